@@ -1,0 +1,57 @@
+namespace Ruvon.Engine;
+
+/// <summary>Where the game runs and how: run mode, platform, frame pacing, data folder.</summary>
+public static class Application
+{
+    private static AppSettings Settings => GameLoop.Current.App;
+
+    /// <summary>True when the program runs as in the editor (development keys, simulated services).</summary>
+    public static bool isEditor => Settings.IsEditor;
+
+    public static RuntimePlatform platform => Settings.Platform;
+
+    /// <summary>Frames per second the window host aims for; -1 means as fast as possible.</summary>
+    public static int targetFrameRate
+    {
+        get => Settings.TargetFrameRate;
+        set => Settings.TargetFrameRate = value;
+    }
+
+    /// <summary>The folder of the persistent store and the log file.</summary>
+    public static string persistentDataPath => Settings.DataPath;
+
+    public static bool isPlaying => true;
+
+    /// <summary>Asks the host to stop after the current frame.</summary>
+    public static void Quit() => GameLoop.Current.RequestQuit();
+}
+
+/// <summary>Vertical sync: 0 off, 1 every vertical blank.</summary>
+public static class QualitySettings
+{
+    public static int vSyncCount
+    {
+        get => GameLoop.Current.App.VSyncCount;
+        set => GameLoop.Current.App.VSyncCount = value;
+    }
+}
+
+public enum RuntimePlatform
+{
+    LinuxPlayer,
+    WindowsPlayer,
+    OSXPlayer,
+    Android,
+    IPhonePlayer,
+}
+
+/// <summary>The settings behind <see cref="Application"/>, owned by the loop and set by the host.</summary>
+public sealed class AppSettings
+{
+    public bool IsEditor { get; set; }
+    public RuntimePlatform Platform { get; set; } = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
+        : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
+    public int TargetFrameRate { get; set; } = -1;
+    public int VSyncCount { get; set; }
+    public string DataPath { get; set; } = Path.GetTempPath();
+}

@@ -1,0 +1,154 @@
+using Ruvon.Engine.Input;
+using Ruvon.Engine.Logging;
+using Ruvon.Engine.Rendering;
+using Ruvon.Engine.Routines;
+using Ruvon.Engine.Scenes;
+using Ruvon.Engine.Threading;
+using Ruvon.Engine.Timing;
+
+namespace Ruvon.Engine;
+
+/// <summary>
+/// One running game: its scenes, clock, input, routines and systems, stepped one frame at a time by a host. A frame
+/// is: input → posted work → scene loads → fixed ticks (physics, FixedUpdate, routines waiting for a tick) → Update
+/// → routines → animators and tweens → LateUpdate → drawing → routines waiting for the end of the frame → deferred
+/// destruction. Fixed ticks of <see cref="Time.fixedDeltaTime"/> come from an accumulator of scaled time, so a
+/// given sequence of frame lengths always gives the same ticks.
+/// </summary>
+public sealed class GameLoop
+{
+    [ThreadStatic] private static GameLoop? t_current;
+
+    private readonly List<ILoopSystem>[] m_systems = [[], [], [], []];
+    private double m_accumulator;
+
+    public GameLoop(IInputSource input, IRenderer? renderer = null)
+    {
+        Time = new TimeState();
+        Input = new InputState(input);
+        Lifecycle = new Lifecycle();
+        t_current = this;
+        Scenes = new SceneRegistry(Lifecycle);
+        Routines = new RoutineScheduler(this);
+        Renderer = renderer ?? NullRenderer.Instance;
+    }
+
+    /// <summary>The loop that runs on this thread; engine statics such as <see cref="Time"/> read it.</summary>
+    public static GameLoop Current => t_current ?? throw new InvalidOperationException("No game loop runs on this thread.");
+
+    public static bool HasCurrent => t_current is not null;
+
+    public TimeState Time { get; }
+    public InputState Input { get; }
+    public Lifecycle Lifecycle { get; }
+    public SceneRegistry Scenes { get; }
+    public RoutineScheduler Routines { get; }
+    public RenderWorld Render { get; } = new();
+    public MainThreadQueue MainThread { get; } = new();
+    public AppSettings App { get; } = new();
+    public ScreenState Screen { get; } = new();
+    public IRenderer Renderer { get; set; }
+
+    public IInputSource InputSource
+    {
+        get => Input.Source;
+        set => Input.Source = value;
+    }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised after every frame, once everything of the frame is done.</summary>
+    public event Action? FrameEnded;
+
+    internal RoutineClock RoutineClock => new()
+    {
+        Frame = Time.frameCount,
+        GameTime = Time.inFixedTimeStep ? Time.fixedTime : Time.time,
+        RealTime = Time.realtimeSinceStartup,
+        InFixedStep = Time.inFixedTimeStep,
+    };
+
+    /// <summary>Makes this loop the one the engine statics of this thread refer to.</summary>
+    public void MakeCurrent() => t_current = this;
+
+    public void RequestQuit() => QuitRequested = true;
+
+    public void AddSystem(LoopPhase phase, ILoopSystem system) => m_systems[(int)phase].Add(system);
+
+    public void RemoveSystem(LoopPhase phase, ILoopSystem system) => m_systems[(int)phase].Remove(system);
+
+    /// <summary>Runs one frame that lasted <paramref name="frameSeconds"/> of unscaled time.</summary>
+    public void Step(float frameSeconds)
+    {
+        t_current = this;
+        AdvanceClock(frameSeconds);
+
+        Input.Poll();
+        MainThread.Drain();
+        Scenes.ProcessPending();
+        Lifecycle.RunPendingStarts();
+
+        var step = Time.fixedDeltaTime;
+        while (m_accumulator + 1e-7 >= step)
+        {
+            m_accumulator -= step;
+            Time.fixedTime += step;
+            Time.fixedTickCount++;
+            Time.inFixedTimeStep = true;
+            RunSystems(LoopPhase.FixedTick);
+            Lifecycle.RunFixedUpdate();
+            Routines.RunFixed();
+            Time.inFixedTimeStep = false;
+            Lifecycle.RunPendingStarts();
+            step = Time.fixedDeltaTime;
+        }
+
+        RunSystems(LoopPhase.BeforeUpdate);
+        Lifecycle.RunPendingStarts();
+        Lifecycle.RunUpdate();
+        Routines.RunFrame();
+        RunSystems(LoopPhase.AfterRoutines);
+        Lifecycle.RunLateUpdate();
+        try
+        {
+            Renderer.Render(Render);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Exception while drawing the frame");
+        }
+        Routines.RunEndOfFrame();
+        Lifecycle.RunDeferredDestruction();
+        RunSystems(LoopPhase.EndOfFrame);
+        FrameEnded?.Invoke();
+    }
+
+    private void AdvanceClock(float frameSeconds)
+    {
+        if (!(frameSeconds >= 0f)) frameSeconds = 0f;
+        var scaled = MathF.Min(frameSeconds, Time.maximumDeltaTime) * Time.timeScale;
+        Time.unscaledDeltaTime = frameSeconds;
+        Time.unscaledTime += frameSeconds;
+        Time.realtimeSinceStartup += frameSeconds;
+        Time.deltaTime = scaled;
+        Time.time += scaled;
+        Time.frameCount++;
+        m_accumulator += scaled;
+    }
+
+    private void RunSystems(LoopPhase phase)
+    {
+        var list = m_systems[(int)phase];
+        for (var i = 0; i < list.Count; i++)
+        {
+            try
+            {
+                list[i].Run();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Exception in {list[i].GetType().Name}");
+            }
+        }
+    }
+}

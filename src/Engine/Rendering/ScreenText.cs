@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Ruvon.Engine.Rendering;
+
+/// <summary>A line of text drawn over the scene at a position in screen pixels (origin at the top left).</summary>
+public sealed class ScreenText : Behaviour
+{
+    public string text = "";
+    public Vector2 position;
+    public float fontSize = 32f;
+    public Color color = Color.white;
+    public TextAnchor anchor = TextAnchor.UpperLeft;
+    /// <summary>Texts draw in ascending order, so higher orders are on top.</summary>
+    public int sortingOrder;
+
+    protected internal override void OnEnable() => GameLoop.Current.Render.Add(this);
+    protected internal override void OnDisable() => GameLoop.Current.Render.Remove(this);
+}

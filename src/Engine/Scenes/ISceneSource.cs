@@ -1,0 +1,10 @@
+namespace Ruvon.Engine.Scenes;
+
+/// <summary>Builds the contents of a scene by name: scenes built in code, or scene assets.</summary>
+public interface ISceneSource
+{
+    bool Contains(string sceneName);
+
+    /// <summary>Creates the scene's root objects inside <paramref name="scene"/> (it is the active scene meanwhile).</summary>
+    void Build(string sceneName, Scene scene);
+}
