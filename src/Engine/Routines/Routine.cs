@@ -11,6 +11,9 @@ public sealed class Routine
 {
     internal enum Wait : byte { NextFrame, GameSeconds, RealSeconds, Until, While, Custom, Routine, FixedUpdate, EndOfFrame }
 
+    // Frame times add up in single precision; a wait that is due within this margin counts as due.
+    private const double TimeTolerance = 1e-5;
+
     /// <summary>A routine that is already over (returned when one cannot be started).</summary>
     public static readonly Routine Finished = new(null, null) { IsDone = true };
 
@@ -139,8 +142,8 @@ public sealed class Routine
             return Kind switch
             {
                 Wait.NextFrame => clock.Frame >= ReadyFrame,
-                Wait.GameSeconds => clock.GameTime >= ResumeAt - 1e-9,
-                Wait.RealSeconds => clock.RealTime >= ResumeAt - 1e-9,
+                Wait.GameSeconds => clock.GameTime >= ResumeAt - TimeTolerance,
+                Wait.RealSeconds => clock.RealTime >= ResumeAt - TimeTolerance,
                 Wait.Until => Condition!(),
                 Wait.While => !Condition!(),
                 Wait.Custom => !Custom!.keepWaiting,

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Ruvon.Engine.Hosting;
+using Ruvon.Engine.Input;
+using Ruvon.Engine.Timing;
+
+namespace Ruvon.Engine.Tests.Core;
+
+public class LoopTests
+{
+    private sealed class TickCounter : Behaviour
+    {
+        public int Ticks;
+        public float LastDelta;
+        protected override void FixedUpdate()
+        {
+            Ticks++;
+            LastDelta = Time.deltaTime;
+        }
+    }
+
+    [Theory]
+    [InlineData(0.02f, 50, 1f, 50)]
+    [InlineData(1f / 60f, 60, 1f, 50)]
+    [InlineData(1f / 30f, 30, 1f, 50)]
+    [InlineData(0.02f, 50, 0.5f, 25)]
+    [InlineData(0.02f, 50, 0f, 0)]
+    [InlineData(1f, 3, 1f, 48)] // each long frame is cut to a third of a second
+    public void Fixed_ticks_come_from_scaled_time(float frame, int frames, float scale, int expectedTicks)
+    {
+        var host = new HeadlessHost(frame);
+        var counter = new SceneObject("c").AddComponent<TickCounter>();
+        Time.timeScale = scale;
+        host.RunFrames(frames);
+        Assert.Equal(expectedTicks, counter.Ticks);
+        if (expectedTicks > 0) Assert.Equal(0.02f, counter.LastDelta);
+    }
+
+    [Fact]
+    public void Time_values_advance_with_the_steps()
+    {
+        var host = new HeadlessHost(0.1f);
+        Time.timeScale = 0.5f;
+        host.RunFrames(10);
+        Assert.Equal(10, Time.frameCount);
+        Assert.Equal(0.05f, Time.deltaTime, 5);
+        Assert.Equal(0.1f, Time.unscaledDeltaTime, 5);
+        Assert.Equal(0.5f, Time.time, 4);
+        Assert.Equal(1f, Time.unscaledTime, 4);
+        Assert.Equal(1f, Time.realtimeSinceStartup, 4);
+    }
+
+    [Fact]
+    public void Scripted_input_gives_down_held_and_up_on_the_right_frames()
+    {
+        var host = new HeadlessHost();
+        var seen = new List<string>();
+        host.Loop.FrameEnded += () => seen.Add($"{Input.Input.primaryDown}/{Input.Input.primaryHeld}/{Input.Input.primaryUp}");
+        host.Input.PressPrimary(new Vector2(10, 20));
+        host.RunFrames(2);
+        host.Input.ReleasePrimary();
+        host.RunFrames(2);
+        Assert.Equal(["True/True/False", "False/True/False", "False/False/True", "False/False/False"], seen);
+        Assert.Equal(new Vector2(10, 20), Input.Input.pointerPosition);
+
+        host.Input.PressKey(KeyCode.F1);
+        host.Step();
+        Assert.True(Input.Input.GetKeyDown(KeyCode.F1));
+        host.Step();
+        Assert.True(Input.Input.GetKey(KeyCode.F1));
+        Assert.False(Input.Input.GetKeyDown(KeyCode.F1));
+    }
+
+    [Fact]
+    public void Work_posted_from_another_thread_runs_on_the_loop_thread_at_the_next_frame()
+    {
+        var host = new HeadlessHost();
+        var loopThread = Environment.CurrentManagedThreadId;
+        int? ranOn = null;
+        int? ranAtFrame = null;
+        Task.Run(() => host.Loop.MainThread.Post(() =>
+        {
+            ranOn = Environment.CurrentManagedThreadId;
+            ranAtFrame = Time.frameCount;
+        })).Wait();
+        Assert.Null(ranOn);
+        host.Step();
+        Assert.Equal(loopThread, ranOn);
+        Assert.Equal(1, ranAtFrame);
+    }
+}
