@@ -1,0 +1,73 @@
+using Ruvon.Core.Commands;
+using Ruvon.Engine.Logging;
+
+namespace Ruvon.Core.Modules.Tests.Commands;
+
+public class SequenceCommandTests
+{
+    private const string FailedChildError =
+        "Error on execute command Ruvon.Core.Modules.Tests.Commands.TestCommand. Sequence command failed.";
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SecondOfThreeFails_LogsOnceFailsAndNeverRunsThird(bool secondCompletesLater)
+    {
+        using var log = Log.Capture();
+        var first = new TestCommand(resultOnExecute: true);
+        var second = new TestCommand(resultOnExecute: secondCompletesLater ? null : false);
+        var third = new TestCommand(resultOnExecute: true);
+        var sequence = new SequenceCommand();
+        sequence.Add(first);
+        sequence.Add(second);
+        sequence.Add(third);
+        var recorder = new CompletionRecorder(sequence);
+
+        sequence.Execute();
+        if (secondCompletesLater) second.Complete(false);
+
+        Assert.Equal([false], recorder.Results);
+        Assert.True(sequence.IsCompleted);
+        Assert.Equal(0, third.ExecuteCount);
+        Assert.Equal([FailedChildError], log.Errors);
+    }
+
+    [Fact]
+    public void ChildrenCompletingLater_RunOneAtATimeInOrder()
+    {
+        var first = new TestCommand();
+        var second = new TestCommand();
+        var sequence = new SequenceCommand();
+        sequence.Add(first);
+        sequence.Add(second);
+        var recorder = new CompletionRecorder(sequence);
+
+        sequence.Execute();
+        Assert.Equal((1, 0), (first.ExecuteCount, second.ExecuteCount));
+
+        first.Complete(true);
+        Assert.Equal(1, second.ExecuteCount);
+        Assert.False(sequence.IsCompleted);
+
+        second.Complete(true);
+        Assert.Equal([true], recorder.Results);
+    }
+
+    [Fact]
+    public void ChildCompletingAgain_IsIgnoredAfterTheSequenceMovedOn()
+    {
+        var first = new TestCommand();
+        var second = new TestCommand();
+        var sequence = new SequenceCommand();
+        sequence.Add(first);
+        sequence.Add(second);
+        var recorder = new CompletionRecorder(sequence);
+
+        sequence.Execute();
+        first.Complete(true);
+        first.Complete(false);
+        second.Complete(true);
+
+        Assert.Equal([true], recorder.Results);
+    }
+}
