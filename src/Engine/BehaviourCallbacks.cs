@@ -16,9 +16,9 @@ internal static class BehaviourCallbacks
     private static Kind Find(Type type)
     {
         var kind = Kind.None;
-        if (Overrides(type, nameof(Behaviour.Update))) kind |= Kind.Update;
-        if (Overrides(type, nameof(Behaviour.FixedUpdate))) kind |= Kind.FixedUpdate;
-        if (Overrides(type, nameof(Behaviour.LateUpdate))) kind |= Kind.LateUpdate;
+        if (Overrides(type, "Update")) kind |= Kind.Update;
+        if (Overrides(type, "FixedUpdate")) kind |= Kind.FixedUpdate;
+        if (Overrides(type, "LateUpdate")) kind |= Kind.LateUpdate;
         return kind;
     }
 

@@ -20,6 +20,7 @@ public sealed class GameLoop
     [ThreadStatic] private static GameLoop? t_current;
 
     private readonly List<ILoopSystem>[] m_systems = [[], [], [], []];
+    private readonly Dictionary<Type, ILoopService> m_services = [];
     private double m_accumulator;
 
     public GameLoop(IInputSource input, IRenderer? renderer = null)
@@ -72,6 +73,16 @@ public sealed class GameLoop
     public void MakeCurrent() => t_current = this;
 
     public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>The loop's instance of an engine service, created and attached on first use.</summary>
+    public T GetService<T>() where T : class, ILoopService, new()
+    {
+        if (m_services.TryGetValue(typeof(T), out var service)) return (T)service;
+        var created = new T();
+        m_services[typeof(T)] = created;
+        created.Attach(this);
+        return created;
+    }
 
     public void AddSystem(LoopPhase phase, ILoopSystem system) => m_systems[(int)phase].Add(system);
 

@@ -119,7 +119,7 @@ public sealed class Lifecycle
         if (!b.m_awoken)
         {
             b.m_awoken = true;
-            Call(b, static x => x.Awake(), "Awake");
+            Call(b, static x => x.InvokeAwake(), "Awake");
             if (b.IsDestroyed || !b.sceneObject.activeInHierarchy) return;
         }
         if (b.enabled && !b.m_enableCalled) Enable(b);
@@ -129,7 +129,7 @@ public sealed class Lifecycle
     {
         if (b.m_enableCalled) return;
         b.m_enableCalled = true;
-        Call(b, static x => x.OnEnable(), "OnEnable");
+        Call(b, static x => x.InvokeOnEnable(), "OnEnable");
         if (!b.m_enableCalled) return;
         if (!b.m_started)
         {
@@ -143,7 +143,7 @@ public sealed class Lifecycle
         if (!b.m_enableCalled) return;
         b.m_enableCalled = false;
         Unregister(b);
-        Call(b, static x => x.OnDisable(), "OnDisable");
+        Call(b, static x => x.InvokeOnDisable(), "OnDisable");
     }
 
     private void Register(Behaviour b)
@@ -170,15 +170,15 @@ public sealed class Lifecycle
             b.m_startQueued = false;
             if (b.IsDestroyed || !b.m_enableCalled || b.m_started) continue;
             b.m_started = true;
-            Call(b, static x => x.Start(), "Start");
+            Call(b, static x => x.InvokeStart(), "Start");
             if (b.m_enableCalled && !b.IsDestroyed) Register(b);
         }
         m_startQueue.Clear();
     }
 
-    internal void RunUpdate() => Run(m_update, s_updateSlot, static b => b.Update(), "Update");
-    internal void RunFixedUpdate() => Run(m_fixed, s_fixedSlot, static b => b.FixedUpdate(), "FixedUpdate");
-    internal void RunLateUpdate() => Run(m_late, s_lateSlot, static b => b.LateUpdate(), "LateUpdate");
+    internal void RunUpdate() => Run(m_update, s_updateSlot, static b => b.InvokeUpdate(), "Update");
+    internal void RunFixedUpdate() => Run(m_fixed, s_fixedSlot, static b => b.InvokeFixedUpdate(), "FixedUpdate");
+    internal void RunLateUpdate() => Run(m_late, s_lateSlot, static b => b.InvokeLateUpdate(), "LateUpdate");
 
     private static void Run(BehaviourList list, BehaviourList.SlotAccessor slot, Action<Behaviour> call, string what)
     {
@@ -241,7 +241,7 @@ public sealed class Lifecycle
             case Behaviour b:
                 if (b.m_enableCalled) Disable(b);
                 b.StopAllCoroutines();
-                if (b.m_awoken) Call(b, static x => x.OnDestroy(), "OnDestroy");
+                if (b.m_awoken) Call(b, static x => x.InvokeOnDestroy(), "OnDestroy");
                 b.IsDestroyed = true;
                 b.sceneObject.RemoveComponent(b);
                 break;
@@ -271,7 +271,7 @@ public sealed class Lifecycle
             b.StopAllCoroutines();
             Unregister(b);
             b.m_enableCalled = false;
-            if (b.m_awoken && !b.IsDestroyed) Call(b, static x => x.OnDestroy(), "OnDestroy");
+            if (b.m_awoken && !b.IsDestroyed) Call(b, static x => x.InvokeOnDestroy(), "OnDestroy");
         }
         var children = o.transform.children;
         for (var i = 0; i < children.Count; i++) DestroyTree(children[i].sceneObject);

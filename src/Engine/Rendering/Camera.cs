@@ -14,6 +14,6 @@ public sealed class Camera : Behaviour
     /// <summary>The enabled camera with the lowest depth, or null.</summary>
     public static Camera? main => GameLoop.Current.Render.MainCamera;
 
-    protected internal override void OnEnable() => GameLoop.Current.Render.Add(this);
-    protected internal override void OnDisable() => GameLoop.Current.Render.Remove(this);
+    protected override void OnEnable() => GameLoop.Current.Render.Add(this);
+    protected override void OnDisable() => GameLoop.Current.Render.Remove(this);
 }

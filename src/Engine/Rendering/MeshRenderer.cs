@@ -6,6 +6,6 @@ public sealed class MeshRenderer : Behaviour
     public Mesh mesh = Mesh.Primitive(PrimitiveShape.Cube);
     public Material material = new();
 
-    protected internal override void OnEnable() => GameLoop.Current.Render.Add(this);
-    protected internal override void OnDisable() => GameLoop.Current.Render.Remove(this);
+    protected override void OnEnable() => GameLoop.Current.Render.Add(this);
+    protected override void OnDisable() => GameLoop.Current.Render.Remove(this);
 }

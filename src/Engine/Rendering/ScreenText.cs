@@ -13,6 +13,6 @@ public sealed class ScreenText : Behaviour
     /// <summary>Texts draw in ascending order, so higher orders are on top.</summary>
     public int sortingOrder;
 
-    protected internal override void OnEnable() => GameLoop.Current.Render.Add(this);
-    protected internal override void OnDisable() => GameLoop.Current.Render.Remove(this);
+    protected override void OnEnable() => GameLoop.Current.Render.Add(this);
+    protected override void OnDisable() => GameLoop.Current.Render.Remove(this);
 }

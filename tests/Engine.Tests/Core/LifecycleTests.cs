@@ -9,9 +9,8 @@ public class LifecycleTests
 
     private static Recorder Add(SceneObject o, List<string> journal, string tag = "")
     {
-        var r = o.AddComponent<Recorder>();
-        r.Journal = journal;
-        r.Tag = tag;
+        var r = new Recorder { Journal = journal, Tag = tag };
+        o.AddComponent(r);
         return r;
     }
 

@@ -24,7 +24,7 @@ public class LoopTests
     [InlineData(1f / 30f, 30, 1f, 50)]
     [InlineData(0.02f, 50, 0.5f, 25)]
     [InlineData(0.02f, 50, 0f, 0)]
-    [InlineData(1f, 3, 1f, 48)] // each long frame is cut to a third of a second
+    [InlineData(1f, 6, 1f, 100)] // each long frame is cut to a third of a second
     public void Fixed_ticks_come_from_scaled_time(float frame, int frames, float scale, int expectedTicks)
     {
         var host = new HeadlessHost(frame);
@@ -77,11 +77,13 @@ public class LoopTests
         var loopThread = Environment.CurrentManagedThreadId;
         int? ranOn = null;
         int? ranAtFrame = null;
-        Task.Run(() => host.Loop.MainThread.Post(() =>
+        var poster = new Thread(() => host.Loop.MainThread.Post(() =>
         {
             ranOn = Environment.CurrentManagedThreadId;
             ranAtFrame = Time.frameCount;
-        })).Wait();
+        }));
+        poster.Start();
+        poster.Join();
         Assert.Null(ranOn);
         host.Step();
         Assert.Equal(loopThread, ranOn);

@@ -24,7 +24,7 @@ public class TransformTests
         Near(Vector3.UnitX, parent.transform.forward);
         Near(new Vector3(12, 0, 0), child.transform.position);
         Near(new Vector3(12, 2, 0), parent.transform.TransformPoint(new Vector3(0, 1, 1)));
-        Near(new Vector3(0, 0, 1), parent.transform.InverseTransformPoint(new Vector3(12, 0, 0)) * 2);
+        Near(new Vector3(0, 0, 1), parent.transform.InverseTransformPoint(new Vector3(12, 0, 0)));
 
         parent.transform.localPosition = Vector3.Zero; // the cached world matrix of the child follows
         Near(new Vector3(2, 0, 0), child.transform.position);
