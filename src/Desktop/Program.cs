@@ -1,1 +1,83 @@
-return 0;
+using System.Diagnostics;
+using Ruvon.Engine;
+using Ruvon.Engine.Hosting;
+using Ruvon.Engine.Logging;
+using Ruvon.Engine.Raylib;
+using Ruvon.Engine.Scenes;
+using Ruvon.Engine.Storage;
+
+namespace PumpRunner;
+
+/// <summary>The program: reads the command line, picks the window or the headless host, and runs the game.</summary>
+public static class Program
+{
+    public const string LogFileName = "pump-runner.log";
+
+    public static int Main(string[] args)
+    {
+        var options = DesktopOptions.Parse(args, Console.Out, Console.Error, out var exitCode);
+        if (options is null) return exitCode;
+
+        var dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The data folder {dataDir} cannot be created: {e.Message}");
+            return DesktopOptions.UsageError;
+        }
+
+        using var logFile = new FileLogSink(Path.Combine(dataDir, LogFileName));
+        Log.AddSink(logFile);
+        try
+        {
+            return Run(options, dataDir);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "The game stopped on an unexpected error");
+            return 1;
+        }
+    }
+
+    private static int Run(DesktopOptions options, string dataDir)
+    {
+        var headless = new HeadlessHost();
+        var loop = headless.Loop;
+        loop.App.IsEditor = options.Editor;
+        loop.App.DataPath = dataDir;
+        loop.App.TargetFrameRate = 60;
+        if (options.Seed is { } seed) Ruvon.Engine.Random.InitState(seed);
+        SynchronizationContext.SetSynchronizationContext(new Ruvon.Engine.Threading.MainThreadSynchronizationContext(loop.MainThread));
+
+        loop.Scenes.SetBuildList([DemoScene.Name]);
+        loop.Scenes.AddSource(new CodeSceneSource().Add(DemoScene.Name, DemoScene.Build));
+        loop.Scenes.LoadSceneAsync(DemoScene.Name);
+
+        if (options.Headless)
+        {
+            loop.FrameEnded += ReportFirstFrame;
+            if (options.Frames is { } frames) headless.RunFrames(frames);
+            else while (!loop.QuitRequested) headless.Step();
+            Log.Info($"Ran {Ruvon.Engine.Timing.Time.frameCount} frames headless.");
+            return 0;
+        }
+
+        using var window = new WindowHost(FontPath());
+        window.FirstFrameDrawn += ReportFirstFrame;
+        window.Run(loop, options.Frames, options.Screenshot);
+        return 0;
+
+        void ReportFirstFrame()
+        {
+            loop.FrameEnded -= ReportFirstFrame;
+            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            Log.Info($"First frame after {sinceStart.TotalMilliseconds:F0} ms.");
+        }
+    }
+
+    /// <summary>The shipped font, found beside the program or in the source tree's assets folder.</summary>
+    internal static string? FontPath() => AssetsFolder.Find() is { } assets ? Path.Combine(assets, "fonts", "DejaVuSans-Bold.ttf") : null;
+}

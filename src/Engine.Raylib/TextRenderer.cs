@@ -1,0 +1,58 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Ruvon.Engine.Rendering;
+
+namespace Ruvon.Engine.Raylib;
+
+/// <summary>Draws screen texts with the game's font; each text is encoded into a reused buffer, so drawing allocates nothing.</summary>
+internal sealed unsafe class TextRenderer : IDisposable
+{
+    private const int AtlasSize = 96;
+    private const float Spacing = 0f;
+
+    private readonly Font m_font;
+    private byte[] m_buffer = new byte[256];
+
+    public TextRenderer(string? fontPath)
+    {
+        if (fontPath is not null && File.Exists(fontPath))
+        {
+            m_font = Raylib_cs.Raylib.LoadFontEx(fontPath, AtlasSize, null, 0);
+            Raylib_cs.Raylib.GenTextureMipmaps(ref m_font.Texture);
+            Raylib_cs.Raylib.SetTextureFilter(m_font.Texture, TextureFilter.Trilinear);
+        }
+        else m_font = Raylib_cs.Raylib.GetFontDefault();
+    }
+
+    public void Draw(ScreenText text)
+    {
+        if (string.IsNullOrEmpty(text.text)) return;
+        var bytes = Encode(text.text);
+        fixed (byte* p = bytes)
+        {
+            var s = (sbyte*)p;
+            var size = Raylib_cs.Raylib.MeasureTextEx(m_font, s, text.fontSize, Spacing);
+            var origin = text.position - Offset(text.anchor, size);
+            Raylib_cs.Raylib.DrawTextEx(m_font, s, origin, text.fontSize, Spacing, Conversions.ToRaylib(text.color));
+        }
+    }
+
+    private byte[] Encode(string value)
+    {
+        var needed = Encoding.UTF8.GetMaxByteCount(value.Length) + 1;
+        if (m_buffer.Length < needed) m_buffer = new byte[Math.Max(needed, m_buffer.Length * 2)];
+        var written = Encoding.UTF8.GetBytes(value, m_buffer);
+        m_buffer[written] = 0;
+        return m_buffer;
+    }
+
+    private static Vector2 Offset(TextAnchor anchor, Vector2 size)
+    {
+        var column = (int)anchor % 3;
+        var row = (int)anchor / 3;
+        return new Vector2(size.X * column / 2f, size.Y * row / 2f);
+    }
+
+    public void Dispose() => Raylib_cs.Raylib.UnloadFont(m_font);
+}
