@@ -40,6 +40,10 @@ public static class Program
             Log.Exception(e, "The game stopped on an unexpected error");
             return 1;
         }
+        finally
+        {
+            Log.RemoveSink(logFile);
+        }
     }
 
     private static int Run(DesktopOptions options, string dataDir)
