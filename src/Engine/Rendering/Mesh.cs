@@ -16,5 +16,10 @@ public sealed class Mesh
 
     public PrimitiveShape Shape { get; }
 
+    /// <summary>The mesh's box in its own space.</summary>
+    public Bounds bounds => Shape == PrimitiveShape.Plane
+        ? new Bounds(System.Numerics.Vector3.Zero, new System.Numerics.Vector3(10f, 0f, 10f))
+        : new Bounds(System.Numerics.Vector3.Zero, System.Numerics.Vector3.One);
+
     public static Mesh Primitive(PrimitiveShape shape) => s_primitives[(int)shape];
 }
