@@ -1,0 +1,56 @@
+using Ruvon.Engine.Injection;
+
+namespace Ruvon.Engine.Contexts;
+
+/// <summary>
+/// The context of one object and its children (a module loaded from a template): a child container of the
+/// surrounding context that installs the object's installer components and injects its subtree.
+/// </summary>
+public sealed class ObjectContext : Behaviour
+{
+    public DiContainer? Container { get; private set; }
+
+    /// <summary>Installs into a new child of <paramref name="parent"/> and injects the subtree; runs once.</summary>
+    public void Install(DiContainer parent)
+    {
+        if (Container is not null) return;
+        Container = parent.CreateSubContainer();
+        Container.Bind<ObjectContext>().FromInstance(this);
+        var installers = new List<IInstaller>();
+        sceneObject.GetComponents(installers);
+        foreach (var installer in installers) Container.Install(installer);
+        Queue(sceneObject, root: true);
+        Container.FinishInstall();
+    }
+
+    private void Queue(SceneObject o, bool root)
+    {
+        if (!root && o.GetComponent<ObjectContext>() is { } nested)
+        {
+            nested.Install(Container!);
+            return;
+        }
+        foreach (var c in o.components)
+            if (c is not Transform and not ObjectContext && c is not IInstaller) Container!.QueueForInject(c);
+        foreach (var child in o.transform.children) Queue(child.sceneObject, root: false);
+    }
+
+    /// <summary>
+    /// Injects a freshly built instance: through its own object context when it has one, else every component of
+    /// its subtree from <paramref name="container"/>.
+    /// </summary>
+    public static void InjectInstance(SceneObject root, DiContainer container)
+    {
+        if (root.GetComponent<ObjectContext>() is { } context)
+        {
+            context.Install(container);
+            return;
+        }
+        var components = new List<Component>();
+        root.GetComponentsInChildren(components, includeInactive: true);
+        foreach (var c in components)
+            if (c is not Transform) container.Inject(c);
+    }
+
+    protected override void OnDestroy() => Container?.Dispose();
+}

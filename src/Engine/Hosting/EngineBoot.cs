@@ -1,0 +1,22 @@
+using System.Reflection;
+using Ruvon.Engine.Contexts;
+using Ruvon.Engine.Reactive;
+
+namespace Ruvon.Engine.Hosting;
+
+/// <summary>
+/// Starts a run on a loop, the same way in the window and headless: R3 runs on the loop's frames and time, the
+/// start-up methods of the given assemblies register their hooks, and the project context installs.
+/// </summary>
+public static class EngineBoot
+{
+    public static ProjectContext Boot(GameLoop loop, IReadOnlyList<Assembly> assemblies, Action<ProjectContext>? configure = null)
+    {
+        loop.MakeCurrent();
+        ReactiveLoop.InstallDefaults();
+        loop.GetService<ReactiveLoop>();
+        loop.GetService<ContextState>();
+        RuntimeInitializer.Run(assemblies);
+        return ProjectContext.Create(configure);
+    }
+}
