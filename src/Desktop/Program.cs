@@ -58,6 +58,7 @@ public static class Program
 
         loop.Scenes.SetBuildList([DemoScene.Name]);
         loop.Scenes.AddSource(new CodeSceneSource().Add(DemoScene.Name, DemoScene.Build));
+        Ruvon.Game.Boot.GameBoot.Start(loop);
         loop.Scenes.LoadSceneAsync(DemoScene.Name);
 
         if (options.Headless)

@@ -121,6 +121,19 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    public Component? GetComponentInChildren(Type type, bool includeInactive = false)
+    {
+        if (!includeInactive && !m_activeInHierarchy) return null;
+        var own = GetComponent(type);
+        if (own is not null) return own;
+        foreach (var child in transform.children)
+        {
+            var found = child.sceneObject.GetComponentInChildren(type, includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
         if (!includeInactive && !m_activeInHierarchy) return;

@@ -57,7 +57,6 @@ public sealed class ProjectContext : Behaviour
         state.RaisePreInstall(this);
         Container.Bind<ProjectContext>().FromInstance(this);
         Container.Bind<SceneLoader>().AsSingle();
-        Container.InstallSignalBus();
 
         foreach (var installer in NormalInstallers) Container.Install(installer);
         foreach (var installer in InstallerAssets) Container.Install(installer);

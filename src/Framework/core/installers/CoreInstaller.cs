@@ -1,0 +1,44 @@
+using Ruvon.Core.Commands;
+using Ruvon.Core.Waiters;
+using Ruvon.Engine.Contexts;
+using Ruvon.Engine.Injection;
+
+namespace Ruvon.Core.Installers;
+
+/// <summary>
+/// The first installer of every run: the signal bus, the command factories, the first implementations of the
+/// platform services, and the waiters controller. Its start-up method puts it, the core loader configuration and
+/// that configuration's installer templates into the project context's lists.
+/// </summary>
+public class CoreInstaller : Installer
+{
+    public override void InstallBindings()
+    {
+        Container.InstallSignalBus();
+        Container.BindFactory<MacroCommandType, MacroCommand?, MacroCommandsFactory>().FromFactory<CustomMacroCommandsFactory>();
+        Container.BindFactory<SequenceCommand, SequenceCommand.Factory>();
+        Container.BindFactory<ParallelCommand, ParallelCommand.Factory>();
+        Container.BindFactory<Action<Action<bool>>, ActionCommand, ActionCommand.Factory>();
+        Container.Bind<IWaitersController>().To<WaitersController>().AsSingle().NonLazy();
+    }
+
+    [RuntimeInitializeOnLoadMethod]
+    public static void ProjectContextRegistration() => ProjectContext.OnPreInstallProjectContext += OnPreInstall;
+
+    private static void OnPreInstall(ProjectContext context)
+    {
+        var installers = new List<IInstaller>(context.NormalInstallers);
+        installers.Insert(0, new CoreInstaller());
+        context.NormalInstallers = installers;
+
+        var core = CoreLoaderConfigs.Load();
+        var assets = new List<IInstaller>(context.InstallerAssets) { core };
+        OrderComparer.Sort(assets);
+        context.InstallerAssets = assets;
+
+        var templates = new List<Engine.Assets.IObjectTemplate>(context.InstallerTemplates);
+        templates.AddRange(core.TemplateInstallers);
+        OrderComparer.Sort(templates);
+        context.InstallerTemplates = templates;
+    }
+}

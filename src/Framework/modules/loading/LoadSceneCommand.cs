@@ -1,0 +1,36 @@
+using Ruvon.Core.Commands;
+using Ruvon.Engine.Contexts;
+using Ruvon.Engine.Injection;
+using Ruvon.Engine.Scenes;
+
+namespace Ruvon.Core.Modules.Loading;
+
+/// <summary>
+/// Loads one scene through the container's scene loader and completes with success on the first scene-loaded event
+/// after that. A scene that cannot be loaded raises no such event, so the command then never completes.
+/// </summary>
+public class LoadSceneCommand : AbstractCommand
+{
+    protected readonly SceneLoadingSettings m_sceneSettings;
+
+    [Inject] private SceneLoader m_sceneLoader = null!;
+
+    public LoadSceneCommand(SceneLoadingSettings sceneSettings) => m_sceneSettings = sceneSettings;
+
+    /// <summary>Bindings added to the new scene's container before it installs, or nothing.</summary>
+    public virtual Action<DiContainer>? ExtraBindingsFunc => null;
+
+    public override void Execute()
+    {
+        SceneManager.sceneLoaded += OnSceneLoaded;
+        m_sceneLoader.LoadScene(m_sceneSettings.m_name, m_sceneSettings.m_mode, ExtraBindingsFunc);
+    }
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        SceneManager.sceneLoaded -= OnSceneLoaded;
+        OnCompleted(true);
+    }
+
+    public class Factory : PlaceholderFactory<SceneLoadingSettings, LoadSceneCommand>;
+}
