@@ -8,13 +8,23 @@ public sealed class RaylibInput : IInputSource
 {
     private static readonly (KeyCode Engine, KeyboardKey Raylib)[] s_keys = BuildKeyMap();
 
+    private bool m_touching;
+
     public void Poll(InputSnapshot snapshot)
     {
         var touches = Raylib_cs.Raylib.GetTouchPointCount();
         snapshot.PointerPosition = touches > 0 ? Raylib_cs.Raylib.GetTouchPosition(0) : Raylib_cs.Raylib.GetMousePosition();
-        snapshot.PrimaryHeld = touches > 0
+        var wasHeld = m_touching;
+        m_touching = touches > 0;
+        snapshot.PrimaryHeld = m_touching
             || Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left)
             || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.Space);
+        snapshot.PrimaryPressed = (m_touching && !wasHeld)
+            || Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left)
+            || Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Space);
+        snapshot.PrimaryReleased = (!m_touching && wasHeld)
+            || Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left)
+            || Raylib_cs.Raylib.IsKeyReleased(KeyboardKey.Space);
         foreach (var (engine, raylib) in s_keys) snapshot.SetKey(engine, Raylib_cs.Raylib.IsKeyDown(raylib));
     }
 

@@ -12,6 +12,12 @@ public sealed class InputSnapshot
     /// <summary>The primary pointer (left mouse button, a touch, or the space bar on desktop) is down.</summary>
     public bool PrimaryHeld { get; set; }
 
+    /// <summary>A press of the primary pointer happened since the last frame (a quick click may also have ended).</summary>
+    public bool PrimaryPressed { get; set; }
+
+    /// <summary>A release of the primary pointer happened since the last frame.</summary>
+    public bool PrimaryReleased { get; set; }
+
     /// <summary>Pointer position in screen pixels, origin at the top left.</summary>
     public Vector2 PointerPosition { get; set; }
 
@@ -22,6 +28,8 @@ public sealed class InputSnapshot
     internal void CopyTo(InputSnapshot other)
     {
         other.PrimaryHeld = PrimaryHeld;
+        other.PrimaryPressed = PrimaryPressed;
+        other.PrimaryReleased = PrimaryReleased;
         other.PointerPosition = PointerPosition;
         Array.Copy(Keys, other.Keys, KeyCount);
     }

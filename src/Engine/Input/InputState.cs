@@ -19,8 +19,9 @@ public sealed class InputState
     }
 
     public bool PrimaryHeld => m_current.PrimaryHeld;
-    public bool PrimaryDown => m_current.PrimaryHeld && !m_previous.PrimaryHeld;
-    public bool PrimaryUp => !m_current.PrimaryHeld && m_previous.PrimaryHeld;
+    // Presses and releases the source reported count too, so a click shorter than a frame is not lost.
+    public bool PrimaryDown => m_current.PrimaryPressed || (m_current.PrimaryHeld && !m_previous.PrimaryHeld);
+    public bool PrimaryUp => m_current.PrimaryReleased || (!m_current.PrimaryHeld && m_previous.PrimaryHeld);
     public Vector2 PointerPosition => m_current.PointerPosition;
 
     public bool GetKey(KeyCode key) => m_current.GetKey(key);

@@ -17,6 +17,13 @@ public sealed class ScriptedInput : IInputSource
 
     public void ReleasePrimary() => m_state.PrimaryHeld = false;
 
+    /// <summary>A press and release inside the next frame, as a quick click gives.</summary>
+    public void Tap()
+    {
+        m_state.PrimaryPressed = true;
+        m_state.PrimaryReleased = true;
+    }
+
     public void MovePointer(Vector2 to) => m_state.PointerPosition = to;
 
     public void PressKey(KeyCode key) => m_state.SetKey(key, true);
@@ -29,5 +36,10 @@ public sealed class ScriptedInput : IInputSource
         Array.Clear(m_state.Keys);
     }
 
-    public void Poll(InputSnapshot snapshot) => m_state.CopyTo(snapshot);
+    public void Poll(InputSnapshot snapshot)
+    {
+        m_state.CopyTo(snapshot);
+        m_state.PrimaryPressed = false;
+        m_state.PrimaryReleased = false;
+    }
 }
