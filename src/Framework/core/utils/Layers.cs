@@ -1,0 +1,34 @@
+// The render layers the game names, with their indices looked up once, and layer assignment over a whole hierarchy.
+using Ruvon.Engine;
+
+namespace Ruvon.Core.Utils;
+
+/// <summary>
+/// The indices are read from <see cref="LayerMask"/> when this class is first used, so the game defines its layers
+/// at start-up before anything touches them; a layer the project does not define has index -1.
+/// </summary>
+public static class Layers
+{
+    public const string DEFAULT = "Default";
+    public const string UI = "UI";
+    public const string UI3D = "UI3D";
+    public const string BOMB = "Bomb";
+    public const string FLY_ITEM = "FlyItem";
+    public const string HOURGLASS = "Hourglass";
+    public const string HOURGLASS_BALL = "HourglassBall";
+
+    public static readonly int DEFAULT_INDEX = LayerMask.NameToLayer(DEFAULT);
+    public static readonly int UI_INDEX = LayerMask.NameToLayer(UI);
+    public static readonly int UI3D_INDEX = LayerMask.NameToLayer(UI3D);
+    public static readonly int BOMB_INDEX = LayerMask.NameToLayer(BOMB);
+    public static readonly int FLY_ITEM_INDEX = LayerMask.NameToLayer(FLY_ITEM);
+    public static readonly int HOURGLASS_INDEX = LayerMask.NameToLayer(HOURGLASS);
+    public static readonly int HOURGLASS_BALL_INDEX = LayerMask.NameToLayer(HOURGLASS_BALL);
+
+    /// <summary>Sets the layer on the object and on every descendant, inactive ones included.</summary>
+    public static void SetLayerOnAll(SceneObject obj, int layer)
+    {
+        obj.layer = layer;
+        foreach (var child in obj.transform.children) SetLayerOnAll(child.sceneObject, layer);
+    }
+}
