@@ -97,4 +97,17 @@ public abstract class Behaviour : Component
     }
 
     internal void ForgetRoutine(Routine routine) => m_routines?.Remove(routine);
+
+    // Physics callbacks, sent by the physics world to the behaviours of both objects of a trigger or contact pair.
+    protected virtual void OnTriggerEnter(Physics.Collider other) { }
+    protected virtual void OnTriggerExit(Physics.Collider other) { }
+    protected virtual void OnCollisionEnter(Physics.Collision collision) { }
+    protected virtual void OnCollisionStay(Physics.Collision collision) { }
+    protected virtual void OnCollisionExit(Physics.Collision collision) { }
+
+    internal void InvokeOnTriggerEnter(Physics.Collider other) => OnTriggerEnter(other);
+    internal void InvokeOnTriggerExit(Physics.Collider other) => OnTriggerExit(other);
+    internal void InvokeOnCollisionEnter(Physics.Collision collision) => OnCollisionEnter(collision);
+    internal void InvokeOnCollisionStay(Physics.Collision collision) => OnCollisionStay(collision);
+    internal void InvokeOnCollisionExit(Physics.Collision collision) => OnCollisionExit(collision);
 }
