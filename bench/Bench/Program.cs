@@ -1,8 +1,9 @@
-// Benchmarks of whole frames and start-up. Run: dotnet run -c Release --project bench/Bench [loop|startup|all]
+// Benchmarks of whole frames and start-up. Run: dotnet run -c Release --project bench/Bench [loop|physics|startup|all]
 using PumpRunner.Bench;
 using Ruvon.Engine.Logging;
 
 Log.SetSinks();
 var which = args.Length > 0 ? args[0] : "all";
 if (which is "loop" or "all") LoopBench.Run();
+if (which is "physics" or "all") PhysicsBench.Run();
 if (which is "startup" or "all") StartupBench.Run();

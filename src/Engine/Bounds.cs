@@ -11,8 +11,10 @@ public struct Bounds : IEquatable<Bounds>
     public Bounds(Vector3 center, Vector3 size)
     {
         this.center = center;
-        extents = size * 0.5f;
+        extents = Vector3.Abs(size) * 0.5f;
     }
+
+    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
 
     public Vector3 size
     {
@@ -37,6 +39,9 @@ public struct Bounds : IEquatable<Bounds>
         Encapsulate(other.min);
         Encapsulate(other.max);
     }
+
+    /// <summary>The point of the box nearest to <paramref name="point"/> (the point itself when inside).</summary>
+    public readonly Vector3 ClosestPoint(Vector3 point) => Vector3.Clamp(point, min, max);
 
     public readonly bool Contains(Vector3 point) =>
         point.X >= min.X && point.X <= max.X && point.Y >= min.Y && point.Y <= max.Y && point.Z >= min.Z && point.Z <= max.Z;
