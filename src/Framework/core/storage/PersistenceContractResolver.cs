@@ -1,0 +1,21 @@
+// How stored members are read back: get-only members are filled in place, settable ones get a new object.
+using System.Reflection;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Serialization;
+
+namespace Ruvon.Core.Storage;
+
+/// <summary>
+/// Filling a settable member in place would append a stored list to the constructor's default items on every
+/// load, so settable members are replaced; get-only ones (a list, an observable value, a nested record) can only be
+/// filled. Observable values are written into the existing object either way (see <see cref="ReactivePropertyConverter"/>).
+/// </summary>
+internal sealed class PersistenceContractResolver : DefaultContractResolver
+{
+    protected override JsonProperty CreateProperty(MemberInfo member, MemberSerialization memberSerialization)
+    {
+        var property = base.CreateProperty(member, memberSerialization);
+        property.ObjectCreationHandling ??= property.Writable ? ObjectCreationHandling.Replace : ObjectCreationHandling.Reuse;
+        return property;
+    }
+}

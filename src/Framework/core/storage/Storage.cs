@@ -1,0 +1,59 @@
+// The storage service over the persistent key-value store: one JSON text entry per storable object.
+using R3;
+using Ruvon.Engine.Injection;
+using Ruvon.Engine.Logging;
+using Ruvon.Engine.Storage;
+
+namespace Ruvon.Core.Storage;
+
+public class Storage : IStorage
+{
+    [Inject] private KeyValueStore _storage = null!;
+
+    /// <summary>Used by the container, which fills the store afterwards.</summary>
+    public Storage()
+    {
+    }
+
+    internal Storage(KeyValueStore storage) => _storage = storage;
+
+    /// <summary>A missing entry reads as empty.</summary>
+    public Observable<bool> HasProperty(string propertyName) =>
+        Observable.Return(!string.IsNullOrEmpty(_storage.GetString(propertyName)));
+
+    /// <summary>
+    /// On failure the error is logged, the object keeps its persistence, and a non-empty text that could not be read
+    /// is first kept under a backup key (see <see cref="UnreadableEntryBackup"/>) so that saving over it loses
+    /// nothing. Failures of the store itself are not caught: nothing may be overwritten when the backup failed.
+    /// </summary>
+    public Observable<bool> Load<T>(T loadingObject, string keyName) where T : IPersistence
+    {
+        ArgumentNullException.ThrowIfNull(loadingObject);
+        var text = _storage.GetString(keyName);
+        try
+        {
+            var loaded = PersistenceJson.Deserialize(text, loadingObject.Persistence.GetType())
+                         ?? throw new InvalidDataException("The stored text holds no object.");
+            loadingObject.Persistence = loaded;
+            return Observable.Return(true);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error(string.Format("Error on load {0} by key '{1}': {2}\r\n{3}", loadingObject, keyName, e.Message, e.StackTrace));
+            if (!string.IsNullOrEmpty(text))
+            {
+                var backupKey = UnreadableEntryBackup.Keep(_storage, keyName, text);
+                Log.Warning($"The unreadable text stored under '{keyName}' is kept under '{backupKey}'.");
+            }
+
+            return Observable.Return(false);
+        }
+    }
+
+    /// <summary>Writing the store's file is left to the store, which writes every entry through at once.</summary>
+    public void Save<T>(T savingObject, string keyName) where T : IPersistence
+    {
+        ArgumentNullException.ThrowIfNull(savingObject);
+        _storage.SetString(keyName, PersistenceJson.Serialize(savingObject.Persistence));
+    }
+}
