@@ -58,7 +58,8 @@ public static class Program
 
         loop.Scenes.SetBuildList([DemoScene.Name]);
         loop.Scenes.AddSource(new CodeSceneSource().Add(DemoScene.Name, DemoScene.Build));
-        Ruvon.Game.Boot.GameBoot.Start(loop);
+        using var store = KeyValueStore.Open(dataDir);
+        Ruvon.Game.Boot.GameBoot.Start(loop, store);
         loop.Scenes.LoadSceneAsync(DemoScene.Name);
 
         if (options.Headless)

@@ -18,6 +18,7 @@ public class CoreInstaller : Installer
         Container.BindFactory<MacroCommandType, MacroCommand?, MacroCommandsFactory>().FromFactory<CustomMacroCommandsFactory>();
         Container.BindFactory<SequenceCommand, SequenceCommand.Factory>();
         Container.BindFactory<ParallelCommand, ParallelCommand.Factory>();
+        Container.Bind<Storage.IStorage>().To<Storage.Storage>().AsSingle();
         Container.BindFactory<Action<Action<bool>>, ActionCommand, ActionCommand.Factory>();
         Container.Bind<IWaitersController>().To<WaitersController>().AsSingle().NonLazy();
     }

@@ -42,4 +42,19 @@ public abstract class DataModel : IPersistence
 
     /// <summary>A load command not yet executed, for the start-up sequence.</summary>
     public LoadDataCommand GetLoader() => _loadDataCommandFactory.Create(this);
+
+    /// <summary>Creates one <typeparamref name="T"/>, binds it under its class and under <see cref="DataModel"/>, and queues it for injection.</summary>
+    public static T BindData<T>(DiContainer container) where T : DataModel => (T)BindData(container, typeof(T));
+
+    /// <inheritdoc cref="BindData{T}(DiContainer)"/>
+    public static DataModel BindData(DiContainer container, Type type)
+    {
+        if (!typeof(DataModel).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"{type.FullName} is not a concrete data model.", nameof(type));
+        var model = (DataModel)Activator.CreateInstance(type, nonPublic: true)!;
+        container.Bind(type).FromInstance(model);
+        container.Bind<DataModel>().FromInstance(model);
+        container.QueueForInject(model);
+        return model;
+    }
 }
