@@ -7,24 +7,38 @@ using Color = Ruvon.Engine.Rendering.Color;
 namespace Ruvon.Engine.Raylib;
 
 /// <summary>
-/// Draws the render world into the window: the main camera's view of every enabled renderer, then the screen
-/// texts on top. It can keep the last frame as a PNG file.
+/// Draws the render world into the window. A frame is: the sky (or the camera's background colour), the opaque
+/// renderers by render queue, then back to front the blended renderers, liquids and particles, then the texts of
+/// the scene; with colour grading on, all of that goes through the grading pass; then the vignettes, then the screen
+/// texts. Renderers outside the camera's view are skipped. It can keep the last frame as a PNG file.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
-    private readonly ShapeMeshes m_meshes;
-    private readonly LitShader m_shader;
+    // A liquid sorts as if a little further away than its glass, which shares its centre.
+    private const float LiquidSortBias = 0.05f;
+
+    private readonly GpuMeshes m_meshes = new();
+    private readonly GpuTextures m_textures = new();
+    private readonly MeshShader m_meshShader = new();
+    private readonly EffectShader m_effectShader = new();
+    private readonly SkyPass m_sky = new();
+    private readonly ColorGradePass m_grade = new();
+    private readonly VignettePass m_vignette = new();
+    private readonly ParticleDrawer m_particles = new();
+    private readonly LiquidDrawer m_liquids = new();
     private readonly TextRenderer m_text;
+    private readonly List<MeshRenderer> m_overlays = [];
     private Raylib_cs.Material m_material;
+    private DrawItem[] m_opaque = new DrawItem[64];
+    private DrawItem[] m_blended = new DrawItem[64];
+    private int m_opaqueCount, m_blendedCount;
     private string? m_screenshotPath;
 
     public RaylibRenderer(string? fontPath)
     {
-        m_meshes = new ShapeMeshes();
-        m_shader = new LitShader();
         m_text = new TextRenderer(fontPath);
         m_material = Raylib_cs.Raylib.LoadMaterialDefault();
-        m_material.Shader = m_shader.Shader;
+        m_material.Shader = m_meshShader.Shader;
     }
 
     /// <summary>Frames drawn so far.</summary>
@@ -35,40 +49,150 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Render(RenderWorld world)
     {
-        Raylib_cs.Raylib.BeginDrawing();
+        var screenWidth = Raylib_cs.Raylib.GetScreenWidth();
+        var screenHeight = Raylib_cs.Raylib.GetScreenHeight();
         var camera = world.MainCamera;
+        var globals = world.Globals;
+        var lut = camera is not null && globals.IsKeywordEnabled(ShaderIds.LutKeyword) ? globals.GetTexture(ShaderIds.ColorGradeLut) : null;
+
+        Raylib_cs.Raylib.BeginDrawing();
+        var (width, height) = lut is not null ? m_grade.Begin(screenWidth, screenHeight) : (screenWidth, screenHeight);
         Raylib_cs.Raylib.ClearBackground(Conversions.ToRaylib(camera?.backgroundColor ?? Color.black));
-        if (camera is not null) DrawScene(world, camera);
+        m_overlays.Clear();
+        if (camera is not null) DrawScene(world, new FrameView(camera, width, height));
+        if (lut is not null)
+        {
+            var colors = globals.Has(ShaderIds.LutColors) ? globals.GetInt(ShaderIds.LutColors) : 32;
+            var intensity = globals.Has(ShaderIds.LutIntensity) ? globals.GetFloat(ShaderIds.LutIntensity) : 1f;
+            m_grade.End(m_textures.Get(lut), colors, intensity, screenWidth, screenHeight);
+        }
+        DrawOverlays(screenWidth, screenHeight);
         var texts = world.Texts;
         for (var i = 0; i < texts.Count; i++) m_text.Draw(texts[i]);
         if (m_screenshotPath is not null) WriteScreenshot(m_screenshotPath);
         Raylib_cs.Raylib.EndDrawing();
         FramesDrawn++;
+        m_meshes.Sweep(FramesDrawn);
     }
 
-    private void DrawScene(RenderWorld world, Rendering.Camera camera)
+    private void DrawScene(RenderWorld world, in FrameView view)
     {
-        var t = camera.transform;
-        var view = new Camera3D
+        if (world.Skybox is { } sky) m_sky.Draw(sky, view);
+
+        var camera = new Camera3D
         {
-            Position = Conversions.ToDrawing(t.position),
-            Target = Conversions.ToDrawing(t.position + t.forward),
-            Up = Conversions.ToDrawing(t.up),
-            FovY = camera.fieldOfView,
+            Position = view.DrawPosition,
+            Target = view.DrawPosition + Conversions.ToDrawing(view.Forward),
+            Up = view.DrawUp,
+            FovY = world.MainCamera!.fieldOfView,
             Projection = CameraProjection.Perspective,
         };
-        Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
-        Raylib_cs.Raylib.BeginMode3D(view);
+        Rlgl.SetClipPlanes(view.Near, view.Far);
+        Raylib_cs.Raylib.BeginMode3D(camera);
+
+        var fog = new FogSettings(world.Globals);
+        m_meshShader.SetFrame(fog, view, SpecDirection(world.Globals));
+        m_effectShader.SetFrame(fog, view);
+        Collect(world, view);
+
+        var renderers = world.Renderers;
+        for (var i = 0; i < m_opaqueCount; i++) DrawRenderer(renderers[m_opaque[i].Index], blended: false);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        var time = GameLoop.HasCurrent ? Timing.Time.time : 0f;
+        for (var i = 0; i < m_blendedCount; i++)
+        {
+            ref readonly var item = ref m_blended[i];
+            switch (item.Kind)
+            {
+                case DrawItem.Renderer: DrawRenderer(renderers[item.Index], blended: true); break;
+                case DrawItem.Liquid: m_liquids.Draw(world.Liquids[item.Index], time, view, m_effectShader); break;
+                default: m_particles.Draw(world.ParticleEffects[item.Index], view, m_effectShader); break;
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        var textMeshes = world.TextMeshes;
+        for (var i = 0; i < textMeshes.Count; i++) m_text.DrawWorld(textMeshes[i], view);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Raylib_cs.Raylib.EndMode3D();
+    }
+
+    /// <summary>Sorts what is visible into the opaque pass (by queue) and the blended pass (back to front).</summary>
+    private void Collect(RenderWorld world, in FrameView view)
+    {
+        m_opaqueCount = m_blendedCount = 0;
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
-            var r = renderers[i];
-            var shape = r.mesh.Shape;
-            var world4 = m_meshes.Offset(shape) * r.transform.localToWorldMatrix;
-            m_material.Maps[(int)MaterialMapIndex.Albedo].Color = Conversions.ToRaylib(r.material.color);
-            Raylib_cs.Raylib.DrawMesh(m_meshes.Get(shape), m_material, Conversions.ToDrawing(world4));
+            var material = renderers[i].sharedMaterial;
+            if (material.shader == Rendering.Material.VignetteShader)
+            {
+                m_overlays.Add(renderers[i]);
+                continue;
+            }
+            if (material.shader == Rendering.Material.SkyShader) continue;
+            var bounds = renderers[i].bounds;
+            if (!view.Sees(bounds)) continue;
+            var queue = material.renderQueue;
+            if (queue >= RenderQueue.Transparent) Add(ref m_blended, ref m_blendedCount, view.Depth(bounds.center), i, DrawItem.Renderer);
+            else Add(ref m_opaque, ref m_opaqueCount, queue, i, DrawItem.Renderer);
         }
-        Raylib_cs.Raylib.EndMode3D();
+        var liquids = world.Liquids;
+        for (var i = 0; i < liquids.Count; i++)
+        {
+            var bounds = liquids[i].bounds;
+            if (view.Sees(bounds)) Add(ref m_blended, ref m_blendedCount, view.Depth(bounds.center) + LiquidSortBias, i, DrawItem.Liquid);
+        }
+        var effects = world.ParticleEffects;
+        for (var i = 0; i < effects.Count; i++)
+            if (effects[i].particleCount > 0) Add(ref m_blended, ref m_blendedCount, view.Depth(effects[i].transform.position), i, DrawItem.Particles);
+        DrawItem.Sort(m_opaque, m_opaqueCount, descending: false);
+        DrawItem.Sort(m_blended, m_blendedCount, descending: true);
+    }
+
+    private static void Add(ref DrawItem[] items, ref int count, float key, int index, byte kind)
+    {
+        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+        items[count++] = new DrawItem { Key = key, Index = index, Kind = kind };
+    }
+
+    private void DrawRenderer(MeshRenderer renderer, bool blended)
+    {
+        if (!m_meshes.TryGet(renderer.sharedMesh, FramesDrawn, out var mesh)) return;
+        var material = renderer.sharedMaterial;
+        m_meshShader.SetMaterial(material.shader != Rendering.Material.UnlitShader, blended, material.GetTextureScaleOffset(ShaderIds.MainTex));
+        m_material.Maps[(int)MaterialMapIndex.Albedo].Texture = m_textures.Get(material.GetTexture(ShaderIds.MainTex));
+        m_material.Maps[(int)MaterialMapIndex.Albedo].Color = Conversions.ToRaylib(material.GetColor(ShaderIds.Color));
+        Raylib_cs.Raylib.DrawMesh(mesh, m_material, Conversions.ToDrawing(renderer.transform.localToWorldMatrix));
+    }
+
+    private void DrawOverlays(int screenWidth, int screenHeight)
+    {
+        for (var i = 0; i < m_overlays.Count; i++)
+        {
+            var renderer = m_overlays[i];
+            if (!m_meshes.TryGet(renderer.sharedMesh, FramesDrawn, out var mesh)) continue;
+            var material = renderer.sharedMaterial;
+            var texture = material.GetTexture(ShaderIds.MainTex);
+            m_vignette.Draw(material, mesh, texture is null ? null : m_textures.Get(texture), screenWidth, screenHeight);
+        }
+    }
+
+    /// <summary>Towards the light of the highlight, in drawing space: "_SpecDir" when "_UseCustomSpecDir" is 1, else the sun.</summary>
+    private static Vector3 SpecDirection(ShaderGlobals globals)
+    {
+        if (globals.GetInt(ShaderIds.UseCustomSpecDir) == 1)
+        {
+            var v = globals.GetVector(ShaderIds.SpecDir);
+            var d = new Vector3(v.X, v.Y, v.Z);
+            if (d.LengthSquared() > 1e-8f) return Conversions.ToDrawing(Vector3.Normalize(d));
+        }
+        return -SceneLight.DrawDirection;
     }
 
     private void WriteScreenshot(string path)
@@ -92,7 +216,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         m_text.Dispose();
-        m_shader.Dispose();
+        m_particles.Dispose();
+        m_vignette.Dispose();
+        m_grade.Dispose();
+        m_sky.Dispose();
+        m_effectShader.Dispose();
+        m_meshShader.Dispose();
+        m_textures.Dispose();
         m_meshes.Dispose();
     }
 }

@@ -5,7 +5,10 @@ using Ruvon.Engine.Rendering;
 
 namespace Ruvon.Engine.Raylib;
 
-/// <summary>Draws screen texts with the game's font; each text is encoded into a reused buffer, so drawing allocates nothing.</summary>
+/// <summary>
+/// Draws screen texts and texts in the scene with the game's font; each text is encoded into a reused buffer, so
+/// drawing allocates nothing.
+/// </summary>
 internal sealed unsafe class TextRenderer : IDisposable
 {
     private const int AtlasSize = 96;
@@ -35,6 +38,37 @@ internal sealed unsafe class TextRenderer : IDisposable
             var size = Raylib_cs.Raylib.MeasureTextEx(m_font, s, text.fontSize, Spacing);
             var origin = text.position - Offset(text.anchor, size);
             Raylib_cs.Raylib.DrawTextEx(m_font, s, origin, text.fontSize, Spacing, Conversions.ToRaylib(text.color));
+        }
+    }
+
+    /// <summary>
+    /// Draws a text of the scene in the plane facing the camera, one line <see cref="TextMesh.lineHeight"/> world
+    /// units tall (times the object's scale); called inside the 3D pass.
+    /// </summary>
+    public void DrawWorld(TextMesh text, in FrameView view)
+    {
+        if (string.IsNullOrEmpty(text.text)) return;
+        var bytes = Encode(text.text);
+        var fontSize = (float)Math.Max(1, m_font.BaseSize);
+        var scale = text.lineHeight * text.transform.lossyScale.Y / fontSize;
+        if (!(scale > 0f)) return;
+        var position = Conversions.ToDrawing(text.transform.position);
+        var right = view.DrawRight * scale;
+        var down = view.DrawUp * -scale;
+        // Text space (X right, Y down, in font pixels) to the drawing's world, as row vectors.
+        var toWorld = new Matrix4x4(
+            right.X, right.Y, right.Z, 0f,
+            down.X, down.Y, down.Z, 0f,
+            0f, 0f, 0f, 0f,
+            position.X, position.Y, position.Z, 1f);
+        fixed (byte* p = bytes)
+        {
+            var s = (sbyte*)p;
+            var size = Raylib_cs.Raylib.MeasureTextEx(m_font, s, fontSize, Spacing);
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(Matrix4x4.Transpose(toWorld));
+            Raylib_cs.Raylib.DrawTextEx(m_font, s, -Offset(text.anchor, size), fontSize, Spacing, Conversions.ToRaylib(text.color));
+            Rlgl.PopMatrix();
         }
     }
 

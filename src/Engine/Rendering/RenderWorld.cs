@@ -2,19 +2,31 @@ namespace Ruvon.Engine.Rendering;
 
 /// <summary>
 /// Everything that is drawn this frame, kept as lists that components join when enabled and leave when disabled,
-/// so the backend never walks the scene graph.
+/// so the backend never walks the scene graph; plus the loop's global shader values and its sky material.
 /// </summary>
 public sealed class RenderWorld
 {
     private readonly List<Camera> m_cameras = [];
     private readonly List<MeshRenderer> m_renderers = [];
     private readonly List<ScreenText> m_texts = [];
+    private readonly List<TextMesh> m_textMeshes = [];
+    private readonly List<ParticleEffect> m_particleEffects = [];
+    private readonly List<LiquidVolume> m_liquids = [];
 
     public IReadOnlyList<Camera> Cameras => m_cameras;
     public IReadOnlyList<MeshRenderer> Renderers => m_renderers;
     public IReadOnlyList<ScreenText> Texts => m_texts;
+    public IReadOnlyList<TextMesh> TextMeshes => m_textMeshes;
+    public IReadOnlyList<ParticleEffect> ParticleEffects => m_particleEffects;
+    public IReadOnlyList<LiquidVolume> Liquids => m_liquids;
 
     public Camera? MainCamera => m_cameras.Count > 0 ? m_cameras[0] : null;
+
+    /// <summary>Global shader properties and keywords (<see cref="Shader"/>'s globals).</summary>
+    public ShaderGlobals Globals { get; } = new();
+
+    /// <summary>The sky material (<see cref="RenderSettings.skybox"/>).</summary>
+    public Material? Skybox { get; set; }
 
     internal void Add(Camera camera)
     {
@@ -35,4 +47,10 @@ public sealed class RenderWorld
     }
 
     internal void Remove(ScreenText text) => m_texts.Remove(text);
+    internal void Add(TextMesh text) => m_textMeshes.Add(text);
+    internal void Remove(TextMesh text) => m_textMeshes.Remove(text);
+    internal void Add(ParticleEffect effect) => m_particleEffects.Add(effect);
+    internal void Remove(ParticleEffect effect) => m_particleEffects.Remove(effect);
+    internal void Add(LiquidVolume liquid) => m_liquids.Add(liquid);
+    internal void Remove(LiquidVolume liquid) => m_liquids.Remove(liquid);
 }

@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace Ruvon.Engine.Raylib;
+
+/// <summary>
+/// The shader meshes are drawn with: the material colour times "_MainTex" (tiled by its scale and offset) times the
+/// vertex colours; lit by <see cref="SceneLight"/> with a soft highlight unless unlit; then fogged.
+/// </summary>
+internal sealed class MeshShader : ShaderProgram
+{
+    private const string VertexCode = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 textureST;
+        out vec3 fragNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out float fragDepth;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragTexCoord = vertexTexCoord * textureST.xy + textureST.zw;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragDepth = gl_Position.w;
+        }
+        """;
+
+    private const string FragmentCode = """
+        #version 330
+        in vec3 fragNormal;
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in float fragDepth;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform int lit;
+        uniform int blended;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform float wrap;
+        uniform vec3 specDirection;
+        uniform vec3 viewPosition;
+        out vec4 finalColor;
+        """ + FogCode + """
+
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 rgb = albedo.rgb;
+            if (lit == 1)
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                float diffuse = max((dot(n, -lightDirection) + wrap) / (1.0 + wrap), 0.0);
+                vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+                vec3 toEye = normalize(viewPosition - fragPosition);
+                float highlight = pow(max(dot(n, normalize(specDirection + toEye)), 0.0), 32.0) * 0.22;
+                rgb = rgb * (ambient + lightColor * diffuse) + vec3(highlight) * lightColor;
+            }
+            vec3 fogColor;
+            float fog = fogAmount(fragDepth, fogColor);
+            rgb = mix(rgb, fogColor, fog);
+            finalColor = vec4(rgb, blended == 1 ? albedo.a : 1.0);
+        }
+        """;
+
+    private readonly int m_textureST, m_lit, m_blended, m_specDirection, m_viewPosition;
+    private readonly FogLocations m_fog;
+
+    public MeshShader() : base(VertexCode, FragmentCode)
+    {
+        m_textureST = Location("textureST");
+        m_lit = Location("lit");
+        m_blended = Location("blended");
+        m_specDirection = Location("specDirection");
+        m_viewPosition = Location("viewPosition");
+        m_fog = new FogLocations(Shader);
+        Set(Location("lightDirection"), SceneLight.DrawDirection);
+        Set(Location("lightColor"), SceneLight.Color);
+        Set(Location("skyAmbient"), SceneLight.SkyAmbient);
+        Set(Location("groundAmbient"), SceneLight.GroundAmbient);
+        Set(Location("wrap"), SceneLight.Wrap);
+    }
+
+    /// <param name="specDirection">Towards the highlight's light, in drawing space.</param>
+    public void SetFrame(in FogSettings fog, in FrameView view, Vector3 specDirection)
+    {
+        m_fog.Apply(Shader, fog, view);
+        Set(m_specDirection, specDirection);
+        Set(m_viewPosition, view.DrawPosition);
+    }
+
+    public void SetMaterial(bool lit, bool blended, Vector4 textureST)
+    {
+        Set(m_lit, lit ? 1 : 0);
+        Set(m_blended, blended ? 1 : 0);
+        Set(m_textureST, textureST);
+    }
+}

@@ -1,0 +1,130 @@
+using System.Buffers.Binary;
+
+namespace Ruvon.Engine.Rendering;
+
+/// <summary>
+/// A picture for materials: RGBA pixels made in code, or an image file that the backend loads. Pixel (0, 0) is the
+/// bottom left. Every change bumps <see cref="version"/>, so the backend uploads it again on the next frame.
+/// </summary>
+public sealed class Texture2D
+{
+    private readonly byte[]? m_pixels;
+    private TextureWrapMode m_wrapMode = TextureWrapMode.Repeat;
+    private FilterMode m_filterMode = FilterMode.Bilinear;
+
+    /// <summary>A texture of the given size, every pixel transparent black.</summary>
+    public Texture2D(int width, int height, string name = "Texture")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A texture needs a positive size, not {width}×{height}.");
+        this.width = width;
+        this.height = height;
+        this.name = name;
+        m_pixels = new byte[width * height * 4];
+    }
+
+    private Texture2D(string path, int width, int height, string name)
+    {
+        filePath = path;
+        this.width = width;
+        this.height = height;
+        this.name = name;
+    }
+
+    /// <summary>A texture the backend loads from an image file; the size is read from a PNG header, else 0 until known.</summary>
+    public static Texture2D FromFile(string path, string? name = null)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var full = Path.GetFullPath(path);
+        if (!File.Exists(full)) throw new FileNotFoundException($"The texture file {full} does not exist.", full);
+        var (w, h) = ReadPngSize(full);
+        return new Texture2D(full, w, h, name ?? Path.GetFileNameWithoutExtension(full));
+    }
+
+    public string name { get; set; }
+    public int width { get; }
+    public int height { get; }
+
+    /// <summary>The image file to load, or null for a texture made of pixels.</summary>
+    public string? filePath { get; }
+
+    /// <summary>Counts changes of pixels and sampling settings.</summary>
+    public int version { get; private set; }
+
+    public TextureWrapMode wrapMode
+    {
+        get => m_wrapMode;
+        set { if (m_wrapMode != value) { m_wrapMode = value; version++; } }
+    }
+
+    public FilterMode filterMode
+    {
+        get => m_filterMode;
+        set { if (m_filterMode != value) { m_filterMode = value; version++; } }
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        var i = Index(x, y);
+        var p = m_pixels!;
+        return new Color(p[i] / 255f, p[i + 1] / 255f, p[i + 2] / 255f, p[i + 3] / 255f);
+    }
+
+    public void SetPixel(int x, int y, Color color)
+    {
+        Write(Index(x, y), color);
+        version++;
+    }
+
+    /// <summary>Sets every pixel, row by row from the bottom; <paramref name="colors"/> holds width × height values.</summary>
+    public void SetPixels(ReadOnlySpan<Color> colors)
+    {
+        Pixels();
+        if (colors.Length != width * height)
+            throw new ArgumentException($"The texture '{name}' has {width * height} pixels, not {colors.Length}.", nameof(colors));
+        for (var i = 0; i < colors.Length; i++) Write(i * 4, colors[i]);
+        version++;
+    }
+
+    /// <summary>Marks the pixels as changed (every setter already does).</summary>
+    public void Apply() => version++;
+
+    /// <summary>The pixels as RGBA bytes, bottom row first; empty for a file texture.</summary>
+    public ReadOnlySpan<byte> GetPixelData() => m_pixels;
+
+    private byte[] Pixels() => m_pixels ?? throw new InvalidOperationException($"The texture '{name}' is loaded from {filePath}; its pixels cannot be changed.");
+
+    private int Index(int x, int y)
+    {
+        Pixels();
+        if ((uint)x >= (uint)width || (uint)y >= (uint)height)
+            throw new ArgumentOutOfRangeException(nameof(x), $"Pixel ({x}, {y}) is outside the {width}×{height} texture '{name}'.");
+        return (y * width + x) * 4;
+    }
+
+    private void Write(int i, Color c)
+    {
+        var p = m_pixels!;
+        p[i] = ToByte(c.r);
+        p[i + 1] = ToByte(c.g);
+        p[i + 2] = ToByte(c.b);
+        p[i + 3] = ToByte(c.a);
+    }
+
+    private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    private static (int, int) ReadPngSize(string path)
+    {
+        Span<byte> header = stackalloc byte[24];
+        try
+        {
+            using var file = File.OpenRead(path);
+            if (file.Read(header) < 24) return (0, 0);
+        }
+        catch (IOException)
+        {
+            return (0, 0);
+        }
+        if (BinaryPrimitives.ReadUInt64BigEndian(header) != 0x89504E470D0A1A0AUL) return (0, 0);
+        return (BinaryPrimitives.ReadInt32BigEndian(header[16..]), BinaryPrimitives.ReadInt32BigEndian(header[20..]));
+    }
+}
