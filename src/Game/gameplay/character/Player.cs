@@ -1,0 +1,216 @@
+using System.Collections;
+using Ruvon.Engine;
+using Ruvon.Engine.Physics;
+using Ruvon.Engine.Rendering;
+using Ruvon.Engine.Routines;
+using Ruvon.Engine.Timing;
+using Ruvon.Game.Gameplay.Zones;
+using Input = Ruvon.Engine.Input.Input;
+
+namespace Ruvon.Game.Gameplay.Character;
+
+/// <summary>
+/// The character: it runs right on its own; in a pump zone a held touch grows the straw and a release pumps fuel;
+/// in a jetpack zone a held touch burns fuel to fly. The zones call <see cref="Win"/> and <see cref="Dead"/>; the
+/// first of them ends the run and raises its event once.
+/// </summary>
+public class Player : Behaviour
+{
+    private const float PumpSettleTime = 0.1f;
+    private const float BonusTextTime = 0.5f;
+
+    [SerializeField] private SceneObject? m_bonusText;
+    [SerializeField] private ParticleEffect[] m_bonusFx = [];
+    [SerializeField] private TextMesh? m_fuelText;
+    [SerializeField] private float m_fuel;
+    [SerializeField] private PlayerView? m_playerView;
+    [SerializeField] private float m_stickGrowInterval = 0.1f;
+    [SerializeField] private float m_flyFuelCost;
+    [SerializeField] private float m_maxAcceleration = 10f;
+    [SerializeField] private float m_maxAirAcceleration = 10f;
+    [SerializeField] private float m_speed = 1f;
+    [SerializeField] private float m_airSpeed = 1f;
+    [SerializeField] private Rigidbody? m_rigidbody;
+    [SerializeField] private Stick? m_stick;
+    [SerializeField] private bool m_ended;
+    [SerializeField] private Zone.ZoneType m_zoneType = Zone.ZoneType.OilPump;
+
+    private readonly WaitForSeconds m_settle = new(PumpSettleTime);
+    private readonly WaitForSeconds m_bonusWait = new(BonusTextTime);
+    private bool m_mainStarted;
+    private float m_lastPumpTime;
+
+    public event Action? Died;
+    public event Action? Won;
+
+    public float Fuel
+    {
+        get => m_fuel;
+        set
+        {
+            m_fuel = MathF.Max(value, 0f);
+            if (m_fuelText is not null) m_fuelText.text = FuelText.Format(m_fuel);
+            m_playerView?.SetLiquidVolume(m_fuel);
+        }
+    }
+
+    public Zone.ZoneType ZoneType
+    {
+        get => m_zoneType;
+        set
+        {
+            m_playerView?.SetZoneType(value);
+            m_zoneType = value;
+        }
+    }
+
+    public bool IsEnded => m_ended;
+
+    public float FlyFuelCost { get => m_flyFuelCost; set => m_flyFuelCost = value; }
+    public float Speed { get => m_speed; set => m_speed = value; }
+    public float AirSpeed { get => m_airSpeed; set => m_airSpeed = value; }
+    public float MaxAcceleration { get => m_maxAcceleration; set => m_maxAcceleration = Math.Clamp(value, 0f, 100f); }
+    public float MaxAirAcceleration { get => m_maxAirAcceleration; set => m_maxAirAcceleration = Math.Clamp(value, 0f, 100f); }
+    public float StickGrowInterval { get => m_stickGrowInterval; set => m_stickGrowInterval = Math.Clamp(value, 0f, 1f); }
+    public PlayerView? View => m_playerView;
+    public Stick? Stick => m_stick;
+    public Rigidbody? Body => m_rigidbody;
+
+    protected override void Awake() => Fuel = m_fuel;
+
+    protected override void OnEnable()
+    {
+        if (m_mainStarted || m_ended) return;
+        m_mainStarted = true;
+        StartCoroutine(MainRoutine());
+    }
+
+    public void Dead()
+    {
+        if (!m_ended)
+        {
+            m_playerView?.Dead();
+            Stop();
+            Died?.Invoke();
+        }
+        m_ended = true;
+    }
+
+    public void Win()
+    {
+        if (!m_ended)
+        {
+            PlayBonusEffects();
+            m_playerView?.Win();
+            Stop();
+            Won?.Invoke();
+        }
+        m_ended = true;
+    }
+
+    private void Stop()
+    {
+        m_ended = true;
+        StopAllCoroutines();
+        if (m_rigidbody is not null) m_rigidbody.velocity = System.Numerics.Vector3.Zero;
+    }
+
+    private IEnumerator MainRoutine()
+    {
+        m_playerView?.Run();
+        m_lastPumpTime = Time.time;
+        AdjustHorizontally();
+        yield return WaitForFixedUpdate.Instance;
+        while (true)
+        {
+            if (m_zoneType == Zone.ZoneType.Jetpack && Input.primaryHeld)
+            {
+                yield return WaitForFixedUpdate.Instance;
+                while (true)
+                {
+                    FlyTick();
+                    if (!Input.primaryHeld) break;
+                    yield return WaitForFixedUpdate.Instance;
+                }
+                AdjustHorizontally();
+            }
+            else if (m_zoneType == Zone.ZoneType.OilPump && Input.primaryHeld && Time.time > m_lastPumpTime + m_stickGrowInterval)
+            {
+                m_playerView?.StartShacking();
+                yield return HandlePump();
+                m_lastPumpTime = Time.time;
+                m_playerView?.Run();
+                AdjustHorizontally();
+            }
+            else AdjustHorizontally();
+            yield return WaitForFixedUpdate.Instance;
+        }
+    }
+
+    /// <summary>One physics tick of powered flight; without fuel only the horizontal run goes on.</summary>
+    private void FlyTick()
+    {
+        if (m_fuel > 0f && m_rigidbody is not null)
+        {
+            var v = m_rigidbody.velocity;
+            v.Y = MathUtil.MoveTowards(v.Y, m_airSpeed, m_maxAirAcceleration * Time.fixedDeltaTime);
+            m_rigidbody.velocity = v;
+            Fuel = m_fuel - m_flyFuelCost;
+        }
+        AdjustHorizontally();
+    }
+
+    private void AdjustHorizontally()
+    {
+        if (m_rigidbody is null) return;
+        var v = m_rigidbody.velocity;
+        v.X = MathUtil.MoveTowards(v.X, m_speed, m_maxAcceleration * Time.fixedDeltaTime);
+        m_rigidbody.velocity = v;
+    }
+
+    private IEnumerator HandlePump()
+    {
+        if (m_rigidbody is not null) m_rigidbody.velocity = System.Numerics.Vector3.Zero;
+        while (Input.primaryHeld)
+        {
+            yield return null;
+            m_stick?.GrowUp();
+        }
+        var result = new Stick.FallResult();
+        if (m_stick is not null) yield return m_stick.FallRoutine(result);
+        yield return m_settle;
+        m_stick?.ResetStick();
+        Fuel = m_fuel + result.PumpedVolume;
+        if (!result.IsBonus) yield break;
+        m_bonusText?.SetActive(true);
+        PlayBonusEffects();
+        yield return m_bonusWait;
+        m_bonusText?.SetActive(false);
+    }
+
+    private void PlayBonusEffects()
+    {
+        foreach (var fx in m_bonusFx)
+        {
+            if (fx is null) continue;
+            fx.Clear();
+            fx.Play();
+        }
+    }
+
+    protected override void OnCollisionStay(Collision collision)
+    {
+        if (IsGround(collision) && m_playerView is not null) m_playerView.IsFlying = false;
+    }
+
+    protected override void OnCollisionExit(Collision collision)
+    {
+        if (IsGround(collision) && m_playerView is not null) m_playerView.IsFlying = true;
+    }
+
+    private static bool IsGround(Collision collision)
+    {
+        var name = collision.sceneObject.name;
+        return name.Contains("Floor", StringComparison.Ordinal) || name.Contains("Grass", StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,171 @@
+using System.Collections;
+using System.Numerics;
+using Ruvon.Engine;
+using Ruvon.Engine.Input;
+using Ruvon.Engine.Logging;
+using Ruvon.Engine.Physics;
+using Ruvon.Engine.Rendering;
+using Ruvon.Engine.Timing;
+using Input = Ruvon.Engine.Input.Input;
+
+namespace Ruvon.Game.Gameplay.Character;
+
+/// <summary>
+/// The straw: it grows while the touch is held, drops into place on release, and pumps the tank its tip ends in
+/// down to the tip's depth. A tip close enough to the bottom drains the tank and counts as a bonus.
+/// </summary>
+public class Stick : Behaviour
+{
+    /// <summary>The plane the tanks stand in.</summary>
+    public const float TankPlaneZ = -0.57f;
+
+    private const float FallTime = 0.4f;
+    private const int OverlapSlots = 10;
+
+    /// <summary>What one release pumped.</summary>
+    public sealed class FallResult
+    {
+        public float PumpedVolume;
+        public bool IsBonus;
+
+        public override string ToString() => base.ToString() + string.Format("LiquidVolume  {0} . IsBonus {1} .", PumpedVolume, IsBonus);
+    }
+
+    [SerializeField] private float m_sticDrinkOffcet = 0.1505966f;
+    [SerializeField] private float m_bonusThreshold = 0.1f;
+    [SerializeField] private float m_growSpeed = 1f;
+    [SerializeField] private float m_pumpAnimTime = 0.4f;
+    [SerializeField] private Transform? m_stickEndPoint;
+    [SerializeField] private SphereCollider? m_stickEnd;
+    [SerializeField] private Transform? m_sticPivot;
+    [SerializeField] private MeshRenderer? m_stickView;
+
+    private readonly Collider[] m_colliders = new Collider[OverlapSlots];
+    private bool m_captured;
+    private Vector3 m_initialLocalPos;
+    private Vector3 m_initialLocalScale;
+    private Vector2 m_stickScale;
+    private Material? m_stickMaterial;
+
+    public float DrinkOffset { get => m_sticDrinkOffcet; set => m_sticDrinkOffcet = value; }
+    public float BonusThreshold { get => m_bonusThreshold; set => m_bonusThreshold = Math.Clamp(value, 0f, 1f); }
+    public float GrowSpeed { get => m_growSpeed; set => m_growSpeed = MathF.Max(0.1f, value); }
+    public float PumpAnimTime { get => m_pumpAnimTime; set => m_pumpAnimTime = MathF.Max(0.1f, value); }
+
+    /// <summary>The tip point, which moves down with the growing straw.</summary>
+    public Transform? EndPoint { get => m_stickEndPoint; set => m_stickEndPoint = value; }
+    public SphereCollider? EndCollider { get => m_stickEnd; set => m_stickEnd = value; }
+    public Transform? Pivot { get => m_sticPivot; set => m_sticPivot = value; }
+    public MeshRenderer? View { get => m_stickView; set => m_stickView = value; }
+
+    /// <summary>The result buffer of the tank search (10 slots, made once).</summary>
+    public Collider[] OverlapBuffer => m_colliders;
+
+    protected override void OnEnable()
+    {
+        if (m_captured) return;
+        m_captured = true;
+        if (m_sticPivot is not null)
+        {
+            m_initialLocalPos = m_sticPivot.localPosition;
+            m_initialLocalScale = m_sticPivot.localScale;
+        }
+        if (m_stickView is not null)
+        {
+            m_stickMaterial = m_stickView.material;
+            m_stickScale = m_stickMaterial.mainTextureScale;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (m_stickEnd is not null && m_stickEndPoint is not null) m_stickEnd.transform.position = m_stickEndPoint.position;
+        if (!Application.isEditor) return;
+        if (Input.GetKey(KeyCode.A)) GrowUp();
+        if (Input.GetKeyDown(KeyCode.Z)) Log.Info($"Tank under the straw: {TryGetItersectTank()?.sceneObject.name ?? "none"}");
+    }
+
+    /// <summary>One frame of growth: the texture repeats further, and the pivot moves down and stretches.</summary>
+    public void GrowUp()
+    {
+        var d = m_growSpeed * Time.deltaTime;
+        if (m_stickMaterial is not null)
+        {
+            var tiling = m_stickMaterial.mainTextureScale;
+            m_stickMaterial.mainTextureScale = new Vector2(tiling.X, tiling.Y + d);
+        }
+        if (m_sticPivot is null) return;
+        var down = Vector3.Transform(-Vector3.UnitY, m_sticPivot.localRotation);
+        m_sticPivot.localPosition += down * d;
+        var scale = m_sticPivot.localScale;
+        m_sticPivot.localScale = new Vector3(scale.X, scale.Y + d, scale.Z);
+    }
+
+    /// <summary>The release: the straw drops into place, then pumps the tank its tip is in.</summary>
+    public IEnumerator FallRoutine(FallResult result)
+    {
+        if (m_sticPivot is not null)
+        {
+            var pivot = m_sticPivot;
+            var start = pivot.localPosition;
+            yield return RoutineUtility.LerpRoutine(t => pivot.localPosition = Vector3.Lerp(start, Vector3.Zero, Math.Clamp(t, 0f, 1f)), FallTime);
+        }
+
+        var tank = TryGetItersectTank();
+        if (tank is null)
+        {
+            result.PumpedVolume = 0f;
+            yield break;
+        }
+
+        var initial = tank.LiquidLevel;
+        var target = CalculateLevel(tank) - m_sticDrinkOffcet;
+        if (target < m_bonusThreshold)
+        {
+            result.IsBonus = true;
+            target = 0f;
+        }
+        var pumped = tank.LiquidLevel - target;
+        var lowest = MathF.Min(target, initial);
+        yield return RoutineUtility.LerpRoutine(t => tank.LiquidLevel = initial + (lowest - initial) * Math.Clamp(t, 0f, 1f), m_pumpAnimTime);
+        result.PumpedVolume = Math.Clamp(pumped, 0f, 1f);
+    }
+
+    /// <summary>Puts the straw back as it was before growing.</summary>
+    public void ResetStick()
+    {
+        if (m_sticPivot is not null)
+        {
+            m_sticPivot.localPosition = m_initialLocalPos;
+            m_sticPivot.localScale = m_initialLocalScale;
+        }
+        if (m_stickMaterial is not null) m_stickMaterial.mainTextureScale = Vector2.One;
+    }
+
+    /// <summary>The first tank around the tip, in the tanks' plane; at most 10 overlaps are looked at.</summary>
+    public LiquidTank? TryGetItersectTank()
+    {
+        if (m_stickEnd is null) return null;
+        var tip = m_stickEnd.transform.position;
+        var radius = m_stickEnd.radius * MaxAbs(m_stickEnd.transform.lossyScale);
+        var count = Physics.OverlapSphereNonAlloc(new Vector3(tip.X, tip.Y, TankPlaneZ), radius, m_colliders);
+        for (var i = 0; i < count; i++)
+        {
+            var hit = m_colliders[i];
+            if (ReferenceEquals(hit, m_stickEnd)) continue;
+            if (hit.GetComponent<LiquidTank>() is { } tank) return tank;
+        }
+        return null;
+    }
+
+    /// <summary>Where the tip is in the tank's liquid: 0 at its bottom, 1 at its top, negative below the bottom.</summary>
+    public float CalculateLevel(LiquidTank tank)
+    {
+        var tipY = (m_stickEndPoint ?? transform).position.Y;
+        var bottom = tank.WorldBotLiquidPoint.Y;
+        var top = tank.WorldTopLiquidPoint.Y;
+        return (tipY - bottom) / (top - bottom);
+    }
+
+    private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+}

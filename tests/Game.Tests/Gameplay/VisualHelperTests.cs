@@ -1,0 +1,147 @@
+using System.Numerics;
+using Ruvon.Engine;
+using Ruvon.Engine.Hosting;
+using Ruvon.Engine.Rendering;
+using Ruvon.Game.Gameplay.Visuals;
+
+namespace Ruvon.Game.Tests.Gameplay;
+
+public class VisualHelperTests
+{
+    private readonly HeadlessHost m_host = new();
+
+    private static SkyboxSettings Skies() 
+    {
+        var skies = new SkyboxSettings { name = "Skies" };
+        skies.SetSettings(
+            new SkyboxSettings.SkyboxSetting(Color.blue, Color.white, 0.2f, 0.8f, viewSpace: true),
+            new SkyboxSettings.SkyboxSetting(Color.red, Color.black));
+        return skies;
+    }
+
+    [Fact]
+    public void Recolouring_writes_a_private_copy_of_the_sky_and_keeps_writing_it()
+    {
+        var shared = new Material("Shared sky") { shader = Material.SkyShader };
+        RenderSettings.skybox = shared;
+        var skies = Skies();
+
+        skies.SetSkybox(0);
+        var copy = RenderSettings.skybox!;
+        Assert.NotSame(shared, copy);
+        Assert.False(shared.HasColor("_TopColor"));
+        Assert.Equal(Color.blue, copy.GetColor("_TopColor"));
+        Assert.Equal(Color.white, copy.GetColor("_BottomColor"));
+        Assert.Equal(0.2f, copy.GetFloat("_Offset"));
+        Assert.Equal(0.8f, copy.GetFloat("Width"));
+        Assert.Equal(1, copy.GetInt("View Space"));
+
+        skies.SetSkybox(1);
+        Assert.Same(copy, RenderSettings.skybox);
+        Assert.Equal(Color.red, copy.GetColor("_TopColor"));
+
+        var installed = new Material("Level sky") { shader = Material.SkyShader };
+        RenderSettings.skybox = installed; // something else installed a sky meanwhile: that one is written
+        skies.SetSkybox(0);
+        Assert.Same(installed, skies.SkyboxMaterial);
+        Assert.Equal(Color.blue, installed.GetColor("_TopColor"));
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => skies.SetSkybox(2));
+    }
+
+    [Fact]
+    public void Light_settings_push_fog_grading_and_direction_to_every_shader()
+    {
+        var sky = new Material("Sky");
+        var lut = new Texture2D(1024, 32, "Warm");
+        var light = new SceneObject("Light") { };
+        light.SetActive(false);
+        var settings = light.AddComponent<LightSettings>();
+        settings.screenSpaceFog = true;
+        settings.fogStart = 0.3f;
+        settings.fogLength = 0.5f;
+        settings.fogTopColor = Color.red;
+        settings.lut = lut;
+        settings.lutIntensity = 0.7f;
+        settings.skybox = sky;
+        light.transform.localEulerAngles = new Vector3(0f, 90f, 0f);
+        light.SetActive(true);
+
+        Assert.True(Shader.IsKeywordEnabled("SCREENSPACE_FOG"));
+        Assert.True(Shader.IsKeywordEnabled("LUT"));
+        Assert.Equal(0.3f, Shader.GetGlobalFloat("_FogStart"));
+        Assert.Equal(0.5f, Shader.GetGlobalFloat("_FogLength"));
+        Assert.Equal(Color.red, Shader.GetGlobalColor("_FogTopColor"));
+        Assert.Equal(32, Shader.GetGlobalInt("_LutColors"));
+        Assert.Equal(0.7f, Shader.GetGlobalFloat("_LutIntensity"));
+        Assert.Same(lut, Shader.GetGlobalTexture("_ColorGrade_LUT"));
+        Assert.Same(sky, RenderSettings.skybox);
+        Assert.True(Vector4.Distance(new Vector4(-1f, 0f, 0f, 0f), Shader.GetGlobalVector("_SpecDir")) < 1e-4f);
+
+        settings.lut = null;
+        settings.screenSpaceFog = false;
+        settings.Apply();
+        Assert.False(Shader.IsKeywordEnabled("LUT"));
+        Assert.False(Shader.IsKeywordEnabled("SCREENSPACE_FOG"));
+    }
+
+    [Theory]
+    [InlineData(540, 960, 1)]
+    [InlineData(800, 800, 1)]
+    [InlineData(960, 540, 0)]
+    public void The_vignette_frame_sits_before_the_camera_and_knows_the_screen_shape(int width, int height, int vertical)
+    {
+        m_host.Loop.Screen.Width = width;
+        m_host.Loop.Screen.Height = height;
+        var cameraObject = new SceneObject("Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        var vignette = cameraObject.AddComponent<VignetteRenderer>();
+
+        Assert.Equal("Vignette", vignette.root!.name);
+        Assert.Same(cameraObject.transform, vignette.root.transform.parent);
+        Assert.Equal(camera.nearClipPlane + 0.1f, vignette.root.transform.localPosition.Z, 5);
+        Assert.Equal(vertical, vignette.material!.GetInt("_Vertical"));
+        Assert.Equal(4000, vignette.material.renderQueue);
+        var mesh = vignette.root.GetComponent<MeshRenderer>()!.sharedMesh;
+        Assert.Equal(8, mesh.vertexCount);
+        Assert.Equal(24, mesh.triangles.Length);
+    }
+
+    [Fact]
+    public void A_transparent_vignette_is_switched_off_and_comes_back()
+    {
+        var cameraObject = new SceneObject("Camera");
+        cameraObject.AddComponent<Camera>();
+        var vignette = cameraObject.AddComponent<VignetteRenderer>();
+        vignette.SetTransparency(0f);
+        Assert.False(vignette.root!.activeSelf);
+        vignette.SetTransparency(0.5f);
+        Assert.True(vignette.root.activeSelf);
+        Assert.Equal(0.5f, vignette.material!.GetFloat("_Transparency"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-4)]
+    [InlineData(321)]
+    public void Each_animated_instance_gets_its_own_phase(int offset)
+    {
+        Ruvon.Engine.Random.InitState(5);
+        var shared = new Mesh("Wave") { vertices = [Vector3.Zero, Vector3.One, Vector3.UnitX] };
+        shared.SetUVs(3, new List<Vector4> { new(1, 2, 0, 4), new(1, 2, 0, 4), new(1, 2, 0, 4) });
+        var o = new SceneObject("Grass");
+        o.SetActive(false);
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.sharedMesh = shared;
+        var shifter = o.AddComponent<VertexAnimationShifter>();
+        shifter.offset = offset;
+        o.SetActive(true);
+
+        Assert.InRange(shifter.offset, offset > 0 ? offset : 0, offset > 0 ? offset : 999);
+        var uvs = new List<Vector4>();
+        renderer.mesh.GetUVs(3, uvs);
+        Assert.All(uvs, uv => Assert.Equal(new Vector4(1, 2, shifter.offset, 4), uv));
+        shared.GetUVs(3, uvs);
+        Assert.All(uvs, uv => Assert.Equal(0f, uv.Z)); // the shared mesh is untouched
+    }
+}
