@@ -56,9 +56,10 @@ public static class Program
         if (options.Seed is { } seed) Ruvon.Engine.Random.InitState(seed);
         SynchronizationContext.SetSynchronizationContext(new Ruvon.Engine.Threading.MainThreadSynchronizationContext(loop.MainThread));
 
-        loop.Scenes.SetBuildList([DemoScene.Name]);
-        loop.Scenes.AddSource(new CodeSceneSource().Add(DemoScene.Name, DemoScene.Build));
-        loop.Scenes.LoadSceneAsync(DemoScene.Name);
+        var scene = options.Showcase ? ShowcaseScene.Name : DemoScene.Name;
+        loop.Scenes.SetBuildList([scene]);
+        loop.Scenes.AddSource(new CodeSceneSource().Add(DemoScene.Name, DemoScene.Build).Add(ShowcaseScene.Name, ShowcaseScene.Build));
+        loop.Scenes.LoadSceneAsync(scene);
 
         if (options.Headless)
         {
