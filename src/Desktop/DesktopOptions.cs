@@ -13,6 +13,8 @@ public sealed record DesktopOptions
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
     public bool Editor { get; init; }
+    /// <summary>Show the drawing showcase instead of the game (hidden; until scene assets exist).</summary>
+    public bool Showcase { get; init; }
 
     /// <summary>
     /// Parses <paramref name="args"/>. Returns the options, or null with <paramref name="exitCode"/> set when the
@@ -26,10 +28,11 @@ public sealed record DesktopOptions
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep the store and the log in DIR.", HelpName = "DIR" };
         var seed = new Option<int?>("--seed") { Description = "Seed the random generator with N.", HelpName = "N" };
         var editor = new Option<bool>("--editor") { Description = "Run as in the editor: development keys, simulated services." };
+        var showcase = new Option<bool>("--showcase") { Hidden = true };
 
         var root = new RootCommand("Pump Runner: run, pump fuel through the straw, fly the jetpack.")
         {
-            headless, frames, screenshot, dataDir, seed, editor,
+            headless, frames, screenshot, dataDir, seed, editor, showcase,
         };
 
         var result = root.Parse(args);
@@ -64,6 +67,7 @@ public sealed record DesktopOptions
             DataDir = result.GetValue(dataDir),
             Seed = result.GetValue(seed),
             Editor = result.GetValue(editor),
+            Showcase = result.GetValue(showcase),
         };
     }
 

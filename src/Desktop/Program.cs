@@ -56,11 +56,12 @@ public static class Program
         if (options.Seed is { } seed) Ruvon.Engine.Random.InitState(seed);
         SynchronizationContext.SetSynchronizationContext(new Ruvon.Engine.Threading.MainThreadSynchronizationContext(loop.MainThread));
 
-        loop.Scenes.SetBuildList([DemoScene.Name]);
-        loop.Scenes.AddSource(new CodeSceneSource().Add(DemoScene.Name, DemoScene.Build));
+        var scene = options.Showcase ? ShowcaseScene.Name : DemoScene.Name;
+        loop.Scenes.SetBuildList([scene]);
+        loop.Scenes.AddSource(new CodeSceneSource().Add(DemoScene.Name, DemoScene.Build).Add(ShowcaseScene.Name, ShowcaseScene.Build));
         using var store = KeyValueStore.Open(dataDir);
         Ruvon.Game.Boot.GameBoot.Start(loop, store);
-        loop.Scenes.LoadSceneAsync(DemoScene.Name);
+        loop.Scenes.LoadSceneAsync(scene);
 
         if (options.Headless)
         {

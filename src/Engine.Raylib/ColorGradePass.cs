@@ -87,15 +87,16 @@ internal sealed class ColorGradePass : ShaderProgram
         Raylib_cs.Raylib.EndTextureMode();
         Set(m_colors, (float)Math.Max(2, lutColors));
         Set(m_intensity, Math.Clamp(intensity, 0f, 1f));
-        Raylib_cs.Raylib.BeginShaderMode(Shader);
-        Raylib_cs.Raylib.SetShaderValueTexture(Shader, m_lut, lut);
         var source = new Rectangle(0f, 0f, m_target.Texture.Width, -m_target.Texture.Height);
         var target = new Rectangle(0f, 0f, screenWidth, screenHeight);
+        // Blend mode and shader first: changing either flushes the batch, which forgets the LUT's binding.
         Rlgl.SetBlendFactors(1, 0, 0x8006); // one, zero, add: the image replaces what is there
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.Custom);
+        Raylib_cs.Raylib.BeginShaderMode(Shader);
+        Raylib_cs.Raylib.SetShaderValueTexture(Shader, m_lut, lut);
         Raylib_cs.Raylib.DrawTexturePro(m_target.Texture, source, target, Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndShaderMode();
+        Raylib_cs.Raylib.EndBlendMode();
     }
 
     public override void Dispose()

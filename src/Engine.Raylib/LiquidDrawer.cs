@@ -38,7 +38,7 @@ internal sealed class LiquidDrawer
         var foam = (0.045f + 0.05f * t2) / worldHeight;
 
         var liquidColor = liquid.liquidColor;
-        var deep = new Vector4(liquidColor.r * 0.55f, liquidColor.g * 0.55f, liquidColor.b * 0.6f, MathF.Min(1f, liquidColor.a + 0.08f));
+        var deep = new Vector4(liquidColor.r * 0.5f, liquidColor.g * 0.48f, liquidColor.b * 0.55f, MathF.Min(1f, liquidColor.a + 0.08f));
         var body = new Vector4(liquidColor.r, liquidColor.g, liquidColor.b, liquidColor.a);
         var foamColor = Conversions.ToVector(liquid.foamColor);
         var top = Vector4.Lerp(body, new Vector4(1f, 1f, 1f, body.W), 0.22f);

@@ -22,7 +22,7 @@ internal sealed unsafe class ParticleDrawer : IDisposable
             var falloff = MathF.Max(0f, 1f - (dx * dx + dy * dy));
             var i = (y * DiscSize + x) * 4;
             pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-            pixels[i + 3] = Conversions.ToByte(falloff * falloff);
+            pixels[i + 3] = Conversions.ToByte(falloff * (2f - falloff));
         }
         fixed (byte* p = pixels)
         {

@@ -65,9 +65,13 @@ internal sealed unsafe class TextRenderer : IDisposable
         {
             var s = (sbyte*)p;
             var size = Raylib_cs.Raylib.MeasureTextEx(m_font, s, fontSize, Spacing);
+            var origin = -Offset(text.anchor, size);
+            // A soft drop shadow keeps light text readable over a light scene.
+            var shadow = new Raylib_cs.Color(0, 0, 0, (int)(Math.Clamp(text.color.a, 0f, 1f) * 110f));
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf(Matrix4x4.Transpose(toWorld));
-            Raylib_cs.Raylib.DrawTextEx(m_font, s, -Offset(text.anchor, size), fontSize, Spacing, Conversions.ToRaylib(text.color));
+            Raylib_cs.Raylib.DrawTextEx(m_font, s, origin + new Vector2(fontSize * 0.05f), fontSize, Spacing, shadow);
+            Raylib_cs.Raylib.DrawTextEx(m_font, s, origin, fontSize, Spacing, Conversions.ToRaylib(text.color));
             Rlgl.PopMatrix();
         }
     }

@@ -7,10 +7,11 @@ namespace Ruvon.Engine.Raylib;
 /// <summary>
 /// The vignette: a frame mesh (material shader "Vignette") drawn over the finished scene, before the screen texts.
 /// Its vertices' X and Y are screen positions from −1 to 1; those whose first UV component is 1 (the inner ring) move
-/// inwards by "_Width" — on the short side of the screen by "_Width", on the long side by "_Width" × "_Ratio" (or
-/// ÷ when not "_Vertical"), so the band is equally wide in pixels all round. The colour is "_Tint" (times "_MainTex"
-/// across the screen, when set); its alpha, times "_Transparency", fades smoothly from the outer ring to nothing at
-/// the inner one. "_BlendSrc" and "_BlendDst" choose the blending (default: alpha blending).
+/// inwards by the inset: "_Width" across the short side of the screen and "_Width" × "_Ratio" (÷ when not
+/// "_Vertical") across the long one, so the band is equally wide in pixels all round. The colour is "_Tint" (times
+/// "_MainTex" across the screen, when set) with alpha "_Tint".a × "_Transparency" × smoothstep(d), where d is a
+/// pixel's distance past the inner ring in units of the inset (0 at the inner ring, 1 at the screen's edge,
+/// rounded at the corners). "_BlendSrc" and "_BlendDst" choose the blending (default: alpha blending).
 /// </summary>
 internal sealed unsafe class VignettePass : ShaderProgram
 {
@@ -18,36 +19,34 @@ internal sealed unsafe class VignettePass : ShaderProgram
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
-        uniform float width;
-        uniform float ratio;
-        uniform int vertical;
-        out float ring;
-        out vec2 screenUV;
+        uniform vec2 inset;
+        out vec2 screenPosition;
         void main()
         {
             vec2 p = vertexPosition.xy;
-            vec2 inset = vertical == 1 ? vec2(width, width * ratio) : vec2(width / max(ratio, 0.0001), width);
             p -= sign(p) * inset * vertexTexCoord.x;
-            ring = vertexTexCoord.x;
-            screenUV = p * 0.5 + 0.5;
+            screenPosition = p;
             gl_Position = vec4(p, 0.0, 1.0);
         }
         """;
 
+    // The fade is measured per pixel from the inner rectangle, rounded at the corners, so the frame's four quads
+    // show no seams.
     private const string FragmentCode = """
         #version 330
-        in float ring;
-        in vec2 screenUV;
+        in vec2 screenPosition;
         uniform sampler2D texture0;
         uniform vec4 tint;
         uniform float transparency;
         uniform int textured;
+        uniform vec2 inset;
         out vec4 finalColor;
         void main()
         {
+            vec2 outside = max(abs(screenPosition) - (1.0 - inset), 0.0) / max(inset, vec2(0.0001));
+            float fade = smoothstep(0.0, 1.0, min(length(outside), 1.0));
             vec4 c = tint;
-            if (textured == 1) c *= texture(texture0, screenUV);
-            float fade = smoothstep(0.0, 1.0, 1.0 - ring);
+            if (textured == 1) c *= texture(texture0, screenPosition * 0.5 + 0.5);
             finalColor = vec4(c.rgb, c.a * transparency * fade);
         }
         """;
@@ -55,14 +54,12 @@ internal sealed unsafe class VignettePass : ShaderProgram
     private static readonly int[] s_glFactors =
         [0, 1, 0x0306, 0x0300, 0x0307, 0x0302, 0x0301, 0x0304, 0x0305, 0x0308, 0x0303];
 
-    private readonly int m_width, m_ratio, m_vertical, m_tint, m_transparency, m_textured;
+    private readonly int m_inset, m_tint, m_transparency, m_textured;
     private Raylib_cs.Material m_material;
 
     public VignettePass() : base(VertexCode, FragmentCode)
     {
-        m_width = Location("width");
-        m_ratio = Location("ratio");
-        m_vertical = Location("vertical");
+        m_inset = Location("inset");
         m_tint = Location("tint");
         m_transparency = Location("transparency");
         m_textured = Location("textured");
@@ -72,10 +69,10 @@ internal sealed unsafe class VignettePass : ShaderProgram
 
     public void Draw(Rendering.Material material, Raylib_cs.Mesh mesh, Raylib_cs.Texture2D? texture, int screenWidth, int screenHeight)
     {
-        Set(m_width, material.GetFloat(ShaderIds.VignetteWidth));
-        var ratio = material.HasProperty(ShaderIds.Ratio) ? material.GetFloat(ShaderIds.Ratio) : (float)screenWidth / Math.Max(1, screenHeight);
-        Set(m_ratio, ratio);
-        Set(m_vertical, material.HasProperty(ShaderIds.Vertical) ? material.GetInt(ShaderIds.Vertical) : ratio <= 1f ? 1 : 0);
+        var width = Math.Clamp(material.GetFloat(ShaderIds.VignetteWidth), 0f, 1f);
+        var ratio = MathF.Max(0.0001f, material.HasProperty(ShaderIds.Ratio) ? material.GetFloat(ShaderIds.Ratio) : (float)screenWidth / Math.Max(1, screenHeight));
+        var vertical = material.HasProperty(ShaderIds.Vertical) ? material.GetInt(ShaderIds.Vertical) == 1 : ratio <= 1f;
+        Set(m_inset, vertical ? new Vector2(width, width * ratio) : new Vector2(width / ratio, width));
         Set(m_tint, Conversions.ToVector(material.HasProperty(ShaderIds.Tint) ? material.GetColor(ShaderIds.Tint) : Rendering.Color.black));
         Set(m_transparency, material.HasProperty(ShaderIds.Transparency) ? material.GetFloat(ShaderIds.Transparency) : 1f);
         Set(m_textured, texture is null ? 0 : 1);

@@ -26,15 +26,16 @@ public class CommandLineTests
         Assert.Null(DesktopOptions.Parse(["--help"], output, new StringWriter(), out var exitCode));
         Assert.Equal(0, exitCode);
         Assert.Contains("--frames <N>", output.ToString());
+        Assert.DoesNotContain("--showcase", output.ToString());
     }
 
     [Fact]
     public void Good_options_are_read()
     {
-        var options = DesktopOptions.Parse(["--headless", "--frames", "600", "--seed", "7", "--editor", "--data-dir", "d"],
+        var options = DesktopOptions.Parse(["--headless", "--frames", "600", "--seed", "7", "--editor", "--data-dir", "d", "--showcase"],
             new StringWriter(), new StringWriter(), out var exitCode);
         Assert.Equal(0, exitCode);
-        Assert.Equal(new DesktopOptions { Headless = true, Frames = 600, Seed = 7, Editor = true, DataDir = "d" }, options);
+        Assert.Equal(new DesktopOptions { Headless = true, Frames = 600, Seed = 7, Editor = true, DataDir = "d", Showcase = true }, options);
     }
 
     [Fact]

@@ -36,4 +36,45 @@ public class WindowTests
             Directory.Delete(data, recursive: true);
         }
     }
+
+    [Fact]
+    public void The_showcase_shows_a_graded_sky_the_liquid_the_flame_and_the_vignette()
+    {
+        var data = Directory.CreateTempSubdirectory("pump-runner-showcase").FullName;
+        var shot = Path.Combine(data, "shot.png");
+        try
+        {
+            var run = GameProcess.Run(window: true, "--showcase", "--frames", "90", "--screenshot", shot, "--data-dir", data);
+            Assert.True(run.ExitCode == 0, run.Error);
+            var png = Png.Read(shot);
+
+            int Count(int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
+            {
+                var n = 0;
+                for (var y = y0; y < y1; y++)
+                for (var x = x0; x < x1; x++)
+                    if (match(png[x, y])) n++;
+                return n;
+            }
+            static int Luma((byte R, byte G, byte B) c) => (c.R * 299 + c.G * 587 + c.B * 114) / 1000;
+
+            // The graded scene is bright: a broken grading pass shows it nearly black.
+            var mean = 0L;
+            for (var y = 0; y < png.Height; y += 4)
+            for (var x = 0; x < png.Width; x += 4) mean += Luma(png[x, y]);
+            Assert.True(mean / (png.Width / 4 * (png.Height / 4)) > 100, "the scene is dark");
+            // The sky is blue above.
+            Assert.True(png[270, 150] is { B: > 170 } sky && sky.B > sky.R + 50, $"sky pixel is {png[270, 150]}");
+            // The tank's liquid is orange.
+            Assert.True(Count(320, 480, 480, 620, c => c.R > 140 && c.G is > 80 and < 170 && c.B < 90) > 8000, "no liquid");
+            // The flame under the jetpack is yellow to orange.
+            Assert.True(Count(40, 520, 130, 660, c => c.R > 190 && c.G > 100 && c.B < 80) > 300, "no flame");
+            // The vignette darkens the corners against the middle of the grass.
+            Assert.True(Luma(png[5, 955]) * 2 < Luma(png[270, 800]), $"corner {png[5, 955]} against {png[270, 800]}");
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
 }

@@ -99,19 +99,18 @@ public sealed class ParticleEffect : Behaviour
         if (simulationSpace == ParticleSimulationSpace.Local && gravity != Vector3.Zero)
             gravity = transform.InverseTransformDirection(gravity);
         var fall = gravity * dt;
+        // The living keep their order, oldest first, so the youngest are drawn on top.
+        var alive = 0;
         for (var i = 0; i < m_count; i++)
         {
-            ref var p = ref m_particles[i];
+            var p = m_particles[i];
             p.Age += dt;
-            if (p.Age >= p.Lifetime)
-            {
-                m_particles[i] = m_particles[--m_count];
-                i--;
-                continue;
-            }
+            if (p.Age >= p.Lifetime) continue;
             p.Velocity += fall;
             p.Position += p.Velocity * dt;
+            m_particles[alive++] = p;
         }
+        m_count = alive;
 
         if (!m_emitting) return;
         if (m_burstDue)
