@@ -13,6 +13,10 @@ public sealed record DesktopOptions
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
     public bool Editor { get; init; }
+    /// <summary>The scene to open instead of the first one.</summary>
+    public string? Scene { get; init; }
+    /// <summary>Frames on which the primary pointer is held, as if by a player.</summary>
+    public HoldSchedule? Hold { get; init; }
     /// <summary>Show the drawing showcase instead of the game (hidden; until scene assets exist).</summary>
     public bool Showcase { get; init; }
 
@@ -28,11 +32,13 @@ public sealed record DesktopOptions
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep the store and the log in DIR.", HelpName = "DIR" };
         var seed = new Option<int?>("--seed") { Description = "Seed the random generator with N.", HelpName = "N" };
         var editor = new Option<bool>("--editor") { Description = "Run as in the editor: development keys, simulated services." };
+        var scene = new Option<string?>("--scene") { Description = "Open the scene NAME instead of the first one.", HelpName = "NAME" };
+        var hold = new Option<string?>("--hold") { Description = "Hold the pointer on these frames, as 30-90,140-200.", HelpName = "RANGES" };
         var showcase = new Option<bool>("--showcase") { Hidden = true };
 
         var root = new RootCommand("Pump Runner: run, pump fuel through the straw, fly the jetpack.")
         {
-            headless, frames, screenshot, dataDir, seed, editor, showcase,
+            headless, frames, screenshot, dataDir, seed, editor, scene, hold, showcase,
         };
 
         var result = root.Parse(args);
@@ -41,6 +47,13 @@ public sealed record DesktopOptions
         if (frameCount is <= 0) problems.Add($"--frames must be a positive number of frames, not {frameCount}.");
         if (result.Errors.Count == 0 && result.GetValue(headless) && result.GetValue(screenshot) is not null)
             problems.Add("--screenshot needs a window and cannot be used with --headless.");
+
+        HoldSchedule? holdSchedule = null;
+        if (result.Errors.Count == 0 && result.GetValue(hold) is { } holdText)
+        {
+            holdSchedule = HoldSchedule.Parse(holdText, out var holdProblem);
+            if (holdProblem is not null) problems.Add(holdProblem);
+        }
 
         if (problems.Count > 0)
         {
@@ -67,6 +80,8 @@ public sealed record DesktopOptions
             DataDir = result.GetValue(dataDir),
             Seed = result.GetValue(seed),
             Editor = result.GetValue(editor),
+            Scene = result.GetValue(scene),
+            Hold = holdSchedule,
             Showcase = result.GetValue(showcase),
         };
     }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Ruvon.Engine;
 using Ruvon.Engine.Hosting;
+using Ruvon.Engine.Input;
 using Ruvon.Engine.Logging;
 using Ruvon.Engine.Raylib;
 using Ruvon.Engine.Scenes;
@@ -56,15 +57,24 @@ public static class Program
         if (options.Seed is { } seed) Ruvon.Engine.Random.InitState(seed);
         SynchronizationContext.SetSynchronizationContext(new Ruvon.Engine.Threading.MainThreadSynchronizationContext(loop.MainThread));
 
-        var scene = options.Showcase ? ShowcaseScene.Name : DemoScene.Name;
+        var scenes = new CodeSceneSource().Add(DemoScene.Name, DemoScene.Build).Add(ShowcaseScene.Name, ShowcaseScene.Build);
+        var scene = options.Scene ?? (options.Showcase ? ShowcaseScene.Name : DemoScene.Name);
+        if (!scenes.Contains(scene))
+        {
+            Console.Error.WriteLine($"There is no scene '{scene}'. The scenes are: {DemoScene.Name}, {ShowcaseScene.Name}.");
+            return DesktopOptions.UsageError;
+        }
         loop.Scenes.SetBuildList([scene]);
-        loop.Scenes.AddSource(new CodeSceneSource().Add(DemoScene.Name, DemoScene.Build).Add(ShowcaseScene.Name, ShowcaseScene.Build));
+        loop.Scenes.AddSource(scenes);
         using var store = KeyValueStore.Open(dataDir);
         Ruvon.Game.Boot.GameBoot.Start(loop, store);
         loop.Scenes.LoadSceneAsync(scene);
 
+        IInputSource Scheduled(IInputSource source) => options.Hold is { } hold ? new ScheduledInput(source, hold) : source;
+
         if (options.Headless)
         {
+            loop.InputSource = Scheduled(headless.Input);
             loop.FrameEnded += ReportFirstFrame;
             if (options.Frames is { } frames) headless.RunFrames(frames);
             else while (!loop.QuitRequested) headless.Step();
@@ -74,7 +84,7 @@ public static class Program
 
         using var window = new WindowHost(FontPath());
         window.FirstFrameDrawn += ReportFirstFrame;
-        window.Run(loop, options.Frames, options.Screenshot);
+        window.Run(loop, options.Frames, options.Screenshot, Scheduled(window.Input));
         return 0;
 
         void ReportFirstFrame()

@@ -33,11 +33,14 @@ public sealed class WindowHost : IDisposable
     /// <summary>Raised once, right after the first frame was drawn.</summary>
     public event Action? FirstFrameDrawn;
 
-    /// <summary>Runs the loop; with <paramref name="maxFrames"/> it stops after that many frames.</summary>
-    public void Run(GameLoop loop, int? maxFrames = null, string? screenshotPath = null)
+    /// <summary>
+    /// Runs the loop; with <paramref name="maxFrames"/> it stops after that many frames. <paramref name="input"/>
+    /// replaces the window's own input (usually wrapping it).
+    /// </summary>
+    public void Run(GameLoop loop, int? maxFrames = null, string? screenshotPath = null, Ruvon.Engine.Input.IInputSource? input = null)
     {
         loop.Renderer = m_renderer;
-        loop.InputSource = Input;
+        loop.InputSource = input ?? Input;
         var clock = new RealClock();
         for (var frame = 1; !Raylib_cs.Raylib.WindowShouldClose() && !loop.QuitRequested; frame++)
         {

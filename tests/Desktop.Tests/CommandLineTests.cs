@@ -8,6 +8,8 @@ public class CommandLineTests
     [InlineData("--frames 0", "--frames must be a positive number of frames")]
     [InlineData("--seed 1.5", "1.5")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--hold 5", "--hold takes frame ranges such as 30-90,140-200, not '5'.")]
+    [InlineData("--hold 9-3", "not '9-3'")]
     public void A_bad_option_prints_the_problem_and_the_usage_and_exits_2(string line, string mentioned)
     {
         var error = new StringWriter();
