@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using Ruvon.Engine;
+using Ruvon.Engine.Assets;
 using Ruvon.Engine.Hosting;
 using Ruvon.Engine.Logging;
 using Ruvon.Engine.Raylib;
-using Ruvon.Engine.Scenes;
 using Ruvon.Engine.Storage;
 
 namespace PumpRunner;
@@ -56,10 +56,13 @@ public static class Program
         if (options.Seed is { } seed) Ruvon.Engine.Random.InitState(seed);
         SynchronizationContext.SetSynchronizationContext(new Ruvon.Engine.Threading.MainThreadSynchronizationContext(loop.MainThread));
 
-        loop.Scenes.SetBuildList([DemoScene.Name]);
-        loop.Scenes.AddSource(new CodeSceneSource().Add(DemoScene.Name, DemoScene.Build));
         Ruvon.Game.Boot.GameBoot.Start(loop);
-        loop.Scenes.LoadSceneAsync(DemoScene.Name);
+        if (loop.Scenes.BuildList.Count == 0)
+        {
+            Log.Error("The content catalog lists no scene to start from.");
+            return 1;
+        }
+        loop.Scenes.LoadSceneAsync(0);
 
         if (options.Headless)
         {
@@ -83,6 +86,8 @@ public static class Program
         }
     }
 
-    /// <summary>The shipped font, found beside the program or in the source tree's assets folder.</summary>
-    internal static string? FontPath() => AssetsFolder.Find() is { } assets ? Path.Combine(assets, "fonts", "DejaVuSans-Bold.ttf") : null;
+    public const string FontAddress = "DejaVuSans-Bold";
+
+    /// <summary>The shipped font, from the content catalog.</summary>
+    internal static string? FontPath() => AssetDatabase.Current.Catalog?.FindByAddress(FontAddress)?.FullPath;
 }

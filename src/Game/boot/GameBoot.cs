@@ -1,6 +1,6 @@
+// The game's start on a loop: the content catalog, then the project context.
 using System.Reflection;
 using Ruvon.Core.Installers;
-using Ruvon.Core.Modules.Loading;
 using Ruvon.Engine;
 using Ruvon.Engine.Assets;
 using Ruvon.Engine.Contexts;
@@ -8,7 +8,10 @@ using Ruvon.Engine.Hosting;
 
 namespace Ruvon.Game.Boot;
 
-/// <summary>Starts the game on a loop, in the window or headless: built-in resources, the project context, the first scene.</summary>
+/// <summary>
+/// Starts the game on a loop, in the window or headless: opens the content catalog (built-in resources and the
+/// scene list come from it), then installs the project context. The caller loads the first scene.
+/// </summary>
 public static class GameBoot
 {
     /// <summary>The assemblies whose start-up methods run and whose data models are found.</summary>
@@ -19,19 +22,14 @@ public static class GameBoot
         typeof(GameBoot).Assembly,
     ];
 
-    public static ProjectContext Start(GameLoop loop, Action<ProjectContext>? configure = null)
+    /// <param name="assetsFolder">The content folder; by default the one found from the program's folder upwards.</param>
+    public static ProjectContext Start(GameLoop loop, Action<ProjectContext>? configure = null, string? assetsFolder = null)
     {
         loop.MakeCurrent();
-        RegisterBuiltInResources();
+        var folder = assetsFolder ?? AssetsFolder.Find()
+            ?? throw new InvalidOperationException($"The content folder ({AssetsFolder.FolderName}/{AssetCatalog.FileName}) was not found beside the program or in any folder above it.");
+        var database = loop.GetService<AssetDatabase>();
+        if (database.Catalog is null) database.Open(Path.Combine(folder, AssetCatalog.FileName));
         return EngineBoot.Boot(loop, Assemblies, configure);
-    }
-
-    /// <summary>The installer assets every run needs, until they are read from the content's resource folder.</summary>
-    private static void RegisterBuiltInResources()
-    {
-        if (Resources.Load<CoreLoaderConfigs>(CoreLoaderConfigs.ResourcePath) is null)
-            Resources.Register(CoreLoaderConfigs.ResourcePath, new CoreLoaderConfigs { name = CoreLoaderConfigs.ResourcePath });
-        if (Resources.Load<LoaderConfigs>(LoaderConfigs.ResourcePath) is null)
-            Resources.Register(LoaderConfigs.ResourcePath, new LoaderConfigs { name = LoaderConfigs.ResourcePath });
     }
 }

@@ -1,3 +1,4 @@
+using Ruvon.Core.Assets;
 using Ruvon.Core.Waiters;
 using Ruvon.Engine.Injection;
 
@@ -13,6 +14,7 @@ public class MetaCoreInstaller : Installer
     public override void InstallBindings()
     {
         Container.BindFactory<Modules.Loading.SceneLoadingSettings, Modules.Loading.LoadSceneCommand, Modules.Loading.LoadSceneCommand.Factory>();
+        Container.Bind<AssetsProvider>().AsSingle();
         Container.Bind<bool>().WithId(WaitersController.AUTO_START_WAITERS_ID).FromInstance(false);
     }
 }
