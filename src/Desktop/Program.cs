@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Ruvon.Engine;
+using Ruvon.Engine.Assets;
 using Ruvon.Engine.Hosting;
 using Ruvon.Engine.Input;
 using Ruvon.Engine.Logging;
@@ -57,17 +58,21 @@ public static class Program
         if (options.Seed is { } seed) Ruvon.Engine.Random.InitState(seed);
         SynchronizationContext.SetSynchronizationContext(new Ruvon.Engine.Threading.MainThreadSynchronizationContext(loop.MainThread));
 
-        var scenes = new CodeSceneSource().Add(DemoScene.Name, DemoScene.Build).Add(ShowcaseScene.Name, ShowcaseScene.Build);
-        var scene = options.Scene ?? (options.Showcase ? ShowcaseScene.Name : DemoScene.Name);
-        if (!scenes.Contains(scene))
-        {
-            Console.Error.WriteLine($"There is no scene '{scene}'. The scenes are: {DemoScene.Name}, {ShowcaseScene.Name}.");
-            return DesktopOptions.UsageError;
-        }
-        loop.Scenes.SetBuildList([scene]);
-        loop.Scenes.AddSource(scenes);
         using var store = KeyValueStore.Open(dataDir);
         Ruvon.Game.Boot.GameBoot.Start(loop, store);
+        var codeScenes = new CodeSceneSource().Add(ShowcaseScene.Name, ShowcaseScene.Build);
+        loop.Scenes.AddSource(codeScenes);
+        var scene = options.Scene ?? (options.Showcase ? ShowcaseScene.Name : loop.Scenes.BuildList.FirstOrDefault());
+        if (scene is null)
+        {
+            Log.Error("The content catalog lists no scene to start from.");
+            return 1;
+        }
+        if (!loop.Scenes.BuildList.Contains(scene) && !codeScenes.Contains(scene))
+        {
+            Console.Error.WriteLine($"There is no scene '{scene}'. The scenes are: {string.Join(", ", loop.Scenes.BuildList)}.");
+            return DesktopOptions.UsageError;
+        }
         loop.Scenes.LoadSceneAsync(scene);
 
         IInputSource Scheduled(IInputSource source) => options.Hold is { } hold ? new ScheduledInput(source, hold) : source;
@@ -95,6 +100,8 @@ public static class Program
         }
     }
 
-    /// <summary>The shipped font, found beside the program or in the source tree's assets folder.</summary>
-    internal static string? FontPath() => AssetsFolder.Find() is { } assets ? Path.Combine(assets, "fonts", "DejaVuSans-Bold.ttf") : null;
+    public const string FontAddress = "DejaVuSans-Bold";
+
+    /// <summary>The shipped font, from the content catalog.</summary>
+    internal static string? FontPath() => AssetDatabase.Current.Catalog?.FindByAddress(FontAddress)?.FullPath;
 }

@@ -56,7 +56,8 @@ public sealed class Lifecycle
 
     internal void NoteCreated(SceneObject o)
     {
-        if (m_suspendDepth > 0) m_suspended.Add(o);
+        // An object gets its components one after another; note it once for all of them.
+        if (m_suspendDepth > 0 && (m_suspended.Count == 0 || !ReferenceEquals(m_suspended[^1], o))) m_suspended.Add(o);
     }
 
     internal void OnComponentAdded(Component component)

@@ -2,6 +2,9 @@ namespace PumpRunner.Tests;
 
 public class WindowTests
 {
+    // The sky of assets/scenes/Demo.scene.json: its camera's background colour.
+    private static readonly Ruvon.Engine.Rendering.Color Sky = new(0.49f, 0.75f, 0.93f);
+
     private static bool Near((byte R, byte G, byte B) pixel, Ruvon.Engine.Rendering.Color expected, int tolerance = 10) =>
         Math.Abs(pixel.R - expected.r * 255) <= tolerance
         && Math.Abs(pixel.G - expected.g * 255) <= tolerance
@@ -20,7 +23,7 @@ public class WindowTests
             Assert.Equal((540, 960), (png.Width, png.Height));
 
             // The sky is the camera's background, drawn unlit.
-            Assert.True(Near(png[270, 250], DemoScene.Sky), $"sky pixel is {png[270, 250]}");
+            Assert.True(Near(png[270, 250], Sky), $"sky pixel is {png[270, 250]}");
 
             var pixels = from y in Enumerable.Range(0, png.Height) from x in Enumerable.Range(0, png.Width) select (x, y, c: png[x, y]);
             var all = pixels.ToList();

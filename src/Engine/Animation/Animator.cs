@@ -19,7 +19,7 @@ namespace Ruvon.Engine.Animation;
 /// </summary>
 public sealed partial class Animator : Behaviour
 {
-    private AnimatorController? m_controller;
+    [SerializeField("runtimeAnimatorController")] private AnimatorController? m_controller;
     private AnimatorGraph? m_graph;
     private LayerState[] m_layers = [];
     private StateRuntime[][] m_states = [];
@@ -144,6 +144,12 @@ public sealed partial class Animator : Behaviour
             foreach (var state in layer)
                 foreach (var b in state.Behaviours)
                     if (b is T match) results.Add(match);
+    }
+
+    protected override void Awake()
+    {
+        // A controller set by a template arrives in the field; compile it as an assignment would.
+        if (m_controller is not null && m_graph is null) SetController(m_controller);
     }
 
     protected override void OnEnable()

@@ -16,6 +16,9 @@ public static class EngineBoot
         ReactiveLoop.InstallDefaults();
         loop.GetService<ReactiveLoop>();
         loop.GetService<ContextState>();
+        // State behaviours of animators are injected from the context their animator lives in.
+        loop.GetService<Animation.AnimatorSystem>().BehaviourCreated += (animator, behaviour) =>
+            ContextContainers.For(animator.transform)?.Inject(behaviour);
         RuntimeInitializer.Run(assemblies);
         return ProjectContext.Create(configure);
     }

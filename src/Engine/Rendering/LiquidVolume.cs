@@ -7,9 +7,9 @@ namespace Ruvon.Engine.Rendering;
 /// </summary>
 public sealed class LiquidVolume : Behaviour
 {
-    private float m_level = 1f;
-    private float m_turbulence1;
-    private float m_turbulence2;
+    [SerializeField("level")] private float m_level = 1f;
+    [SerializeField("turbulence1")] private float m_turbulence1;
+    [SerializeField("turbulence2")] private float m_turbulence2;
 
     /// <summary>The shape the liquid fills; only its bounds box is drawn.</summary>
     public Mesh mesh = Mesh.Primitive(PrimitiveShape.Cube);

@@ -7,8 +7,8 @@ namespace Ruvon.Engine.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Behaviour
 {
-    private Mesh m_sharedMesh = Mesh.Primitive(PrimitiveShape.Cube);
-    private Material m_sharedMaterial = new();
+    [SerializeField("mesh")] private Mesh m_sharedMesh = Mesh.Primitive(PrimitiveShape.Cube);
+    [SerializeField("material")] private Material m_sharedMaterial = new();
     private bool m_ownsMesh;
     private bool m_ownsMaterial;
 

@@ -110,6 +110,18 @@ public sealed class SceneRegistry
             return;
         }
 
+        try
+        {
+            source.Prepare(op.SceneName);
+        }
+        catch (Exception e)
+        {
+            var message = $"Scene '{op.SceneName}' couldn't be loaded: {e.Message}";
+            Log.Error(message);
+            op.Complete(null, message);
+            return;
+        }
+
         if (op.Mode == LoadSceneMode.Single)
             for (var i = m_loaded.Count - 1; i >= 0; i--) UnloadNow(m_loaded[i], replaceActive: false);
 

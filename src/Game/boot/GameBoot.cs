@@ -1,6 +1,6 @@
+// The game's start on a loop: the content catalog, then the project context, then the data models.
 using System.Reflection;
 using Ruvon.Core.Installers;
-using Ruvon.Core.Modules.Loading;
 using Ruvon.Core.Storage;
 using Ruvon.Engine;
 using Ruvon.Engine.Assets;
@@ -12,8 +12,9 @@ using Ruvon.Engine.Storage;
 namespace Ruvon.Game.Boot;
 
 /// <summary>
-/// Starts the game on a loop, in the window or headless: built-in resources, the project context over the given
-/// store, then every data model loaded from it.
+/// Starts the game on a loop, in the window or headless: opens the content catalog (built-in resources and the
+/// scene list come from it), installs the project context over the given store, then loads every data model from
+/// it. The caller loads the first scene.
 /// </summary>
 public static class GameBoot
 {
@@ -25,10 +26,14 @@ public static class GameBoot
         typeof(GameBoot).Assembly,
     ];
 
-    public static ProjectContext Start(GameLoop loop, KeyValueStore store, Action<ProjectContext>? configure = null)
+    /// <param name="assetsFolder">The content folder; by default the one found from the program's folder upwards.</param>
+    public static ProjectContext Start(GameLoop loop, KeyValueStore store, Action<ProjectContext>? configure = null, string? assetsFolder = null)
     {
         loop.MakeCurrent();
-        RegisterBuiltInResources();
+        var folder = assetsFolder ?? AssetsFolder.Find()
+            ?? throw new InvalidOperationException($"The content folder ({AssetsFolder.FolderName}/{AssetCatalog.FileName}) was not found beside the program or in any folder above it.");
+        var database = loop.GetService<AssetDatabase>();
+        if (database.Catalog is null) database.Open(Path.Combine(folder, AssetCatalog.FileName));
         var context = EngineBoot.Boot(loop, Assemblies, pc =>
         {
             pc.Container.Bind<KeyValueStore>().FromInstance(store);
@@ -49,14 +54,5 @@ public static class GameBoot
                 ? $"{model.GetType().Name}: nothing stored yet, defaults saved."
                 : $"{model.GetType().Name}: stored record loaded.");
         }
-    }
-
-    /// <summary>The installer assets every run needs, until they are read from the content's resource folder.</summary>
-    private static void RegisterBuiltInResources()
-    {
-        if (Resources.Load<CoreLoaderConfigs>(CoreLoaderConfigs.ResourcePath) is null)
-            Resources.Register(CoreLoaderConfigs.ResourcePath, new CoreLoaderConfigs { name = CoreLoaderConfigs.ResourcePath });
-        if (Resources.Load<LoaderConfigs>(LoaderConfigs.ResourcePath) is null)
-            Resources.Register(LoaderConfigs.ResourcePath, new LoaderConfigs { name = LoaderConfigs.ResourcePath });
     }
 }

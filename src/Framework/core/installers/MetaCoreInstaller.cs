@@ -1,5 +1,6 @@
 using System.Reflection;
 using Modules.Core.Modules.Scripts.Model.User;
+using Ruvon.Core.Assets;
 using Ruvon.Core.Storage;
 using Ruvon.Core.Waiters;
 using Ruvon.Engine.Injection;
@@ -20,6 +21,7 @@ public class MetaCoreInstaller : Installer
         Container.BindFactory<IPersistence, LoadDataCommand, LoadDataCommand.Factory>();
         Container.BindFactory<IPersistence, SaveDataCommand, SaveDataCommand.Factory>();
         Container.BindFactory<Modules.Loading.SceneLoadingSettings, Modules.Loading.LoadSceneCommand, Modules.Loading.LoadSceneCommand.Factory>();
+        Container.Bind<AssetsProvider>().AsSingle();
         Container.Bind<bool>().WithId(WaitersController.AUTO_START_WAITERS_ID).FromInstance(false);
     }
 

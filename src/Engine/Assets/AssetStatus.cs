@@ -1,0 +1,9 @@
+// Where an asset load stands.
+namespace Ruvon.Engine.Assets;
+
+public enum AssetStatus
+{
+    Pending,
+    Succeeded,
+    Failed,
+}

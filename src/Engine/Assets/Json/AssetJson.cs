@@ -1,0 +1,74 @@
+// The Newtonsoft.Json set-up for content: serialised fields, "$type" tags by the engine's names, asset references,
+// the plain value forms, and converters that other parts of the engine (or the game) add for their own classes.
+using Newtonsoft.Json;
+using Newtonsoft.Json.Serialization;
+
+namespace Ruvon.Engine.Assets.Json;
+
+public static class AssetJson
+{
+    private static readonly object s_lock = new();
+    private static JsonConverter[] s_converters = [new PlainValueConverter(), new MeshJsonConverter(), new MaterialJsonConverter()];
+
+    /// <summary>The converters content reading uses, the most recently added first.</summary>
+    public static IReadOnlyList<JsonConverter> Converters => Volatile.Read(ref s_converters);
+
+    /// <summary>
+    /// Adds a converter for a class whose data is not in serialised fields. It is asked before the ones already
+    /// there, so it can replace them. Templates use it too: a value it reads is made once and shared by every
+    /// instance, so register converters only for values that are not changed in place.
+    /// </summary>
+    public static void AddConverter(JsonConverter converter)
+    {
+        lock (s_lock) s_converters = [converter, .. s_converters];
+    }
+
+    /// <summary>The first converter that takes <paramref name="type"/>, or null.</summary>
+    public static JsonConverter? ConverterFor(Type type)
+    {
+        foreach (var converter in Converters)
+            if (converter.CanConvert(type)) return converter;
+        return null;
+    }
+
+    /// <summary>A serializer for reading content; asset references load through the context of <see cref="Reading"/>.</summary>
+    public static JsonSerializer CreateSerializer(EventHandler<Newtonsoft.Json.Serialization.ErrorEventArgs>? onError = null)
+    {
+        var settings = new JsonSerializerSettings
+        {
+            ContractResolver = AssetContractResolver.Instance,
+            SerializationBinder = TypeNameBinder.Instance,
+            TypeNameHandling = TypeNameHandling.Auto,
+            MissingMemberHandling = MissingMemberHandling.Error,
+            ConstructorHandling = ConstructorHandling.AllowNonPublicDefaultConstructor,
+            ObjectCreationHandling = ObjectCreationHandling.Replace,
+            DateParseHandling = DateParseHandling.None,
+            FloatParseHandling = FloatParseHandling.Double,
+            Converters = [.. Converters],
+        };
+        if (onError is not null) settings.Error = onError;
+        return JsonSerializer.Create(settings);
+    }
+
+    [ThreadStatic] private static AssetLoadContext? t_reading;
+
+    /// <summary>The asset being read on this thread, whose dependencies asset references load into.</summary>
+    internal static AssetLoadContext? CurrentContext => t_reading;
+
+    /// <summary>Makes <paramref name="context"/> the asset being read until the scope ends (scopes nest).</summary>
+    public static ReadingScope Reading(AssetLoadContext context)
+    {
+        var previous = t_reading;
+        t_reading = context;
+        return new ReadingScope(previous);
+    }
+
+    public readonly struct ReadingScope : IDisposable
+    {
+        private readonly AssetLoadContext? m_previous;
+
+        internal ReadingScope(AssetLoadContext? previous) => m_previous = previous;
+
+        public void Dispose() => t_reading = m_previous;
+    }
+}
