@@ -13,6 +13,8 @@ public sealed record DesktopOptions
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
     public bool Editor { get; init; }
+    /// <summary>Every frame lasts 1/60 s whatever the real time took, so runs and screenshots repeat exactly.</summary>
+    public bool FixedTime { get; init; }
     /// <summary>The scene to open instead of the first one.</summary>
     public string? Scene { get; init; }
     /// <summary>Frames on which the primary pointer is held, as if by a player.</summary>
@@ -32,13 +34,14 @@ public sealed record DesktopOptions
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep the store and the log in DIR.", HelpName = "DIR" };
         var seed = new Option<int?>("--seed") { Description = "Seed the random generator with N.", HelpName = "N" };
         var editor = new Option<bool>("--editor") { Description = "Run as in the editor: development keys, simulated services." };
+        var fixedTime = new Option<bool>("--fixed-time") { Description = "Count every frame as 1/60 s, so runs and screenshots repeat exactly." };
         var scene = new Option<string?>("--scene") { Description = "Open the scene NAME instead of the first one.", HelpName = "NAME" };
         var hold = new Option<string?>("--hold") { Description = "Hold the pointer on these frames, as 30-90,140-200.", HelpName = "RANGES" };
         var showcase = new Option<bool>("--showcase") { Hidden = true };
 
         var root = new RootCommand("Pump Runner: run, pump fuel through the straw, fly the jetpack.")
         {
-            headless, frames, screenshot, dataDir, seed, editor, scene, hold, showcase,
+            headless, frames, screenshot, dataDir, seed, editor, fixedTime, scene, hold, showcase,
         };
 
         var result = root.Parse(args);
@@ -81,6 +84,7 @@ public sealed record DesktopOptions
             Seed = result.GetValue(seed),
             Editor = result.GetValue(editor),
             Scene = result.GetValue(scene),
+            FixedTime = result.GetValue(fixedTime),
             Hold = holdSchedule,
             Showcase = result.GetValue(showcase),
         };

@@ -89,7 +89,8 @@ public static class Program
 
         using var window = new WindowHost(FontPath());
         window.FirstFrameDrawn += ReportFirstFrame;
-        window.Run(loop, options.Frames, options.Screenshot, Scheduled(window.Input));
+        window.Run(loop, options.Frames, options.Screenshot, Scheduled(window.Input),
+            options.FixedTime ? new Ruvon.Engine.Timing.SteppedClock(1f / 60f) : null);
         return 0;
 
         void ReportFirstFrame()

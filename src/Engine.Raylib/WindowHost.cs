@@ -35,13 +35,13 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>
     /// Runs the loop; with <paramref name="maxFrames"/> it stops after that many frames. <paramref name="input"/>
-    /// replaces the window's own input (usually wrapping it).
+    /// replaces the window's own input (usually wrapping it); <paramref name="clock"/> the real clock.
     /// </summary>
-    public void Run(GameLoop loop, int? maxFrames = null, string? screenshotPath = null, Ruvon.Engine.Input.IInputSource? input = null)
+    public void Run(GameLoop loop, int? maxFrames = null, string? screenshotPath = null, Ruvon.Engine.Input.IInputSource? input = null, IFrameClock? clock = null)
     {
         loop.Renderer = m_renderer;
         loop.InputSource = input ?? Input;
-        var clock = new RealClock();
+        clock ??= new RealClock();
         for (var frame = 1; !Raylib_cs.Raylib.WindowShouldClose() && !loop.QuitRequested; frame++)
         {
             ApplyFrameRate(loop);

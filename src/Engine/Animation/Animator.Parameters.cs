@@ -63,6 +63,7 @@ public sealed partial class Animator
     private int Find(string name, AnimatorParameterType type, bool orTrigger = false)
     {
         ArgumentNullException.ThrowIfNull(name);
+        EnsureCompiled();
         if (m_graph is not null && m_graph.ParameterByName.TryGetValue(name, out var index)) return Check(index, type, orTrigger);
         if (FirstWarning(StringToHash(name)))
             Log.Warning(m_graph is null
@@ -73,6 +74,7 @@ public sealed partial class Animator
 
     private int Find(int id, AnimatorParameterType type, bool orTrigger = false)
     {
+        EnsureCompiled();
         if (m_graph is not null && m_graph.ParameterByHash.TryGetValue(id, out var index)) return Check(index, type, orTrigger);
         if (FirstWarning(id))
             Log.Warning(m_graph is null

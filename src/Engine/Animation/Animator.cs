@@ -146,9 +146,14 @@ public sealed partial class Animator : Behaviour
                     if (b is T match) results.Add(match);
     }
 
-    protected override void Awake()
+    protected override void Awake() => EnsureCompiled();
+
+    /// <summary>
+    /// A controller set by a template arrives in the field; it is compiled as an assignment would, on first use
+    /// (another component may set a parameter before this one wakes).
+    /// </summary>
+    private void EnsureCompiled()
     {
-        // A controller set by a template arrives in the field; compile it as an assignment would.
         if (m_controller is not null && m_graph is null) SetController(m_controller);
     }
 

@@ -44,7 +44,7 @@ public sealed class MaterialJsonConverter : JsonConverter<Material>
                     break;
                 case "textures":
                     foreach (var (name, value) in Entries(property.Value, Fail))
-                        material.SetTexture(name, value.ToObject<Texture2D>(serializer));
+                        material.SetTexture(name, ReadTexture(value, Fail));
                     break;
                 case "textureScales":
                     foreach (var (name, value) in Entries(property.Value, Fail))
@@ -65,6 +65,15 @@ public sealed class MaterialJsonConverter : JsonConverter<Material>
             }
         }
         return material;
+    }
+
+    private static Texture2D? ReadTexture(JToken token, Func<JToken, string, JsonSerializationException> fail)
+    {
+        if (token.Type == JTokenType.Null) return null;
+        if (token is not JObject reference || !reference.ContainsKey(AssetReferenceConverter.Key))
+            throw fail(token, $"expected a texture as {{\"{AssetReferenceConverter.Key}\": id}}, found {JsonValues.Found(token)}.");
+        var context = AssetJson.CurrentContext ?? throw fail(token, "asset references can only be read from the catalog's content.");
+        return (Texture2D)context.LoadReference(reference, typeof(Texture2D), JsonPaths.FieldOf(reference));
     }
 
     public override bool CanWrite => false;
