@@ -91,6 +91,8 @@ public static class Program
         window.FirstFrameDrawn += ReportFirstFrame;
         window.Run(loop, options.Frames, options.Screenshot, Scheduled(window.Input),
             options.FixedTime ? new Ruvon.Engine.Timing.SteppedClock(1f / 60f) : null);
+        if (options.Frames is not null && window.FrameTimes.Frames > 0)
+            Log.Info($"Frames: {window.FrameTimes.Frames} measured, {window.FrameTimes.MeanMs:F2} ms mean work, {window.FrameTimes.WorstMs:F2} ms worst (before the buffer swap).");
         return 0;
 
         void ReportFirstFrame()

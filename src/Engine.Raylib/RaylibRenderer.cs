@@ -41,6 +41,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         m_material.Shader = m_meshShader.Shader;
     }
 
+    /// <summary>How long the end of the last frame (buffer swap and frame-rate wait) took.</summary>
+    public double LastWaitMs { get; private set; }
+
     /// <summary>Frames drawn so far.</summary>
     public int FramesDrawn { get; private set; }
 
@@ -70,7 +73,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var texts = world.Texts;
         for (var i = 0; i < texts.Count; i++) m_text.Draw(texts[i]);
         if (m_screenshotPath is not null) WriteScreenshot(m_screenshotPath);
-        Raylib_cs.Raylib.EndDrawing();
+        var ending = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib_cs.Raylib.EndDrawing(); // swaps the buffers and waits for the frame rate
+        LastWaitMs = System.Diagnostics.Stopwatch.GetElapsedTime(ending).TotalMilliseconds;
         FramesDrawn++;
         m_meshes.Sweep(FramesDrawn);
     }

@@ -30,6 +30,9 @@ public sealed class WindowHost : IDisposable
     public RaylibRenderer Renderer => m_renderer;
     public RaylibInput Input { get; }
 
+    /// <summary>After a run: the mean and the slowest of the frame times, the first ten frames left out.</summary>
+    public (double MeanMs, double WorstMs, int Frames) FrameTimes { get; private set; }
+
     /// <summary>Raised once, right after the first frame was drawn.</summary>
     public event Action? FirstFrameDrawn;
 
@@ -42,8 +45,11 @@ public sealed class WindowHost : IDisposable
         loop.Renderer = m_renderer;
         loop.InputSource = input ?? Input;
         clock ??= new RealClock();
+        double total = 0, worst = 0;
+        var measured = 0;
         for (var frame = 1; !Raylib_cs.Raylib.WindowShouldClose() && !loop.QuitRequested; frame++)
         {
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
             ApplyFrameRate(loop);
             loop.Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
             loop.Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
@@ -51,6 +57,15 @@ public sealed class WindowHost : IDisposable
             if (last && screenshotPath is not null) m_renderer.CaptureNextFrame(screenshotPath);
             loop.Step(clock.NextFrameSeconds());
             if (frame == 1) FirstFrameDrawn?.Invoke();
+            // The work of the frame, without the wait for the frame rate that ends the previous one.
+            var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds - m_renderer.LastWaitMs;
+            if (frame > 10)
+            {
+                total += ms;
+                worst = Math.Max(worst, ms);
+                measured++;
+                FrameTimes = (total / measured, worst, measured);
+            }
             if (last) break;
         }
     }

@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using Ruvon.Engine;
+using Ruvon.Engine.Hosting;
+using Ruvon.Engine.Scenes;
+using Ruvon.Engine.Storage;
+using Ruvon.Game.Boot;
+using Ruvon.Game.Gameplay.Character;
+
+namespace PumpRunner.Bench;
+
+/// <summary>
+/// Whole frames of the test scene: the simulation headless while the character runs, pumps and flies (time and
+/// bytes per frame), and the same scene drawn in a window under a virtual screen (time per frame).
+/// </summary>
+public static partial class SceneBench
+{
+    public static void Run()
+    {
+        Simulation();
+        Drawn();
+    }
+
+    private static void Simulation()
+    {
+        var folder = Directory.CreateTempSubdirectory("pump-runner-scene-bench").FullName;
+        try
+        {
+            using var store = KeyValueStore.Open(folder);
+            var host = new HeadlessHost();
+            GameBoot.Start(host.Loop, store);
+            SceneManager.LoadSceneAsync("Playground");
+            host.RunFrames(3);
+            var player = SceneManager.GetActiveScene().rootObjects.Single(o => o.name == "Player").GetComponent<Player>()!;
+            player.enabled = true;
+            player.Fuel = 50f; // enough to fly the whole way
+            host.RunFrames(120); // warm up: every path taken once
+
+            long bytes = 0;
+            var frames = 0;
+            var watch = new Stopwatch();
+            for (var round = 0; round < 30 && !player.IsEnded; round++)
+            {
+                // Alternate holding and letting go: pumping in the pump zone, flying in the jetpack zone.
+                if (round % 2 == 0) host.Input.PressPrimary(); else host.Input.ReleasePrimary();
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                watch.Start();
+                host.RunFrames(20);
+                watch.Stop();
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                frames += 20;
+            }
+            Console.WriteLine($"test scene simulation, holding and letting go (pumps and flights): {watch.Elapsed.TotalMilliseconds / frames:F3} ms per frame, {(double)bytes / frames:F1} B allocated per frame over {frames} frames");
+
+            // Steady running and flying between those events: nothing may be allocated.
+            SceneManager.LoadSceneAsync("Playground");
+            host.RunFrames(3);
+            player = SceneManager.GetActiveScene().rootObjects.Single(o => o.name == "Player").GetComponent<Player>()!;
+            player.enabled = true;
+            player.Fuel = 50f;
+            host.Input.ReleasePrimary();
+            host.RunFrames(60);
+            var steadyBefore = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(120);
+            var steadyBytes = GC.GetAllocatedBytesForCurrentThread() - steadyBefore;
+            Console.WriteLine($"test scene simulation, steady running: {(double)steadyBytes / 120:F1} B allocated per frame");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void Drawn()
+    {
+        var data = Directory.CreateTempSubdirectory("pump-runner-scene-bench").FullName;
+        try
+        {
+            var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            var needsXvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+            start.FileName = needsXvfb ? "xvfb-run" : "dotnet";
+            if (needsXvfb) { start.ArgumentList.Add("-a"); start.ArgumentList.Add("dotnet"); }
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PumpRunner.dll"));
+            foreach (var a in new[] { "--scene", "Playground", "--fixed-time", "--frames", "600", "--hold", "10-12,128-170", "--data-dir", data })
+                start.ArgumentList.Add(a);
+            using var p = Process.Start(start)!;
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            var match = FrameLine().Match(output);
+            Console.WriteLine(match.Success ? $"test scene drawn in a window: {match.Value}" : "test scene drawn in a window: could not run");
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Console.WriteLine("test scene drawn in a window: could not run");
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [GeneratedRegex(@"Frames: .*")]
+    private static partial Regex FrameLine();
+}
