@@ -81,3 +81,61 @@ public class WindowTests
         }
     }
 }
+
+public class PlaygroundWindowTests
+{
+    private static Png Shot(string data, int frames, string? hold = null)
+    {
+        var shot = Path.Combine(data, $"playground-{frames}.png");
+        var args = new List<string> { "--fixed-time", "--scene", "Playground", "--frames", frames.ToString(), "--screenshot", shot, "--data-dir", data };
+        if (hold is not null) args.AddRange(["--hold", hold]);
+        var run = GameProcess.Run(window: true, [.. args]);
+        Assert.True(run.ExitCode == 0, run.Error);
+        return Png.Read(shot);
+    }
+
+    private static int Count(Png png, Func<(byte R, byte G, byte B), bool> match, int x0 = 0, int y0 = 0, int x1 = int.MaxValue, int y1 = int.MaxValue)
+    {
+        var n = 0;
+        for (var y = y0; y < Math.Min(y1, png.Height); y++)
+            for (var x = x0; x < Math.Min(x1, png.Width); x++)
+                if (match(png[x, y])) n++;
+        return n;
+    }
+
+    private static bool White((byte R, byte G, byte B) c) => c is { R: > 225, G: > 225, B: > 225 };
+    private static bool Liquid((byte R, byte G, byte B) c) => c.R > 130 && c.G is > 90 and < 190 && c.R - c.B > 70 && c.R - c.G > 25;
+    private static bool Straw((byte R, byte G, byte B) c) => c.R > 150 && c.G < 90 && c.B < 90;
+
+    [Fact]
+    public void The_test_scene_shows_the_sky_the_character_the_tanks_and_the_fuel_and_pumping_raises_the_fuel()
+    {
+        var data = Directory.CreateTempSubdirectory("pump-runner-playground").FullName;
+        try
+        {
+            // Waiting for the first tap: the sky's gradient, the character with its fuel, the first tank's liquid.
+            var waiting = Shot(data, 60);
+            var top = waiting[270, 60];
+            var low = waiting[270, 520];
+            Assert.True(top.B > top.R + 60 && low.R > top.R + 60, $"no sky gradient: top {top}, low {low}");
+            Assert.True(Count(waiting, c => c.B > 170 && c.R < 80 && c.G is > 90 and < 160) > 600, "no character (its blue body)");
+            Assert.True(Count(waiting, White, 60, 390, 240, 470) > 60, "no fuel text above the head");
+
+            // Holding over the first tank: the straw is down in the tank.
+            var pumping = Shot(data, 160, "10-12,128-170");
+            Assert.True(Count(pumping, Liquid, 0, 560, 540, 800) > 800, "no liquid in the tank");
+            // The straw's stripes go down into the tank's mouth, below the ground line and under the hand.
+            Assert.True(Count(pumping, Straw, 100, 570, 260, 610) > 20, "the straw is not down in the tank");
+
+            // After the pump: the fuel text shows another number (0.00 before).
+            var pumped = Shot(data, 230, "10-12,128-170");
+            var before = Enumerable.Range(0, 80 * 180).Select(i => White(pumping[60 + i % 180, 390 + i / 180])).ToArray();
+            var after = Enumerable.Range(0, 80 * 180).Select(i => White(pumped[60 + i % 180, 390 + i / 180])).ToArray();
+            Assert.True(before.Zip(after).Count(p => p.First != p.Second) > 40, "the fuel text did not change after pumping");
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+}
