@@ -17,7 +17,7 @@ public class WindowTests
         var shot = Path.Combine(data, "shot.png");
         try
         {
-            var run = GameProcess.Run(window: true, "--frames", "120", "--screenshot", shot, "--data-dir", data);
+            var run = GameProcess.Run(window: true, "--scene", "Demo", "--frames", "120", "--screenshot", shot, "--data-dir", data);
             Assert.True(run.ExitCode == 0, run.Error);
             var png = Png.Read(shot);
             Assert.Equal((540, 960), (png.Width, png.Height));

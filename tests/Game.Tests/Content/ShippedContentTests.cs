@@ -41,12 +41,12 @@ public class ShippedContentTests
     }
 
     [Fact]
-    public void The_first_scene_shows_what_the_window_test_looks_for()
+    public void The_demo_scene_shows_what_the_window_test_looks_for()
     {
         var host = new HeadlessHost();
         using var store = new TempStore();
         GameBoot.Start(host.Loop, store.Store);
-        SceneManager.LoadSceneAsync(0);
+        SceneManager.LoadSceneAsync("Demo");
         host.RunFrames(3);
 
         Assert.Equal(new Engine.Rendering.Color(0.49f, 0.75f, 0.93f), Engine.Rendering.Camera.main!.backgroundColor);
