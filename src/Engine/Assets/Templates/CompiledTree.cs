@@ -68,11 +68,11 @@ internal sealed class CompiledTree(NodeSpec[] nodes, Dictionary<string, int> pat
     public Component? Prototype(Type componentType)
     {
         if (Nodes.Length == 0) return null;
-        foreach (var spec in Nodes[0].Components)
+        foreach (var blueprint in Nodes[0].Components)
         {
-            if (!componentType.IsAssignableFrom(spec.Type)) continue;
-            var component = (Component)spec.Create();
-            foreach (var f in spec.Fields) f.Setter(component, f.Value.Get(InstanceContext.Detached, f.Offset));
+            if (!componentType.IsAssignableFrom(blueprint.Type)) continue;
+            var component = (Component)blueprint.Create();
+            foreach (var f in blueprint.Fields) f.Setter(component, f.Value.Get(InstanceContext.Detached, f.Offset));
             return component;
         }
         return null;

@@ -129,10 +129,10 @@ internal sealed class TemplateReader
             return;
         }
         var type = ResolveType(componentToken, "component");
-        var spec = target.Components.FirstOrDefault(c => type.IsAssignableFrom(c.Type))
+        var blueprint = target.Components.FirstOrDefault(c => type.IsAssignableFrom(c.Type))
             ?? throw Error(componentToken, "component", $"{Describe(path)} of the nested template '{nested.name}' has no {type.Name} component.");
-        if (json["enabled"] is JToken enabled) spec.Enabled = ReadPlain<bool>(enabled, "enabled");
-        if (json["fields"] is JToken fields) DeferFields(spec, fields);
+        if (json["enabled"] is JToken enabled) blueprint.Enabled = ReadPlain<bool>(enabled, "enabled");
+        if (json["fields"] is JToken fields) DeferFields(blueprint, fields);
     }
 
     private void ReadCommon(JObject json, NodeSpec node)
@@ -168,10 +168,10 @@ internal sealed class TemplateReader
                     ? "every object has its transform already; set it with \"transform\"."
                     : $"{type.FullName} is not a component that can be added.");
             var create = FieldAccess.Factory(type) ?? throw Error(typeToken, "type", $"{type.FullName} has no constructor without parameters.");
-            var spec = new ComponentSpec(type, create);
-            if (component["enabled"] is JToken enabled) spec.Enabled = ReadPlain<bool>(enabled, "enabled");
-            m_nodes[index].Components.Add(spec);
-            if (component["fields"] is JToken fields) DeferFields(spec, fields);
+            var blueprint = new ComponentSpec(type, create);
+            if (component["enabled"] is JToken enabled) blueprint.Enabled = ReadPlain<bool>(enabled, "enabled");
+            m_nodes[index].Components.Add(blueprint);
+            if (component["fields"] is JToken fields) DeferFields(blueprint, fields);
         }
     }
 
@@ -188,12 +188,12 @@ internal sealed class TemplateReader
 
     // ---- second pass: field values ----
 
-    private void DeferFields(ComponentSpec spec, JToken fields)
+    private void DeferFields(ComponentSpec blueprint, JToken fields)
     {
         if (fields is not JObject map) throw Error(fields, "fields", "expected an object of field names and values.");
         m_fieldWork.Add(() =>
         {
-            foreach (var assign in CompileFields(spec.Type, map)) spec.Set(assign);
+            foreach (var assign in CompileFields(blueprint.Type, map)) blueprint.Set(assign);
         });
     }
 

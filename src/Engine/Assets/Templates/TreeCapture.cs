@@ -30,10 +30,10 @@ internal static class TreeCapture
                 if (c is Transform || c.IsDestroyed) continue;
                 var type = c.GetType();
                 var create = FieldAccess.Factory(type) ?? throw new InvalidOperationException($"{type.FullName} has no constructor without parameters and cannot be copied.");
-                var spec = new ComponentSpec(type, create) { Enabled = (c as Behaviour)?.enabled };
+                var blueprint = new ComponentSpec(type, create) { Enabled = (c as Behaviour)?.enabled };
                 components[c] = (index, node.Components.Count);
-                node.Components.Add(spec);
-                live.Add((spec, c));
+                node.Components.Add(blueprint);
+                live.Add((blueprint, c));
             }
             foreach (var child in t.children)
                 Add(child.sceneObject, index, path.Length == 0 ? child.sceneObject.name : path + "/" + child.sceneObject.name);
@@ -75,7 +75,7 @@ internal static class TreeCapture
                 yield return new FieldAssign(field, FieldAccess.Setter(field), SourceOf(field.GetValue(target), depth));
         }
 
-        foreach (var (spec, c) in live) spec.Fields.AddRange(FieldsOf(c, 0));
+        foreach (var (blueprint, c) in live) blueprint.Fields.AddRange(FieldsOf(c, 0));
         return new CompiledTree([.. nodes], paths);
     }
 }

@@ -1,10 +1,10 @@
-// A content folder in the temp folder for one test: files, their catalog, and a database that opened it.
+// A content folder in the temp folder for one test: files, their catalog, and a database that opened it. Shared by the test projects.
 using Ruvon.Engine.Assets;
 using Ruvon.Engine.Hosting;
 
-namespace Ruvon.Engine.Tests.Assets;
+namespace Ruvon.Testing;
 
-internal sealed class TestContent : IDisposable
+public sealed class TestContent : IDisposable
 {
     public TestContent() => Catalog = new CatalogBuilder(Root);
 
