@@ -30,8 +30,8 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     public void Draw(ScreenText text)
     {
-        if (string.IsNullOrEmpty(text.text)) return;
-        var bytes = Encode(text.text);
+        if (text.textSpan.IsEmpty) return;
+        var bytes = Encode(text.textSpan);
         fixed (byte* p = bytes)
         {
             var s = (sbyte*)p;
@@ -47,8 +47,8 @@ internal sealed unsafe class TextRenderer : IDisposable
     /// </summary>
     public void DrawWorld(TextMesh text, in FrameView view)
     {
-        if (string.IsNullOrEmpty(text.text)) return;
-        var bytes = Encode(text.text);
+        if (text.textSpan.IsEmpty) return;
+        var bytes = Encode(text.textSpan);
         var fontSize = (float)Math.Max(1, m_font.BaseSize);
         var scale = text.lineHeight * text.transform.lossyScale.Y / fontSize;
         if (!(scale > 0f)) return;
@@ -76,7 +76,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
     }
 
-    private byte[] Encode(string value)
+    private byte[] Encode(ReadOnlySpan<char> value)
     {
         var needed = Encoding.UTF8.GetMaxByteCount(value.Length) + 1;
         if (m_buffer.Length < needed) m_buffer = new byte[Math.Max(needed, m_buffer.Length * 2)];

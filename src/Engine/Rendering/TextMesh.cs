@@ -9,7 +9,29 @@ public sealed class TextMesh : Behaviour
 {
     public const int DefaultFontSize = 10;
 
-    public string text = "";
+    [SerializeField("text")] private string m_text = "";
+    private TextBuffer m_buffer;
+    private bool m_buffered;
+
+    public string text
+    {
+        get => m_buffered ? m_buffer.Text : m_text;
+        set
+        {
+            m_text = value ?? "";
+            m_buffered = false;
+        }
+    }
+
+    /// <summary>Writes the text in place, without making a string (for numbers that change every frame).</summary>
+    public void SetText(ReadOnlySpan<char> characters)
+    {
+        m_buffer.Set(characters);
+        m_buffered = true;
+    }
+
+    /// <summary>The characters to draw.</summary>
+    public ReadOnlySpan<char> textSpan => m_buffered ? m_buffer.Span : m_text;
     /// <summary>World scale of the text.</summary>
     public float characterSize = 1f;
     /// <summary>Size of the font; 0 means <see cref="DefaultFontSize"/>.</summary>

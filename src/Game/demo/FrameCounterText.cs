@@ -24,7 +24,10 @@ public sealed class FrameCounterText : Behaviour
     protected override void Update()
     {
         Apply();
-        m_text!.text = "Frame " + Time.frameCount;
+        Span<char> buffer = stackalloc char[24];
+        "Frame ".CopyTo(buffer);
+        Time.frameCount.TryFormat(buffer[6..], out var digits, provider: System.Globalization.CultureInfo.InvariantCulture);
+        m_text!.SetText(buffer[..(6 + digits)]);
     }
 
     private void Apply()

@@ -49,9 +49,18 @@ public class Player : Behaviour
         set
         {
             m_fuel = MathF.Max(value, 0f);
-            if (m_fuelText is not null) m_fuelText.text = FuelText.Format(m_fuel);
+            if (m_fuelText is not null) ShowFuel(m_fuelText, m_fuel);
             m_playerView?.SetLiquidVolume(m_fuel);
         }
+    }
+
+    /// <summary>The fuel with two decimals ("{0:0.00}"), written in place: it changes on every flight tick.</summary>
+    private static void ShowFuel(TextMesh label, float fuel)
+    {
+        Span<char> buffer = stackalloc char[32];
+        if (fuel.TryFormat(buffer, out var written, "0.00", System.Globalization.CultureInfo.CurrentCulture))
+            label.SetText(buffer[..written]);
+        else label.text = string.Format("{0:0.00}", fuel);
     }
 
     public Zone.ZoneType ZoneType
