@@ -64,6 +64,15 @@ public static partial class SceneBench
             host.RunFrames(120);
             var steadyBytes = GC.GetAllocatedBytesForCurrentThread() - steadyBefore;
             Console.WriteLine($"test scene simulation, steady running: {(double)steadyBytes / 120:F1} B allocated per frame");
+
+            // Steady flight over the pit: the fuel changes every physics tick.
+            player.Body!.position = new System.Numerics.Vector3(14.5f, 0.5f, 0f);
+            host.Input.PressPrimary();
+            host.RunFrames(30);
+            var flightBefore = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(60);
+            var flightBytes = GC.GetAllocatedBytesForCurrentThread() - flightBefore;
+            Console.WriteLine($"test scene simulation, steady flight: {(double)flightBytes / 60:F1} B allocated per frame (fuel {player.Fuel:0.00}, flying {player.View!.IsFlying})");
         }
         finally
         {

@@ -249,7 +249,9 @@ public static class ShowcaseScene
             var rounded = MathF.Round(m_fuel, 2);
             if (rounded == m_shown || Text is null) return;
             m_shown = rounded;
-            Text.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:0.00}", rounded);
+            Span<char> buffer = stackalloc char[16];
+            rounded.TryFormat(buffer, out var written, "0.00", System.Globalization.CultureInfo.InvariantCulture);
+            Text.SetText(buffer[..written]);
         }
     }
 }
