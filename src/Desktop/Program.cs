@@ -58,42 +58,70 @@ public static class Program
         if (options.Seed is { } seed) Ruvon.Engine.Random.InitState(seed);
         SynchronizationContext.SetSynchronizationContext(new Ruvon.Engine.Threading.MainThreadSynchronizationContext(loop.MainThread));
 
-        using var store = KeyValueStore.Open(dataDir);
-        Ruvon.Game.Boot.GameBoot.Start(loop, store);
+        KeyValueStore? store = null;
+        AssetHandle<SceneAsset>? warmScene = null;
+        string? scene = null;
         var codeScenes = new CodeSceneSource().Add(ShowcaseScene.Name, ShowcaseScene.Build);
-        loop.Scenes.AddSource(codeScenes);
-        var scene = options.Scene ?? (options.Showcase ? ShowcaseScene.Name : loop.Scenes.BuildList.FirstOrDefault());
-        if (scene is null)
+
+        // Opens the store, boots the game and reads the first scene; in the window this runs beside the window's
+        // own start-up (the graphics context must stay on this thread), and everything after it on this thread.
+        int? Boot()
         {
-            Log.Error("The content catalog lists no scene to start from.");
-            return 1;
+            loop.MakeCurrent();
+            store = KeyValueStore.Open(dataDir);
+            Ruvon.Game.Boot.GameBoot.Start(loop, store);
+            loop.Scenes.AddSource(codeScenes);
+            scene = options.Scene ?? (options.Showcase ? ShowcaseScene.Name : loop.Scenes.BuildList.FirstOrDefault());
+            if (scene is null)
+            {
+                Log.Error("The content catalog lists no scene to start from.");
+                return 1;
+            }
+            if (AssetDatabase.Current.Catalog!.FindScene(scene) is { } location)
+                warmScene = AssetDatabase.Current.LoadNow<SceneAsset>(location);
+            else if (!codeScenes.Contains(scene))
+            {
+                Console.Error.WriteLine($"There is no scene '{scene}'. The scenes are: {string.Join(", ", loop.Scenes.BuildList)}.");
+                return DesktopOptions.UsageError;
+            }
+            return null;
         }
-        if (!loop.Scenes.BuildList.Contains(scene) && !codeScenes.Contains(scene))
-        {
-            Console.Error.WriteLine($"There is no scene '{scene}'. The scenes are: {string.Join(", ", loop.Scenes.BuildList)}.");
-            return DesktopOptions.UsageError;
-        }
-        loop.Scenes.LoadSceneAsync(scene);
 
         IInputSource Scheduled(IInputSource source) => options.Hold is { } hold ? new ScheduledInput(source, hold) : source;
 
-        if (options.Headless)
+        try
         {
-            loop.InputSource = Scheduled(headless.Input);
-            loop.FrameEnded += ReportFirstFrame;
-            if (options.Frames is { } frames) headless.RunFrames(frames);
-            else while (!loop.QuitRequested) headless.Step();
-            Log.Info($"Ran {Ruvon.Engine.Timing.Time.frameCount} frames headless.");
+            if (options.Headless)
+            {
+                if (Boot() is { } failed) return failed;
+                loop.Scenes.LoadSceneAsync(scene!);
+                loop.InputSource = Scheduled(headless.Input);
+                loop.FrameEnded += ReportFirstFrame;
+                if (options.Frames is { } frames) headless.RunFrames(frames);
+                else while (!loop.QuitRequested) headless.Step();
+                Log.Info($"Ran {Ruvon.Engine.Timing.Time.frameCount} frames headless.");
+                return 0;
+            }
+
+            var booting = Task.Run(Boot);
+            using var window = new WindowHost(fontPath: null);
+            var bootFailure = booting.GetAwaiter().GetResult();
+            loop.MakeCurrent();
+            if (bootFailure is { } code) return code;
+            window.Renderer.UseFont(FontPath());
+            loop.Scenes.LoadSceneAsync(scene!);
+            window.FirstFrameDrawn += ReportFirstFrame;
+            window.Run(loop, options.Frames, options.Screenshot, Scheduled(window.Input),
+                options.FixedTime ? new Ruvon.Engine.Timing.SteppedClock(1f / 60f) : null);
+            if (options.Frames is not null && window.FrameTimes.Frames > 0)
+                Log.Info($"Frames: {window.FrameTimes.Frames} measured, {window.FrameTimes.MeanMs:F2} ms mean work, {window.FrameTimes.WorstMs:F2} ms worst (before the buffer swap).");
             return 0;
         }
-
-        using var window = new WindowHost(FontPath());
-        window.FirstFrameDrawn += ReportFirstFrame;
-        window.Run(loop, options.Frames, options.Screenshot, Scheduled(window.Input),
-            options.FixedTime ? new Ruvon.Engine.Timing.SteppedClock(1f / 60f) : null);
-        if (options.Frames is not null && window.FrameTimes.Frames > 0)
-            Log.Info($"Frames: {window.FrameTimes.Frames} measured, {window.FrameTimes.MeanMs:F2} ms mean work, {window.FrameTimes.WorstMs:F2} ms worst (before the buffer swap).");
-        return 0;
+        finally
+        {
+            warmScene?.Release();
+            store?.Dispose();
+        }
 
         void ReportFirstFrame()
         {

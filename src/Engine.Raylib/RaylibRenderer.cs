@@ -26,13 +26,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly VignettePass m_vignette = new();
     private readonly ParticleDrawer m_particles = new();
     private readonly LiquidDrawer m_liquids = new();
-    private readonly TextRenderer m_text;
+    private TextRenderer m_text;
     private readonly List<MeshRenderer> m_overlays = [];
     private Raylib_cs.Material m_material;
     private DrawItem[] m_opaque = new DrawItem[64];
     private DrawItem[] m_blended = new DrawItem[64];
     private int m_opaqueCount, m_blendedCount;
     private string? m_screenshotPath;
+
+    /// <summary>Draws texts with the font at <paramref name="fontPath"/> from now on.</summary>
+    public void UseFont(string? fontPath)
+    {
+        var previous = m_text;
+        m_text = new TextRenderer(fontPath);
+        previous.Dispose();
+    }
 
     public RaylibRenderer(string? fontPath)
     {
