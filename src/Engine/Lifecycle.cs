@@ -233,7 +233,7 @@ public sealed class Lifecycle
             case SceneObject o:
                 if (o.activeInHierarchy) DisableTree(o);
                 DestroyTree(o);
-                if (o.transform.parent is null) GameLoopScenes(o)?.RemoveRoot(o);
+                if (o.transform.parent is null) GameLoop.Current.Scenes.RemoveRoot(o);
                 o.transform.DetachForDestroy();
                 break;
             case Transform t:
@@ -252,8 +252,6 @@ public sealed class Lifecycle
                 break;
         }
     }
-
-    private static Scenes.SceneRegistry? GameLoopScenes(SceneObject _) => GameLoop.Current.Scenes;
 
     private void DisableTree(SceneObject o)
     {

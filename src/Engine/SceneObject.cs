@@ -50,9 +50,8 @@ public sealed class SceneObject : EngineObject
     {
         ThrowIfDestroyed();
         if (m_activeSelf == value) return;
-        var was = m_activeInHierarchy;
         m_activeSelf = value;
-        OnHierarchyActivationMayHaveChanged(was);
+        OnHierarchyActivationMayHaveChanged();
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -167,9 +166,8 @@ public sealed class SceneObject : EngineObject
     }
 
     /// <summary>Recomputes active-in-hierarchy below this object and runs enable or disable where it changed.</summary>
-    internal void OnHierarchyActivationMayHaveChanged(bool wasActiveInHierarchy)
+    internal void OnHierarchyActivationMayHaveChanged()
     {
-        _ = wasActiveInHierarchy;
         var parentActive = transform.parent?.sceneObject.activeInHierarchy ?? true;
         var now = m_activeSelf && parentActive;
         if (now != m_activeInHierarchy) GameLoop.Current.Lifecycle.ApplyActivation(this, now);

@@ -132,7 +132,6 @@ public sealed class Transform : Component
         var worldRotation = rotation;
         var worldScale = lossyScale;
 
-        var wasActive = sceneObject.activeInHierarchy;
         var scenes = GameLoop.Current.Scenes;
         if (m_parent is null) scenes.RemoveRoot(sceneObject);
         else m_parent.m_children.Remove(this);
@@ -162,7 +161,7 @@ public sealed class Transform : Component
             }
         }
         MarkDirty();
-        sceneObject.OnHierarchyActivationMayHaveChanged(wasActive);
+        sceneObject.OnHierarchyActivationMayHaveChanged();
     }
 
     public int GetSiblingIndex() => m_parent is null

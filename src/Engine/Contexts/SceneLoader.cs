@@ -12,6 +12,12 @@ public sealed class SceneLoader
         if (!state.PendingExtraBindings.TryGetValue(sceneName, out var queue))
             state.PendingExtraBindings[sceneName] = queue = new Queue<Action<DiContainer>?>();
         queue.Enqueue(extraBindings);
-        return SceneManager.LoadSceneAsync(sceneName, mode);
+        var operation = SceneManager.LoadSceneAsync(sceneName, mode);
+        // A load that fails builds no scene, so its bindings must not wait for the next scene of that name.
+        operation.completed += done =>
+        {
+            if (done.error is not null && queue.Count > 0) queue.Dequeue();
+        };
+        return operation;
     }
 }
