@@ -10,8 +10,8 @@ namespace Ruvon.Game.Demo;
 /// <summary>Shuttles between two points with an eased roll, waiting on a timer at each end.</summary>
 public sealed class ShuttleMover : Behaviour
 {
-    public Vector3 from = new(-3.5f, 0.6f, 0f);
-    public Vector3 to = new(3.5f, 0.6f, 0f);
+    public Vector3 from = new(-1.5f, 0.6f, 0f);
+    public Vector3 to = new(1.5f, 0.6f, 0f);
     public float legSeconds = 1.4f;
     public float pauseSeconds = 0.25f;
 
