@@ -29,11 +29,19 @@ public static partial class SceneBench
             using var store = KeyValueStore.Open(folder);
             var host = new HeadlessHost();
             GameBoot.Start(host.Loop, store);
-            SceneManager.LoadSceneAsync("Playground");
-            host.RunFrames(3);
-            var player = SceneManager.GetActiveScene().rootObjects.Single(o => o.name == "Player").GetComponent<Player>()!;
-            player.enabled = true;
-            player.Fuel = 50f; // enough to fly the whole way
+
+            // A fresh level with a running character that has fuel enough to fly the whole way.
+            Player StartLevel()
+            {
+                SceneManager.LoadSceneAsync("Playground");
+                host.RunFrames(3);
+                var started = SceneManager.GetActiveScene().rootObjects.Single(o => o.name == "Player").GetComponent<Player>()!;
+                started.enabled = true;
+                started.Fuel = 50f;
+                return started;
+            }
+
+            var player = StartLevel();
             host.RunFrames(120); // warm up: every path taken once
 
             long bytes = 0;
@@ -53,11 +61,7 @@ public static partial class SceneBench
             Console.WriteLine($"test scene simulation, holding and letting go (pumps and flights): {watch.Elapsed.TotalMilliseconds / frames:F3} ms per frame, {(double)bytes / frames:F1} B allocated per frame over {frames} frames");
 
             // Steady running and flying between those events: nothing may be allocated.
-            SceneManager.LoadSceneAsync("Playground");
-            host.RunFrames(3);
-            player = SceneManager.GetActiveScene().rootObjects.Single(o => o.name == "Player").GetComponent<Player>()!;
-            player.enabled = true;
-            player.Fuel = 50f;
+            player = StartLevel();
             host.Input.ReleasePrimary();
             host.RunFrames(60);
             var steadyBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -85,22 +89,10 @@ public static partial class SceneBench
         var data = Directory.CreateTempSubdirectory("pump-runner-scene-bench").FullName;
         try
         {
-            var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            var needsXvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-            start.FileName = needsXvfb ? "xvfb-run" : "dotnet";
-            if (needsXvfb) { start.ArgumentList.Add("-a"); start.ArgumentList.Add("dotnet"); }
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PumpRunner.dll"));
-            foreach (var a in new[] { "--scene", "Playground", "--fixed-time", "--frames", "600", "--hold", "10-12,128-170", "--data-dir", data })
-                start.ArgumentList.Add(a);
-            using var p = Process.Start(start)!;
-            var output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            var match = FrameLine().Match(output);
-            Console.WriteLine(match.Success ? $"test scene drawn in a window: {match.Value}" : "test scene drawn in a window: could not run");
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            Console.WriteLine("test scene drawn in a window: could not run");
+            var output = GameProgram.Run(window: true,
+                "--scene", "Playground", "--fixed-time", "--frames", "600", "--hold", "10-12,128-170", "--data-dir", data);
+            var match = output is null ? null : FrameLine().Match(output);
+            Console.WriteLine(match is { Success: true } ? $"test scene drawn in a window: {match.Value}" : "test scene drawn in a window: could not run");
         }
         finally
         {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 
 namespace PumpRunner.Bench;
@@ -35,26 +34,10 @@ public static partial class StartupBench
 
     private static double? Once(bool window, string data)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "PumpRunner.dll");
-        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        var needsXvfb = window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        start.FileName = needsXvfb ? "xvfb-run" : "dotnet";
-        if (needsXvfb) { start.ArgumentList.Add("-a"); start.ArgumentList.Add("dotnet"); }
-        start.ArgumentList.Add(program);
-        if (!window) start.ArgumentList.Add("--headless");
-        foreach (var a in new[] { "--frames", "1", "--data-dir", data }) start.ArgumentList.Add(a);
-        try
-        {
-            using var p = Process.Start(start)!;
-            var output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            var match = FirstFrame().Match(output);
-            return match.Success ? double.Parse(match.Groups[1].Value) : null;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return null;
-        }
+        string[] args = window ? ["--frames", "1", "--data-dir", data] : ["--headless", "--frames", "1", "--data-dir", data];
+        if (GameProgram.Run(window, args) is not { } output) return null;
+        var match = FirstFrame().Match(output);
+        return match.Success ? double.Parse(match.Groups[1].Value) : null;
     }
 
     [GeneratedRegex(@"First frame after (\d+) ms")]

@@ -80,8 +80,6 @@ public sealed class LoopTimeProvider : TimeProvider
         m_due.Clear();
     }
 
-    internal double Now => Seconds;
-
     private sealed class DueOrder : IComparer<LoopTimer>
     {
         public static readonly DueOrder Instance = new();

@@ -16,7 +16,7 @@ internal sealed class LoopTimer(LoopTimeProvider provider, TimerCallback callbac
             provider.Unschedule(this);
             return true;
         }
-        DueAt = provider.Now + Math.Max(0, dueTime.TotalSeconds);
+        DueAt = provider.Seconds + Math.Max(0, dueTime.TotalSeconds);
         m_period = period == Timeout.InfiniteTimeSpan || period <= TimeSpan.Zero ? 0 : period.TotalSeconds;
         IsScheduled = true;
         provider.Schedule(this);

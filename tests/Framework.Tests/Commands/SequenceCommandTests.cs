@@ -8,6 +8,13 @@ public class SequenceCommandTests
     private const string FailedChildError =
         "Error on execute command Ruvon.Core.Modules.Tests.Commands.TestCommand. Sequence command failed.";
 
+    private static (SequenceCommand Sequence, CompletionRecorder Recorder) Sequence(params ICommand[] children)
+    {
+        var sequence = new SequenceCommand();
+        foreach (var child in children) sequence.Add(child);
+        return (sequence, new CompletionRecorder(sequence));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -17,11 +24,7 @@ public class SequenceCommandTests
         var first = new TestCommand(resultOnExecute: true);
         var second = new TestCommand(resultOnExecute: secondCompletesLater ? null : false);
         var third = new TestCommand(resultOnExecute: true);
-        var sequence = new SequenceCommand();
-        sequence.Add(first);
-        sequence.Add(second);
-        sequence.Add(third);
-        var recorder = new CompletionRecorder(sequence);
+        var (sequence, recorder) = Sequence(first, second, third);
 
         sequence.Execute();
         if (secondCompletesLater) second.Complete(false);
@@ -37,10 +40,7 @@ public class SequenceCommandTests
     {
         var first = new TestCommand();
         var second = new TestCommand();
-        var sequence = new SequenceCommand();
-        sequence.Add(first);
-        sequence.Add(second);
-        var recorder = new CompletionRecorder(sequence);
+        var (sequence, recorder) = Sequence(first, second);
 
         sequence.Execute();
         Assert.Equal((1, 0), (first.ExecuteCount, second.ExecuteCount));
@@ -58,10 +58,7 @@ public class SequenceCommandTests
     {
         var first = new TestCommand();
         var second = new TestCommand();
-        var sequence = new SequenceCommand();
-        sequence.Add(first);
-        sequence.Add(second);
-        var recorder = new CompletionRecorder(sequence);
+        var (sequence, recorder) = Sequence(first, second);
 
         sequence.Execute();
         first.Complete(true);
