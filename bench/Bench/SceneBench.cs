@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
-using Ruvon.Engine;
 using Ruvon.Engine.Hosting;
 using Ruvon.Engine.Scenes;
 using Ruvon.Engine.Storage;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Modules.Core.Modules.Scripts.Model.User;
-using Ruvon.Core.Storage;
 using Ruvon.Engine.Hosting;
 using Ruvon.Engine.Storage;
 using Ruvon.Game.Boot;

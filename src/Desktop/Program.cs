@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Ruvon.Engine;
 using Ruvon.Engine.Assets;
 using Ruvon.Engine.Hosting;
 using Ruvon.Engine.Input;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using Ruvon.Engine.Logging;
 
 namespace Ruvon.Engine.Raylib;

@@ -1,6 +1,5 @@
 // The content catalog (assets/catalog.json): every asset with its id, address, labels and path, the scene list and the
 // folders of the built-in resources.
-using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
 namespace Ruvon.Engine.Assets;

@@ -11,7 +11,7 @@ namespace Ruvon.Engine.Assets;
 /// <see cref="LoopPhase.BeforeUpdate"/> phase of a later frame than the one that asked, on the main thread; the
 /// reading itself happens then. Each loaded asset counts the handles and the other assets holding it and is unloaded
 /// when the count reaches zero. A load that fails completes its handle with the error and logs it.
-/// Kinds are pluggable: <see cref="RegisterKind"/> replaces or adds the loader of a kind name.
+/// Kinds are pluggable: <see cref="RegisterKind(string, IAssetKindLoader)"/> replaces or adds the loader of a kind name.
 /// </summary>
 public sealed class AssetDatabase : ILoopService
 {

@@ -8,8 +8,6 @@ namespace Ruvon.Engine.Reactive;
 /// </summary>
 public sealed class ReactiveLoop : ILoopService, ILoopSystem
 {
-    private GameLoop m_loop = null!;
-
     public LoopFrameProvider Frames { get; private set; } = null!;
 
     /// <summary>Scaled game time: slows and stops with the time scale.</summary>
@@ -20,7 +18,6 @@ public sealed class ReactiveLoop : ILoopService, ILoopSystem
 
     public void Attach(GameLoop loop)
     {
-        m_loop = loop;
         var startUtc = DateTimeOffset.UtcNow;
         Frames = new LoopFrameProvider(loop);
         GameTime = new LoopTimeProvider(loop, scaled: true, startUtc);

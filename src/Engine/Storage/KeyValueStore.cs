@@ -135,8 +135,13 @@ public sealed class KeyValueStore : IDisposable
     {
         if (m_disposed) return;
         m_disposed = true;
-        foreach (var command in new[] { m_select, m_has, m_setString, m_setInt, m_setFloat, m_delete, m_deleteAll })
-            command.Dispose();
+        m_select.Dispose();
+        m_has.Dispose();
+        m_setString.Dispose();
+        m_setInt.Dispose();
+        m_setFloat.Dispose();
+        m_delete.Dispose();
+        m_deleteAll.Dispose();
         m_connection.Dispose();
     }
 

@@ -78,6 +78,7 @@ public sealed class LifecycleNoter : Behaviour
     private IJournal? m_journal;
     public string tag = "";
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "Called by the injector")]
     [Inject]
     private void Construct(IJournal journal)
     {

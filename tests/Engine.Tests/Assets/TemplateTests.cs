@@ -20,7 +20,11 @@ public class TemplateTests : IDisposable
         m_container.FinishInstall();
     }
 
-    public void Dispose() => m_content.Dispose();
+    public void Dispose()
+    {
+        m_container.Dispose();
+        m_content.Dispose();
+    }
 
     internal static string N<T>() => typeof(T).FullName!;
 

@@ -1,5 +1,3 @@
-using Ruvon.Engine;
-
 namespace Ruvon.Engine.Tests.Core;
 
 /// <summary>A behaviour that writes every lifecycle call it receives into a shared journal.</summary>

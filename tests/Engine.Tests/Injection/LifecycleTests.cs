@@ -13,6 +13,7 @@ public class LifecycleTests
 
     private sealed class QueuedConfig(string name)
     {
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "Called by the injector")]
         [Inject]
         private void Init(Journal journal) => journal.Lines.Add($"inject {name}");
     }
@@ -58,6 +59,7 @@ public class LifecycleTests
 
         public void Initialize() => m_journal.Lines.Add("init component");
 
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "Called by the injector")]
         [Inject]
         private void Init() => m_journal.Lines.Add("inject component");
     }

@@ -58,6 +58,7 @@ public class MemberInjectionTests
 
         protected IWheel? BaseWheel => m_baseWheel;
 
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "Called by the injector")]
         [Inject]
         private void BaseInit() => Calls.Add($"base init, wheel {(m_baseWheel is null ? "missing" : "set")}");
 
@@ -69,6 +70,7 @@ public class MemberInjectionTests
     {
         [Inject] public Tool Tool { get; private set; } = null!;
 
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "Called by the injector")]
         [Inject]
         private void Init(IWheel wheel) => Calls.Add($"init, tool {(Tool is null ? "missing" : "set")}, same wheel {wheel == BaseWheel}");
 

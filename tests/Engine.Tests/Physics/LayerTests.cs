@@ -1,7 +1,6 @@
 // Switching collisions between layers off and on, per loop.
 using System.Numerics;
 using Ruvon.Engine.Hosting;
-using Ruvon.Engine.Physics;
 using static Ruvon.Engine.Tests.Physics.PhysicsScene;
 
 namespace Ruvon.Engine.Tests.Physics;

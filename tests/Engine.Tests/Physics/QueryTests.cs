@@ -10,7 +10,7 @@ using Physics = Ruvon.Engine.Physics.Physics;
 
 public class QueryTests
 {
-    private readonly HeadlessHost m_host = new(0.02f);
+    public QueryTests() => _ = new HeadlessHost(0.02f); // becomes the current loop of this thread
 
     [Theory]
     [InlineData(15, 10, 10)] // a full buffer stops the search

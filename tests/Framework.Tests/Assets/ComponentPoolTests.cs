@@ -15,7 +15,7 @@ public class ComponentPoolTests
         protected override void Awake() => Awakened++;
     }
 
-    private readonly HeadlessHost m_host = new();
+    public ComponentPoolTests() => _ = new HeadlessHost(); // becomes the current loop of this thread
 
     private (ComponentPool<Coin> Pool, Coin Proto, Transform Parent) Make()
     {

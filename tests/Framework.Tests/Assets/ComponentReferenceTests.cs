@@ -1,6 +1,5 @@
 // Typed template references: panel ids, validation, the template's component, instances and their release.
 using System.Numerics;
-using Ruvon.Core.Assets;
 using Ruvon.Core.UI;
 using Ruvon.Engine;
 using Ruvon.Engine.Assets;

@@ -1,5 +1,4 @@
 using R3;
-using Ruvon.Core;
 using Ruvon.Core.Commands;
 using Ruvon.Core.Installers;
 using Ruvon.Core.Modules.Loading;

@@ -85,7 +85,7 @@ public class SceneToolsTests
     {
         var root = new SceneObject("root");
         root.transform.position = new Vector3(5f, 5f, 5f);
-        new SceneObject("child", root.transform);
+        _ = new SceneObject("child", root.transform);
 
         Assert.Equal(Vector3.Zero, SceneObjectTools.GetSceneObjectBounds(root).size);
     }

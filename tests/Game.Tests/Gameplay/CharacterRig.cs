@@ -3,7 +3,6 @@ using Ruvon.Engine;
 using Ruvon.Engine.Physics;
 using Ruvon.Engine.Rendering;
 using Ruvon.Game.Gameplay.Character;
-using Ruvon.Game.Gameplay.Zones;
 
 namespace Ruvon.Game.Tests.Gameplay;
 
@@ -27,7 +26,7 @@ internal sealed class CharacterRig
         return floor;
     }
 
-    /// <summary>The character standing on y = 0 at <paramref name="x"/>, disabled until <see cref="Start"/>.</summary>
+    /// <summary>The character standing on y = 0 at <paramref name="x"/>, its player disabled until a test enables it.</summary>
     public static CharacterRig Build(float x = 0f, float fuel = 0f, float flyFuelCost = 0.1f)
     {
         var rig = new CharacterRig();

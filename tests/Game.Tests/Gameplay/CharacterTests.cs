@@ -2,7 +2,6 @@ using System.Numerics;
 using Ruvon.Engine;
 using Ruvon.Engine.Hosting;
 using Ruvon.Engine.Timing;
-using Ruvon.Game.Gameplay.Character;
 using Ruvon.Game.Gameplay.Zones;
 
 namespace Ruvon.Game.Tests.Gameplay;

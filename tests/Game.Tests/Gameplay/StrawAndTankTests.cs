@@ -1,4 +1,3 @@
-using System.Collections;
 using Ruvon.Engine;
 using Ruvon.Engine.Hosting;
 using Ruvon.Engine.Physics;

@@ -1,7 +1,6 @@
 // The Newtonsoft.Json set-up for content: serialised fields, "$type" tags by the engine's names, asset references,
 // the plain value forms, and converters that other parts of the engine (or the game) add for their own classes.
 using Newtonsoft.Json;
-using Newtonsoft.Json.Serialization;
 
 namespace Ruvon.Engine.Assets.Json;
 

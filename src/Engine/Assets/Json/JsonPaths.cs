@@ -6,7 +6,7 @@ namespace Ruvon.Engine.Assets.Json;
 
 internal static class JsonPaths
 {
-    /// <summary>The path in the file of <paramref name="token"/>, a part of the value that was read at <paramref name="basePath"/>.</summary>
+    /// <summary>The path in the file of <paramref name="tokenPath"/>, a part of the value that was read at <paramref name="basePath"/>.</summary>
     public static string Combine(string basePath, string tokenPath)
     {
         if (string.IsNullOrEmpty(basePath)) return tokenPath;

@@ -1,12 +1,10 @@
 // The compiled value of one field in a template: a constant, a reference into the instance, or a fresh list or object.
 namespace Ruvon.Engine.Assets.Templates;
 
-/// <summary>
-/// Made once when a template is read. <see cref="Get"/> gives the value for one instance; <paramref name="offset"/> shifts
-/// object indices for templates nested in others.
-/// </summary>
+/// <summary>Made once when a template is read; <see cref="Get"/> gives the value for one instance.</summary>
 internal abstract class ValueSource
 {
+    /// <summary>The value for one instance; <paramref name="offset"/> shifts object indices for templates nested in others.</summary>
     public abstract object? Get(in InstanceContext context, int offset);
 }
 

@@ -72,7 +72,6 @@ public class User : DataModel<UserModel>
     [Inject(Optional = true)]
     private TimeProvider? TimeProvider
     {
-        get => m_timeProvider;
         set
         {
             m_timeProvider = value;

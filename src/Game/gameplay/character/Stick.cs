@@ -44,6 +44,8 @@ public class Stick : Behaviour
     private bool m_captured;
     private Vector3 m_initialLocalPos;
     private Vector3 m_initialLocalScale;
+    // Recorded as the straw's starting tiling; a reset sets the tiling to (1, 1) whatever it was.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0052", Justification = "Kept as recorded state")]
     private Vector2 m_stickScale;
     private Material? m_stickMaterial;
 
