@@ -1,3 +1,4 @@
+using Ruvon.Analytics;
 using R3;
 using Ruvon.Core.Commands;
 using Ruvon.Core.Installers;
@@ -90,6 +91,17 @@ public class StartupWiringTests
         Assert.True(ran);
         Assert.False(container.Resolve<bool>(WaitersController.AUTO_START_WAITERS_ID));
         Assert.Same(container.Resolve<CoreLoaderConfigs>(), container.Resolve<CoreLoaderConfigs>());
+    }
+
+    [Fact]
+    public void Analytics_consumers_get_the_proxy_over_the_placeholder_service_which_carries_the_seconds_in_game()
+    {
+        var container = Boot().Container;
+        var proxy = Assert.IsType<RuvonAnalyticsProxy>(container.Resolve<IAnalytics>());
+        Assert.IsType<RuvonAnalitycsDummy>(proxy.Analytics);
+        Assert.Same(proxy, container.Resolve<IAnalytics>());
+        Assert.Single(proxy.ParametersFiller);
+        Assert.Equal(RuvonAnalyticsProxy.SecsInGameKey, Assert.Single(proxy.ParametersFiller[0](null).Keys));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Ruvon.Analytics;
 using Ruvon.Core.Commands;
 using Ruvon.Core.Waiters;
 using Ruvon.Engine.Contexts;
@@ -20,6 +21,7 @@ public class CoreInstaller : Installer
         Container.BindFactory<ParallelCommand, ParallelCommand.Factory>();
         Container.Bind<Storage.IStorage>().To<Storage.Storage>().AsSingle();
         Container.BindFactory<Action<Action<bool>>, ActionCommand, ActionCommand.Factory>();
+        Container.Bind<IAnalytics>().To<RuvonAnalitycsDummy>().AsCached();
         Container.Bind<IWaitersController>().To<WaitersController>().AsSingle().NonLazy();
     }
 

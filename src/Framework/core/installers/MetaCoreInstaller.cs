@@ -1,5 +1,6 @@
 using System.Reflection;
 using Modules.Core.Modules.Scripts.Model.User;
+using Ruvon.Analytics;
 using Ruvon.Core.Assets;
 using Ruvon.Core.Storage;
 using Ruvon.Core.Waiters;
@@ -22,6 +23,7 @@ public class MetaCoreInstaller : Installer
         Container.BindFactory<IPersistence, SaveDataCommand, SaveDataCommand.Factory>();
         Container.BindFactory<Modules.Loading.SceneLoadingSettings, Modules.Loading.LoadSceneCommand, Modules.Loading.LoadSceneCommand.Factory>();
         Container.Bind<AssetsProvider>().AsSingle();
+        Container.Decorate<IAnalytics>().With<RuvonAnalyticsProxy>();
         Container.Bind<bool>().WithId(WaitersController.AUTO_START_WAITERS_ID).FromInstance(false);
     }
 
