@@ -1,7 +1,13 @@
-// Base of the installer component on the root of a module's template, beside its object context.
+// The installer component on the root of a module's template, beside its object context.
 using Ruvon.Engine;
+using Ruvon.Engine.Injection;
 
 namespace Ruvon.Core.Modules;
 
-/// <summary>Will install a module's bindings into the object context of the module template it sits on.</summary>
-public abstract class TemplateModuleInstaller : Behaviour;
+/// <summary>Binds the module components of the template's root object into the object context's container.</summary>
+public class TemplateModuleInstaller : Behaviour, IInstaller
+{
+    [Inject] private DiContainer m_container = null!;
+
+    public void InstallBindings() => ModuleBindings.ExtraBindingsFromSceneObjects(m_container, [sceneObject]);
+}

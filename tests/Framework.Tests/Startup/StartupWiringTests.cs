@@ -169,15 +169,17 @@ public class StartupWiringTests
     }
 
     [Fact]
-    public void A_scene_that_cannot_be_loaded_leaves_its_command_waiting()
+    public void A_scene_that_cannot_be_loaded_completes_its_command_with_failure_and_names_the_scene()
     {
         var container = Boot().Container;
         var command = container.Resolve<LoadSceneCommand.Factory>().Create(new SceneLoadingSettings("Missing"));
+        bool? result = null;
+        command.Completed += (_, ok) => result = ok;
         using var log = Log.Capture();
         command.Execute();
         m_host.RunFrames(5);
-        Assert.False(command.IsCompleted);
-        Assert.Single(log.Errors);
+        Assert.False(result);
+        Assert.Contains(log.Errors, e => e.StartsWith("The scene 'Missing' could not be loaded: "));
     }
 }
 

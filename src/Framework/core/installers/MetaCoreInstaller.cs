@@ -2,6 +2,8 @@ using System.Reflection;
 using Modules.Core.Modules.Scripts.Model.User;
 using Ruvon.Analytics;
 using Ruvon.Core.Assets;
+using Ruvon.Core.Modules;
+using Ruvon.Core.Modules.Loading;
 using Ruvon.Core.Storage;
 using Ruvon.Core.Waiters;
 using Ruvon.Engine.Injection;
@@ -21,8 +23,12 @@ public class MetaCoreInstaller : Installer
         foreach (var type in AutoBoundDataModels()) DataModel.BindData(Container, type);
         Container.BindFactory<IPersistence, LoadDataCommand, LoadDataCommand.Factory>();
         Container.BindFactory<IPersistence, SaveDataCommand, SaveDataCommand.Factory>();
-        Container.BindFactory<Modules.Loading.SceneLoadingSettings, Modules.Loading.LoadSceneCommand, Modules.Loading.LoadSceneCommand.Factory>();
+        Container.BindFactory<SceneLoadingSettings, LoadSceneCommand, LoadSceneCommand.Factory>();
+        Container.BindFactory<SceneLoadingSettings, LoadModuleSceneCommand, LoadModuleSceneCommand.Factory>();
+        Container.BindFactory<ModuleAssetReference, LoadModuleTemplateCommand, LoadModuleTemplateCommand.Factory>();
+        Container.BindFactory<LoadingModuleConfig, bool, LoadModuleByConfigCommand, LoadModuleByConfigCommand.Factory>();
         Container.Bind<AssetsProvider>().AsSingle();
+        Container.BindFactory<LoadAssetsCommand, LoadAssetsCommand.Factory>();
         Container.Decorate<IAnalytics>().With<RuvonAnalyticsProxy>();
         Container.Bind<bool>().WithId(WaitersController.AUTO_START_WAITERS_ID).FromInstance(false);
     }
