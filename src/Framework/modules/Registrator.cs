@@ -5,6 +5,8 @@ namespace Ruvon.Core.Modules;
 
 public class Registrator : IInitializable, IDisposable
 {
+    // The context owns its container and disposes it, which is what disposes this.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213", Justification = "Owned by the context")]
     [Inject] private DiContainer m_container = null!;
     [Inject] private ModulesController m_controller = null!;
 

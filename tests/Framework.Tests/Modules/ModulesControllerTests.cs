@@ -220,7 +220,7 @@ public class ModulesControllerTests : IDisposable
     public void A_template_module_is_instantiated_with_its_context_and_unloading_destroys_it_and_releases_the_template()
     {
         var id = m_fixture.AddModuleTemplate<TemplateModule>("Shop");
-        m_fixture.Scenes.Add("Extra", _ => new SceneObject("ExtraRoot"));
+        m_fixture.Scenes.Add("Extra", _ => { });
         var f = m_fixture.Boot(null, ModuleFixture.TemplateConfig(nameof(TemplateModule), id, scenes: new SceneLoadingSettings("Extra")));
 
         Assert.True(f.Controller.TryShowModule(nameof(TemplateModule), null));
