@@ -3,6 +3,7 @@ using Ruvon.Engine;
 using Ruvon.Engine.Hosting;
 using Ruvon.Engine.Rendering;
 using Ruvon.Engine.Scenes;
+using Showcase;
 
 namespace PumpRunner.Bench;
 

@@ -2,6 +2,8 @@ namespace PumpRunner.Tests;
 
 public class CommandLineTests
 {
+    private static readonly string[] Scenes = ["Demo", "Playground"];
+
     [Theory]
     [InlineData("--frames abc", "abc")]
     [InlineData("--no-such-option", "--no-such-option")]
@@ -10,10 +12,12 @@ public class CommandLineTests
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--hold 5", "--hold takes frame ranges such as 30-90,140-200, not '5'.")]
     [InlineData("--hold 9-3", "not '9-3'")]
+    [InlineData("--scene Nowhere", "There is no scene 'Nowhere'. The scenes are: Demo, Playground.")]
+    [InlineData("--scene demo", "There is no scene 'demo'.")]
     public void A_bad_option_prints_the_problem_and_the_usage_and_exits_2(string line, string mentioned)
     {
         var error = new StringWriter();
-        var options = DesktopOptions.Parse(line.Split(' '), new StringWriter(), error, out var exitCode);
+        var options = DesktopOptions.Parse(line.Split(' '), Scenes, new StringWriter(), error, out var exitCode);
         Assert.Null(options);
         Assert.Equal(2, exitCode);
         Assert.Contains(mentioned, error.ToString());
@@ -22,24 +26,31 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Help_prints_the_usage_and_exits_0()
+    public void Help_prints_the_usage_with_the_scene_names_and_exits_0()
     {
         var output = new StringWriter();
-        Assert.Null(DesktopOptions.Parse(["--help"], output, new StringWriter(), out var exitCode));
+        Assert.Null(DesktopOptions.Parse(["--help"], Scenes, output, new StringWriter(), out var exitCode));
         Assert.Equal(0, exitCode);
         Assert.Contains("--frames <N>", output.ToString());
-        Assert.DoesNotContain("--showcase", output.ToString());
+        Assert.Contains("Demo, Playground (default Playground)", output.ToString());
     }
 
     [Fact]
-    public void Good_options_are_read()
+    public void Good_options_are_read_and_the_test_level_is_the_default_scene()
     {
-        var options = DesktopOptions.Parse(["--headless", "--frames", "600", "--seed", "7", "--editor", "--data-dir", "d", "--showcase"],
-            new StringWriter(), new StringWriter(), out var exitCode);
+        var options = DesktopOptions.Parse(["--headless", "--frames", "600", "--seed", "7", "--editor", "--data-dir", "d", "--fixed-time"],
+            Scenes, new StringWriter(), new StringWriter(), out var exitCode);
         Assert.Equal(0, exitCode);
-        Assert.Equal(new DesktopOptions { Headless = true, Frames = 600, Seed = 7, Editor = true, DataDir = "d", Showcase = true }, options);
-    }
+        Assert.Equal(new DesktopOptions { Headless = true, Frames = 600, Seed = 7, Editor = true, DataDir = "d", FixedTime = true, Scene = "Playground" }, options);
+        Assert.Equal(new Ruvon.Engine.Hosting.RunLimits { Frames = 600, FixedTime = true }, options!.Limits);
 
+        Assert.Equal("Demo", DesktopOptions.Parse(["--scene", "Demo"], Scenes, new StringWriter(), new StringWriter(), out _)!.Scene);
+    }
+}
+
+/// <summary>The program as a first command meets it: exit codes, and where the store goes.</summary>
+public class ProgramRunTests
+{
     [Fact]
     public void The_program_exits_2_on_a_bad_option_and_0_after_headless_frames()
     {
@@ -53,11 +64,56 @@ public class CommandLineTests
             var good = GameProcess.Run(window: false, "--headless", "--frames", "600", "--data-dir", data);
             Assert.Equal(0, good.ExitCode);
             Assert.Contains("Ran 600 frames headless.", good.Output);
-            Assert.True(File.Exists(Path.Combine(data, Program.LogFileName)));
+            Assert.DoesNotContain("temporary store", good.Output);
+            Assert.True(File.Exists(Path.Combine(data, DataLocation.LogFileName)));
         }
         finally
         {
             Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_bad_scene_is_refused_before_the_store_is_opened()
+    {
+        var data = Path.Combine(Directory.CreateTempSubdirectory("pump-runner-scene").FullName, "data");
+        try
+        {
+            var run = GameProcess.Run(window: false, "--headless", "--frames", "5", "--scene", "Nowhere", "--data-dir", data);
+            Assert.Equal(2, run.ExitCode);
+            Assert.Contains("There is no scene 'Nowhere'. The scenes are: ", run.Error);
+            Assert.Contains("Playground", run.Error);
+            Assert.False(Directory.Exists(data), "the data folder was created");
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(data)!, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Headless_without_a_data_folder_uses_a_temporary_store_and_leaves_the_players_save_alone()
+    {
+        var home = Directory.CreateTempSubdirectory("pump-runner-home").FullName;
+        try
+        {
+            // Both places the player's save can be: under XDG_DATA_HOME, and under the home folder without it.
+            foreach (var xdg in new[] { Path.Combine(home, "xdg"), null })
+            {
+                var run = GameProcess.Run(new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = xdg }, "--headless", "--frames", "60");
+                Assert.True(run.ExitCode == 0, run.Error);
+                Assert.Contains("Ran 60 frames headless.", run.Output);
+                var line = run.Output.Split('\n').Single(l => l.Contains("temporary store"));
+                Assert.StartsWith("Headless without --data-dir: using a temporary store in ", line);
+                var temporary = line["Headless without --data-dir: using a temporary store in ".Length..line.IndexOf(", removed at exit.", StringComparison.Ordinal)];
+                Assert.False(Directory.Exists(temporary), $"{temporary} is still there");
+                Assert.DoesNotContain("until stopped", run.Output);
+            }
+            Assert.Empty(Directory.EnumerateFileSystemEntries(home, "*", SearchOption.AllDirectories));
+        }
+        finally
+        {
+            Directory.Delete(home, recursive: true);
         }
     }
 }

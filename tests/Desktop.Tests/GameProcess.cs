@@ -2,16 +2,26 @@ using System.Diagnostics;
 
 namespace PumpRunner.Tests;
 
-/// <summary>Runs the built game as a child process, under a virtual screen when a window is needed.</summary>
+/// <summary>Runs the built game (or a fixture program) as a child process, under a virtual screen when a window is needed.</summary>
 public static class GameProcess
 {
     public sealed record Result(int ExitCode, string Output, string Error);
 
-    private static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "PumpRunner.dll");
+    public static Result Run(bool window, params string[] args) => RunProgram("PumpRunner.dll", window, null, args);
 
-    public static Result Run(bool window, params string[] args)
+    /// <summary>Runs the game with these environment variables changed (a null value removes one).</summary>
+    public static Result Run(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        RunProgram("PumpRunner.dll", window: false, environment, args);
+
+    /// <summary>Runs another program built beside the tests (a fixture such as the showcase).</summary>
+    public static Result RunProgram(string dll, bool window, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         if (window && Environment.GetEnvironmentVariable("DISPLAY") is null or "")
         {
             var xvfb = FindOnPath("xvfb-run")
@@ -21,7 +31,7 @@ public static class GameProcess
             start.ArgumentList.Add("dotnet");
         }
         else start.FileName = "dotnet";
-        start.ArgumentList.Add(ProgramPath);
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, dll));
         foreach (var a in args) start.ArgumentList.Add(a);
 
         using var process = Process.Start(start)!;

@@ -47,7 +47,7 @@ public class WindowTests
         var shot = Path.Combine(data, "shot.png");
         try
         {
-            var run = GameProcess.Run(window: true, "--showcase", "--frames", "90", "--screenshot", shot, "--data-dir", data);
+            var run = GameProcess.RunProgram("Showcase.dll", window: true, null, "90", shot);
             Assert.True(run.ExitCode == 0, run.Error);
             var png = Png.Read(shot);
 

@@ -1,31 +1,36 @@
+using Ruvon.Engine.Audio;
 using Ruvon.Engine.Input;
+using Ruvon.Engine.Rendering;
 using Ruvon.Engine.Timing;
 
 namespace Ruvon.Engine.Hosting;
 
 /// <summary>
-/// The loop without a window: a stepped clock, scripted input, nothing drawn. Tests, benchmarks and the
-/// <c>--headless</c> program run on it.
+/// The loop without a window: a stepped clock, scripted input, nothing drawn, nothing heard. Tests, benchmarks and
+/// the <c>--headless</c> program run on it.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : GameHost
 {
-    public HeadlessHost(float frameSeconds = 1f / 60f)
+    public HeadlessHost(float frameSeconds = FixedFrameSeconds) : this(new ScriptedInput(), new SteppedClock(frameSeconds)) { }
+
+    private HeadlessHost(ScriptedInput input, SteppedClock clock) : base(input, NullRenderer.Instance)
     {
-        Clock = new SteppedClock(frameSeconds);
-        Input = new ScriptedInput();
-        Loop = new GameLoop(Input);
+        Input = input;
+        Clock = clock;
         Loop.App.IsEditor = false;
     }
 
-    public GameLoop Loop { get; }
-    public ScriptedInput Input { get; }
-    public SteppedClock Clock { get; }
+    public override ScriptedInput Input { get; }
+    public override IRenderer Renderer => NullRenderer.Instance;
+    public override SteppedClock Clock { get; }
+    public override IAudioDevice Audio { get; } = new NullAudioDevice();
 
+    /// <summary>Steps one frame of the clock's length (a test's single step; not counted in <see cref="GameHost.FramesRun"/>).</summary>
     public void Step() => Loop.Step(Clock.NextFrameSeconds());
 
     public void RunFrames(int frames)
     {
-        for (var i = 0; i < frames && !Loop.QuitRequested; i++) Step();
+        if (frames > 0) Run(RunLimits.ForFrames(frames));
     }
 
     /// <summary>Steps until the condition holds; false when it did not within <paramref name="maxFrames"/>.</summary>

@@ -4,10 +4,10 @@ using Ruvon.Engine.Rendering;
 using Ruvon.Engine.Scenes;
 using Ruvon.Engine.Timing;
 
-namespace PumpRunner;
+namespace Showcase;
 
 /// <summary>
-/// A scene built in code that shows every drawing of the backend at once (until scene assets exist): the sky
+/// A scene built in code that shows every drawing of the backend at once: the sky
 /// gradient, a textured lit floor, trees in the fog, a glass tank with sloshing liquid, a flying character with a
 /// jetpack flame and its fuel above its head, the vignette and a warm colour grade.
 /// </summary>

@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using Ruvon.Engine;
+using Ruvon.Engine.Assets;
+using Ruvon.Engine.Contexts;
+using Ruvon.Engine.Hosting;
+using Ruvon.Engine.Logging;
+using Ruvon.Engine.Raylib;
+using Ruvon.Engine.Scenes;
+using Ruvon.Engine.Storage;
+using Ruvon.Engine.Threading;
+using Ruvon.Game.Boot;
+
+namespace PumpRunner;
+
+/// <summary>
+/// The game booted on a host: the loop set up from the options (seed, editor mode, data folder, frame rate,
+/// scheduled input), the project context installed over the store, and the chosen scene on its way in. Boot and
+/// run happen on the thread that created the host, so everything boot creates belongs to the loop that runs it.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly GameHost m_host;
+    private readonly DesktopOptions m_options;
+    private readonly AssetHandle<SceneAsset> m_firstScene;
+
+    private GameSession(GameHost host, DesktopOptions options, ProjectContext context, AssetHandle<SceneAsset> firstScene)
+    {
+        m_host = host;
+        m_options = options;
+        Context = context;
+        m_firstScene = firstScene;
+    }
+
+    public ProjectContext Context { get; }
+
+    /// <param name="configure">Runs while the project context installs, after the game's own bindings (tests add theirs).</param>
+    public static GameSession Boot(GameHost host, DesktopOptions options, GameContent content, KeyValueStore store, string dataFolder,
+        Action<ProjectContext>? configure = null)
+    {
+        var loop = host.Loop;
+        loop.MakeCurrent();
+        loop.App.IsEditor = options.Editor;
+        loop.App.DataPath = dataFolder;
+        loop.App.TargetFrameRate = 60;
+        if (options.Seed is { } seed) Ruvon.Engine.Random.InitState(seed);
+        SynchronizationContext.SetSynchronizationContext(new MainThreadSynchronizationContext(loop.MainThread));
+        if (options.Hold is { } hold) loop.InputSource = new ScheduledInput(host.Input, hold);
+
+        loop.GetService<AssetDatabase>().Open(content.Catalog);
+        var context = GameBoot.Start(loop, store, configure);
+        // Read now, so the scene's load completes on the first frame instead of a later one.
+        var location = content.Catalog.FindScene(options.Scene)
+            ?? throw new ArgumentException($"There is no scene '{options.Scene}'.", nameof(options));
+        var firstScene = AssetDatabase.Current.LoadNow<SceneAsset>(location);
+        loop.Scenes.LoadSceneAsync(options.Scene);
+        return new GameSession(host, options, context, firstScene);
+    }
+
+    /// <summary>Runs the loop until the frame limit, the game's quit, a closed window or Ctrl+C.</summary>
+    public void Run()
+    {
+        var loop = m_host.Loop;
+        if (m_host is HeadlessHost && m_options.Frames is null) Log.Info("No --frames given: running headless until stopped (Ctrl+C).");
+        m_host.FirstFrameEnded += ReportFirstFrame;
+        var stopping = false;
+        void Stop(object? sender, ConsoleCancelEventArgs e)
+        {
+            // The first Ctrl+C ends the run after its frame; a second one ends the process at once.
+            e.Cancel = !stopping;
+            stopping = true;
+            loop.MainThread.Post(loop.RequestQuit);
+        }
+        Console.CancelKeyPress += Stop;
+        try
+        {
+            m_host.Run(m_options.Limits);
+        }
+        finally
+        {
+            Console.CancelKeyPress -= Stop;
+            m_host.FirstFrameEnded -= ReportFirstFrame;
+        }
+
+        if (m_host is HeadlessHost) Log.Info($"Ran {m_host.FramesRun} frames headless.");
+        else if (m_host is WindowHost { FrameTimes: { Frames: > 0 } times } && m_options.Frames is not null)
+            Log.Info($"Frames: {times.Frames} measured, {times.MeanMs:F2} ms mean work, {times.WorstMs:F2} ms worst (before the buffer swap).");
+    }
+
+    private static void ReportFirstFrame()
+    {
+        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Log.Info($"First frame after {sinceStart.TotalMilliseconds:F0} ms.");
+    }
+
+    public void Dispose() => m_firstScene.Release();
+}
