@@ -1,11 +1,9 @@
 using System.Diagnostics;
-using Ruvon.Engine;
 using Ruvon.Engine.Assets;
 using Ruvon.Engine.Contexts;
 using Ruvon.Engine.Hosting;
 using Ruvon.Engine.Logging;
 using Ruvon.Engine.Raylib;
-using Ruvon.Engine.Scenes;
 using Ruvon.Engine.Storage;
 using Ruvon.Engine.Threading;
 using Ruvon.Game.Boot;

@@ -1,4 +1,3 @@
-using Ruvon.Engine;
 using Ruvon.Engine.Hosting;
 using Ruvon.Engine.Logging;
 using Ruvon.Engine.Storage;

@@ -13,7 +13,11 @@ public class AssetDatabaseTests : IDisposable
     private readonly HeadlessHost m_host = new();
     private readonly TestContent m_content = new();
 
-    public void Dispose() => m_content.Dispose();
+    public void Dispose()
+    {
+        m_content.Dispose();
+        m_host.Dispose();
+    }
 
     public enum By { Id, Address, Label, Location }
 

@@ -11,7 +11,11 @@ public class ConfigAssetTests : IDisposable
     private readonly HeadlessHost m_host = new();
     private readonly TestContent m_content = new();
 
-    public void Dispose() => m_content.Dispose();
+    public void Dispose()
+    {
+        m_content.Dispose();
+        m_host.Dispose();
+    }
 
     private T Load<T>(string id)
     {

@@ -16,7 +16,11 @@ public class LoadErrorTests : IDisposable
     private readonly HeadlessHost m_host = new();
     private readonly TestContent m_content = new();
 
-    public void Dispose() => m_content.Dispose();
+    public void Dispose()
+    {
+        m_content.Dispose();
+        m_host.Dispose();
+    }
 
     private static string Component(string fields) => $$"""{ "components": [ { "type": "{{Probe}}", "fields": { {{fields}} } } ] }""";
 

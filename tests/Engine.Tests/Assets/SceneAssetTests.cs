@@ -50,7 +50,11 @@ public class SceneAssetTests : IDisposable
         m_content.Catalog.AddScene(m_level).AddScene(m_other).AddScene(broken);
     }
 
-    public void Dispose() => m_content.Dispose();
+    public void Dispose()
+    {
+        m_content.Dispose();
+        m_host.Dispose();
+    }
 
     private void Boot()
     {

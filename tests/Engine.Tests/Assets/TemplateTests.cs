@@ -24,6 +24,7 @@ public class TemplateTests : IDisposable
     {
         m_container.Dispose();
         m_content.Dispose();
+        m_host.Dispose();
     }
 
     internal static string N<T>() => typeof(T).FullName!;

@@ -44,7 +44,11 @@ public class BuiltInResourcesTests : IDisposable
 
     public BuiltInResourcesTests() => m_content.Catalog.AddResourceFolder("resources");
 
-    public void Dispose() => m_content.Dispose();
+    public void Dispose()
+    {
+        m_content.Dispose();
+        m_host.Dispose();
+    }
 
     private ProjectContext Boot()
     {

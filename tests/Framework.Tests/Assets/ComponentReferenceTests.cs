@@ -29,7 +29,11 @@ public class ComponentReferenceTests : IDisposable
         m_plain = m_content.Add("Plain.template.json", """{ "name": "Plain" }""");
     }
 
-    public void Dispose() => m_content.Dispose();
+    public void Dispose()
+    {
+        m_content.Dispose();
+        m_host.Dispose();
+    }
 
     [Theory]
     [InlineData("", null)]

@@ -24,6 +24,7 @@ public sealed class DeviceChangeTests : IDisposable
     {
         DeviceChange.OnResolutionChange -= m_resolutions.Add;
         DeviceChange.OnOrientationChange -= m_orientations.Add;
+        m_host.Dispose();
     }
 
     private void Resize(int width, int height)

@@ -31,6 +31,7 @@ public class PlaygroundTests : IDisposable
     {
         m_log.Dispose();
         m_store.Dispose();
+        m_host.Dispose();
     }
 
     private void Tap()
