@@ -10,18 +10,14 @@ namespace Ruvon.Engine;
 /// </summary>
 public sealed class Lifecycle
 {
-    private readonly BehaviourList m_update = new();
-    private readonly BehaviourList m_fixed = new();
-    private readonly BehaviourList m_late = new();
+    private readonly SlotList<Behaviour, UpdateSlot> m_update = new();
+    private readonly SlotList<Behaviour, FixedSlot> m_fixed = new();
+    private readonly SlotList<Behaviour, LateSlot> m_late = new();
     private readonly List<Behaviour> m_startQueue = [];
     private readonly List<EngineObject> m_destroyQueue = [];
     private readonly List<EngineObject> m_destroyWork = [];
     private readonly List<SceneObject> m_suspended = [];
     private int m_suspendDepth;
-
-    private static readonly BehaviourList.SlotAccessor s_updateSlot = b => ref b.m_updateSlot;
-    private static readonly BehaviourList.SlotAccessor s_fixedSlot = b => ref b.m_fixedSlot;
-    private static readonly BehaviourList.SlotAccessor s_lateSlot = b => ref b.m_lateSlot;
 
     internal Lifecycle() { }
 
@@ -150,16 +146,16 @@ public sealed class Lifecycle
     private void Register(Behaviour b)
     {
         var kind = BehaviourCallbacks.Of(b.GetType());
-        if ((kind & BehaviourCallbacks.Kind.Update) != 0) m_update.Add(b, ref b.m_updateSlot);
-        if ((kind & BehaviourCallbacks.Kind.FixedUpdate) != 0) m_fixed.Add(b, ref b.m_fixedSlot);
-        if ((kind & BehaviourCallbacks.Kind.LateUpdate) != 0) m_late.Add(b, ref b.m_lateSlot);
+        if ((kind & BehaviourCallbacks.Kind.Update) != 0) m_update.Add(b);
+        if ((kind & BehaviourCallbacks.Kind.FixedUpdate) != 0) m_fixed.Add(b);
+        if ((kind & BehaviourCallbacks.Kind.LateUpdate) != 0) m_late.Add(b);
     }
 
     private void Unregister(Behaviour b)
     {
-        m_update.Remove(ref b.m_updateSlot);
-        m_fixed.Remove(ref b.m_fixedSlot);
-        m_late.Remove(ref b.m_lateSlot);
+        m_update.Remove(b);
+        m_fixed.Remove(b);
+        m_late.Remove(b);
     }
 
     /// <summary>Calls Start on every behaviour enabled since the last call, once each.</summary>
@@ -177,13 +173,14 @@ public sealed class Lifecycle
         m_startQueue.Clear();
     }
 
-    internal void RunUpdate() => Run(m_update, s_updateSlot, static b => b.InvokeUpdate(), "Update");
-    internal void RunFixedUpdate() => Run(m_fixed, s_fixedSlot, static b => b.InvokeFixedUpdate(), "FixedUpdate");
-    internal void RunLateUpdate() => Run(m_late, s_lateSlot, static b => b.InvokeLateUpdate(), "LateUpdate");
+    internal void RunUpdate() => Run(m_update, static b => b.InvokeUpdate(), "Update");
+    internal void RunFixedUpdate() => Run(m_fixed, static b => b.InvokeFixedUpdate(), "FixedUpdate");
+    internal void RunLateUpdate() => Run(m_late, static b => b.InvokeLateUpdate(), "LateUpdate");
 
-    private static void Run(BehaviourList list, BehaviourList.SlotAccessor slot, Action<Behaviour> call, string what)
+    private static void Run<TSlot>(SlotList<Behaviour, TSlot> list, Action<Behaviour> call, string what)
+        where TSlot : ISlotOf<Behaviour>
     {
-        list.Compact(slot);
+        list.Compact();
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {
@@ -198,7 +195,7 @@ public sealed class Lifecycle
                 Log.Exception(e, $"Exception in {b.GetType().Name}.{what} on '{b.name}'");
             }
         }
-        list.Compact(slot);
+        list.Compact();
     }
 
     private static void Call(Behaviour b, Action<Behaviour> call, string what)
@@ -276,5 +273,20 @@ public sealed class Lifecycle
         for (var i = 0; i < children.Count; i++) DestroyTree(children[i].sceneObject);
         foreach (var c in list) c.IsDestroyed = true;
         o.IsDestroyed = true;
+    }
+
+    private struct UpdateSlot : ISlotOf<Behaviour>
+    {
+        public static ref int Slot(Behaviour b) => ref b.m_updateSlot;
+    }
+
+    private struct FixedSlot : ISlotOf<Behaviour>
+    {
+        public static ref int Slot(Behaviour b) => ref b.m_fixedSlot;
+    }
+
+    private struct LateSlot : ISlotOf<Behaviour>
+    {
+        public static ref int Slot(Behaviour b) => ref b.m_lateSlot;
     }
 }

@@ -12,9 +12,7 @@ namespace Ruvon.Engine.Animation;
 /// </summary>
 public sealed class AnimatorSystem : ILoopService, ILoopSystem
 {
-    private static readonly BehaviourList.SlotAccessor s_slot = b => ref ((Animator)b).m_systemSlot;
-
-    private readonly BehaviourList m_animators = new();
+    private readonly SlotList<Animator, AnimatorSlot> m_animators = new();
     private GameLoop? m_loop;
 
     /// <summary>Turns a state's behaviour type name into a type; null when there is none. Defaults to <see cref="ResolveType"/>.</summary>
@@ -39,11 +37,11 @@ public sealed class AnimatorSystem : ILoopService, ILoopSystem
     {
         if (m_loop is null) return;
         var dt = m_loop.Time.deltaTime;
-        m_animators.Compact(s_slot);
+        m_animators.Compact();
         var count = m_animators.Count; // animators enabled meanwhile start next frame
         for (var i = 0; i < count; i++)
         {
-            if (m_animators[i] is not Animator a) continue;
+            if (m_animators[i] is not { } a) continue;
             try
             {
                 a.Step(dt * a.speed);
@@ -53,12 +51,12 @@ public sealed class AnimatorSystem : ILoopService, ILoopSystem
                 Log.Exception(e, $"Exception in Animator on '{a.name}'");
             }
         }
-        m_animators.Compact(s_slot);
+        m_animators.Compact();
     }
 
-    internal void Add(Animator animator) => m_animators.Add(animator, ref animator.m_systemSlot);
+    internal void Add(Animator animator) => m_animators.Add(animator);
 
-    internal void Remove(Animator animator) => m_animators.Remove(ref animator.m_systemSlot);
+    internal void Remove(Animator animator) => m_animators.Remove(animator);
 
     internal void NotifyCreated(Animator animator, StateMachineBehaviour behaviour)
     {
@@ -90,4 +88,9 @@ public sealed class AnimatorSystem : ILoopService, ILoopSystem
     public static StateMachineBehaviour CreateBehaviour(Type type) =>
         (StateMachineBehaviour)(Activator.CreateInstance(type, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, null, null)
             ?? throw new InvalidOperationException($"{type.FullName} could not be created."));
+
+    private struct AnimatorSlot : ISlotOf<Animator>
+    {
+        public static ref int Slot(Animator a) => ref a.m_systemSlot;
+    }
 }

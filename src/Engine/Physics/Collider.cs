@@ -8,7 +8,7 @@ namespace Ruvon.Engine.Physics;
 /// it is static, though its transform may still be moved (it is read every tick). Disabling or destroying it ends
 /// its pairs: the other side hears exit on the next physics tick.
 /// </summary>
-public abstract class Collider : Behaviour, IWorldSlot
+public abstract class Collider : Behaviour
 {
     internal int m_worldSlot = -1;
     internal int m_id;
@@ -18,8 +18,6 @@ public abstract class Collider : Behaviour, IWorldSlot
     internal Collider() { }
 
     public bool isTrigger;
-
-    int IWorldSlot.WorldSlot { get => m_worldSlot; set => m_worldSlot = value; }
 
     /// <summary>The enabled body on this object or the nearest ancestor that has one.</summary>
     public Rigidbody? attachedRigidbody => FindAttachedBody();

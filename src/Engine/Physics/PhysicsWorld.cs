@@ -26,8 +26,8 @@ public sealed class PhysicsWorld : ILoopService, ILoopSystem
     // Penetration below this is left alone, so float rounding after a push-out does not read as a new collision.
     private const float Skin = 1e-4f;
 
-    private readonly SlotList<Collider> m_colliders = new();
-    private readonly SlotList<Rigidbody> m_bodies = new();
+    private readonly SlotList<Collider, ColliderSlot> m_colliders = new(16);
+    private readonly SlotList<Rigidbody, BodySlot> m_bodies = new(16);
     private readonly ContactTracker m_contacts = new();
     private readonly BroadPhase m_broadPhase = new();
     private readonly uint[] m_layerCollisions = new uint[32];
@@ -402,5 +402,15 @@ public sealed class PhysicsWorld : ILoopService, ILoopSystem
         public int Start; // first entry in m_bodyColliders
         public int Count;
         public bool Dynamic;
+    }
+
+    private struct ColliderSlot : ISlotOf<Collider>
+    {
+        public static ref int Slot(Collider c) => ref c.m_worldSlot;
+    }
+
+    private struct BodySlot : ISlotOf<Rigidbody>
+    {
+        public static ref int Slot(Rigidbody b) => ref b.m_worldSlot;
     }
 }

@@ -9,7 +9,7 @@ namespace Ruvon.Engine.Physics;
 /// its descendants move with it. A kinematic body ignores velocity and gravity and moves only where it is put
 /// (<see cref="position"/>, <see cref="MovePosition"/>, its transform), but still takes part in triggers.
 /// </summary>
-public sealed class Rigidbody : Behaviour, IWorldSlot
+public sealed class Rigidbody : Behaviour
 {
     internal int m_worldSlot = -1;
     internal Vector3 m_moveTarget;
@@ -22,8 +22,6 @@ public sealed class Rigidbody : Behaviour, IWorldSlot
 
     /// <summary>Kept for the data of the scenes; the world does not weigh bodies against each other.</summary>
     public float mass = 1f;
-
-    int IWorldSlot.WorldSlot { get => m_worldSlot; set => m_worldSlot = value; }
 
     /// <summary>World position of the body's object; setting it moves the body there at once.</summary>
     public Vector3 position

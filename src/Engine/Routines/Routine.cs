@@ -29,8 +29,8 @@ public sealed class Routine
     internal CustomYieldInstruction? Custom;
     internal Routine? Awaited;
 
-    // Position in the scheduler's list, for removal without a search.
-    internal RoutineList? List;
+    // The scheduler's list that holds the routine and its position there, for removal without a search.
+    internal SlotList<Routine, RoutineScheduler.RoutineSlot>? List;
     internal int Slot = -1;
 
     internal Routine(Behaviour? owner, IEnumerator? body)
@@ -168,6 +168,7 @@ public sealed class Routine
         Custom = null;
         Awaited = null;
         List?.Remove(this);
+        List = null;
         Owner?.ForgetRoutine(this);
         Owner = null;
     }

@@ -8,9 +8,9 @@ namespace Ruvon.Engine.Routines;
 /// </summary>
 public sealed class RoutineScheduler
 {
-    private readonly RoutineList m_frame = new();
-    private readonly RoutineList m_fixed = new();
-    private readonly RoutineList m_endOfFrame = new();
+    private readonly SlotList<Routine, RoutineSlot> m_frame = new();
+    private readonly SlotList<Routine, RoutineSlot> m_fixed = new();
+    private readonly SlotList<Routine, RoutineSlot> m_endOfFrame = new();
     private readonly GameLoop m_loop;
 
     internal RoutineScheduler(GameLoop loop) => m_loop = loop;
@@ -31,7 +31,7 @@ public sealed class RoutineScheduler
 
     internal void RunEndOfFrame() => Run(m_endOfFrame);
 
-    private void Run(RoutineList list)
+    private void Run(SlotList<Routine, RoutineSlot> list)
     {
         list.Compact();
         var clock = m_loop.RoutineClock;
@@ -58,13 +58,19 @@ public sealed class RoutineScheduler
         if (ReferenceEquals(routine.List, target)) return;
         routine.List?.Remove(routine);
         target.Add(routine);
+        routine.List = target;
     }
 
-    private static int Live(RoutineList list)
+    private static int Live(SlotList<Routine, RoutineSlot> list)
     {
         var n = 0;
         for (var i = 0; i < list.Count; i++)
             if (list[i] is { IsDone: false }) n++;
         return n;
+    }
+
+    internal struct RoutineSlot : ISlotOf<Routine>
+    {
+        public static ref int Slot(Routine r) => ref r.Slot;
     }
 }
