@@ -277,46 +277,55 @@ public sealed class PhysicsWorld : ILoopService, ILoopSystem
         if (distance == 0f) return;
         Shift(b, Geometry.Along(axis, distance), ref position);
         var applied = distance;
-        ref var bs = ref m_bodyState[b];
-        for (var n = 0; n < m_broadPhase.FoundCount; n++)
+        for (var pair = new SolidPair(b); NextOverlap(ref pair);)
         {
-            ref var o = ref m_state[m_broadPhase.Found(n)];
-            for (var k = bs.Start; k < bs.Start + bs.Count; k++)
-            {
-                ref var s = ref m_state[m_bodyColliders[k]];
-                if (s.Trigger || !Collides(s.Layer, o.Layer)) continue;
-                if (!Geometry.BoxesOverlap(s.Shape.Min, s.Shape.Max, o.Shape.Min, o.Shape.Max, Skin)) continue;
-                var oMin = Geometry.Get(o.Shape.Min, axis);
-                var oMax = Geometry.Get(o.Shape.Max, axis);
-                var sMin = Geometry.Get(s.Shape.Min, axis);
-                var sMax = Geometry.Get(s.Shape.Max, axis);
-                var before = MathF.Min(sMax - applied, oMax) - MathF.Max(sMin - applied, oMin);
-                if (before > Skin) continue; // it was inside already: depenetration's job
-                var push = distance > 0f ? oMin - sMax : oMax - sMin;
-                Shift(b, Geometry.Along(axis, push), ref position);
-                applied += push;
-                velocity = WithAxis(velocity, axis, 0f);
-            }
+            ref var s = ref m_state[pair.Self];
+            ref var o = ref m_state[pair.Other];
+            var oMin = Geometry.Get(o.Shape.Min, axis);
+            var oMax = Geometry.Get(o.Shape.Max, axis);
+            var sMin = Geometry.Get(s.Shape.Min, axis);
+            var sMax = Geometry.Get(s.Shape.Max, axis);
+            var before = MathF.Min(sMax - applied, oMax) - MathF.Max(sMin - applied, oMin);
+            if (before > Skin) continue; // it was inside already: depenetration's job
+            var push = distance > 0f ? oMin - sMax : oMax - sMin;
+            Shift(b, Geometry.Along(axis, push), ref position);
+            applied += push;
+            velocity = WithAxis(velocity, axis, 0f);
         }
     }
 
     /// <summary>Pushes the body out of what it still overlaps, along the axis of least penetration.</summary>
     private void Depenetrate(int b, ref Vector3 velocity, ref Vector3 position)
     {
-        ref var bs = ref m_bodyState[b];
-        for (var n = 0; n < m_broadPhase.FoundCount; n++)
+        for (var pair = new SolidPair(b); NextOverlap(ref pair);)
         {
-            ref var o = ref m_state[m_broadPhase.Found(n)];
-            for (var k = bs.Start; k < bs.Start + bs.Count; k++)
+            var axis = Geometry.LeastOverlap(m_state[pair.Self].Shape, m_state[pair.Other].Shape, out var depth, out var sign);
+            Shift(b, Geometry.Along(axis, sign * depth), ref position);
+            if (Geometry.Get(velocity, axis) * sign < 0f) velocity = WithAxis(velocity, axis, 0f);
+        }
+    }
+
+    /// <summary>
+    /// Steps <paramref name="pair"/> to the next solid collider of its body that overlaps a gathered obstacle it
+    /// collides with, obstacle by obstacle. Each pair is tested when it is reached, so a step that moves the body
+    /// between two pairs is seen by the next one.
+    /// </summary>
+    private bool NextOverlap(ref SolidPair pair)
+    {
+        ref var bs = ref m_bodyState[pair.Body];
+        for (; pair.Found < m_broadPhase.FoundCount; pair.Found++, pair.Own = 0)
+        {
+            pair.Other = m_broadPhase.Found(pair.Found);
+            ref var o = ref m_state[pair.Other];
+            while (pair.Own < bs.Count)
             {
-                ref var s = ref m_state[m_bodyColliders[k]];
+                pair.Self = m_bodyColliders[bs.Start + pair.Own++];
+                ref var s = ref m_state[pair.Self];
                 if (s.Trigger || !Collides(s.Layer, o.Layer)) continue;
-                if (!Geometry.BoxesOverlap(s.Shape.Min, s.Shape.Max, o.Shape.Min, o.Shape.Max, Skin)) continue;
-                var axis = Geometry.LeastOverlap(s.Shape, o.Shape, out var depth, out var sign);
-                Shift(b, Geometry.Along(axis, sign * depth), ref position);
-                if (Geometry.Get(velocity, axis) * sign < 0f) velocity = WithAxis(velocity, axis, 0f);
+                if (Geometry.BoxesOverlap(s.Shape.Min, s.Shape.Max, o.Shape.Min, o.Shape.Max, Skin)) return true;
             }
         }
+        return false;
     }
 
     private void Shift(int b, Vector3 delta, ref Vector3 position)
@@ -412,5 +421,15 @@ public sealed class PhysicsWorld : ILoopService, ILoopSystem
     private struct BodySlot : ISlotOf<Rigidbody>
     {
         public static ref int Slot(Rigidbody b) => ref b.m_worldSlot;
+    }
+
+    /// <summary>Where <see cref="NextOverlap"/> stands: a body's own collider against one gathered obstacle.</summary>
+    private struct SolidPair(int body)
+    {
+        public readonly int Body = body;
+        public int Found;
+        public int Own;
+        public int Self;
+        public int Other;
     }
 }
