@@ -11,26 +11,15 @@ namespace Ruvon.Engine.Assets;
 /// every object and component is created, the fields are set, the components are injected from the given container
 /// (or the instance's own object context), and only then do the active ones get Awake and OnEnable, in creation order.
 /// </summary>
-public sealed class ObjectTemplate : IObjectTemplate
+public sealed class ObjectTemplate : CompiledTreeAsset, IObjectTemplate
 {
     private Dictionary<Type, Component?>? m_prototypes;
 
-    internal ObjectTemplate(string name, CompiledTree tree, string assetId = "")
+    internal ObjectTemplate(string name, CompiledTree tree, string assetId = "") : base(name, tree, assetId)
     {
-        this.name = name;
-        Tree = tree;
-        AssetId = assetId;
     }
 
-    public string name { get; }
-
-    /// <summary>The template's id in the catalog; empty for templates captured from objects.</summary>
-    public string AssetId { get; }
-
-    /// <summary>Number of objects an instance has, nested templates' objects included.</summary>
-    public int ObjectCount => Tree.Nodes.Length;
-
-    internal CompiledTree Tree { get; }
+    private protected override string Kind => "template";
 
     /// <summary>A new instance with the template's local transform under <paramref name="parent"/> (or in the active scene).</summary>
     public SceneObject Instantiate(DiContainer container, Transform? parent = null) => Tree.Instantiate(container, parent);
@@ -71,6 +60,4 @@ public sealed class ObjectTemplate : IObjectTemplate
     /// copies; references outside it, and assets, are shared; lists and [Serializable] classes are copied.
     /// </summary>
     public static ObjectTemplate FromObject(SceneObject original) => new(original.name, TreeCapture.Capture(original));
-
-    public override string ToString() => $"{name} (template, {ObjectCount} objects)";
 }

@@ -8,25 +8,14 @@ namespace Ruvon.Engine.Assets;
 /// the scene's context (a root object with a scene context component, or one made for it) installs the installer
 /// components on that object and injects every component before any of them wakes.
 /// </summary>
-public sealed class SceneAsset
+public sealed class SceneAsset : CompiledTreeAsset
 {
-    internal SceneAsset(string name, CompiledTree tree, string assetId)
+    internal SceneAsset(string name, CompiledTree tree, string assetId) : base(name, tree, assetId)
     {
-        this.name = name;
-        Tree = tree;
-        AssetId = assetId;
     }
 
-    public string name { get; }
-
-    public string AssetId { get; }
-
-    public int ObjectCount => Tree.Nodes.Length;
-
-    internal CompiledTree Tree { get; }
+    private protected override string Kind => "scene";
 
     /// <summary>Creates the root objects in the active scene; the caller holds the lifecycle suspended and injects.</summary>
     public IReadOnlyList<SceneObject> Build() => Tree.Build(null);
-
-    public override string ToString() => $"{name} (scene, {ObjectCount} objects)";
 }
