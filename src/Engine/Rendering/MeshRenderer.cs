@@ -16,59 +16,28 @@ public sealed class MeshRenderer : Behaviour
     public Mesh sharedMesh
     {
         get => m_sharedMesh;
-        set
-        {
-            m_sharedMesh = value ?? throw new ArgumentNullException(nameof(value));
-            m_ownsMesh = false;
-        }
+        set => CopyOnWrite.Set(ref m_sharedMesh, ref m_ownsMesh, value, own: false);
     }
 
     /// <summary>This renderer's own mesh; assigning one makes it both the drawn mesh and the renderer's own.</summary>
     public Mesh mesh
     {
-        get
-        {
-            if (!m_ownsMesh)
-            {
-                m_sharedMesh = new Mesh(m_sharedMesh) { name = m_sharedMesh.name + " Instance" };
-                m_ownsMesh = true;
-            }
-            return m_sharedMesh;
-        }
-        set
-        {
-            m_sharedMesh = value ?? throw new ArgumentNullException(nameof(value));
-            m_ownsMesh = true;
-        }
+        get => CopyOnWrite.Own(ref m_sharedMesh, ref m_ownsMesh, static m => new Mesh(m) { name = m.name + " Instance" });
+        set => CopyOnWrite.Set(ref m_sharedMesh, ref m_ownsMesh, value, own: true);
     }
 
     public Material sharedMaterial
     {
         get => m_sharedMaterial;
-        set
-        {
-            m_sharedMaterial = value ?? throw new ArgumentNullException(nameof(value));
-            m_ownsMaterial = false;
-        }
+        set => CopyOnWrite.Set(ref m_sharedMaterial, ref m_ownsMaterial, value, own: false);
     }
 
     /// <summary>This renderer's own material; assigning one makes it both the drawn material and the renderer's own.</summary>
     public Material material
     {
-        get
-        {
-            if (!m_ownsMaterial)
-            {
-                m_sharedMaterial = new Material(m_sharedMaterial) { name = m_sharedMaterial.name + " (Instance)" };
-                m_ownsMaterial = true;
-            }
-            return m_sharedMaterial;
-        }
-        set
-        {
-            m_sharedMaterial = value ?? throw new ArgumentNullException(nameof(value));
-            m_ownsMaterial = true;
-        }
+        get => CopyOnWrite.Own(ref m_sharedMaterial, ref m_ownsMaterial,
+            static m => new Material(m) { name = m.name + " (Instance)" });
+        set => CopyOnWrite.Set(ref m_sharedMaterial, ref m_ownsMaterial, value, own: true);
     }
 
     /// <summary>The world-space box around what this renderer draws.</summary>
