@@ -88,7 +88,7 @@ public static partial class SceneBench
         var data = Directory.CreateTempSubdirectory("pump-runner-scene-bench").FullName;
         try
         {
-            var output = GameProgram.Run(window: true,
+            var output = GameOutput.Of(window: true,
                 "--scene", "Playground", "--fixed-time", "--frames", "600", "--hold", "10-12,128-170", "--data-dir", data);
             var match = output is null ? null : FrameLine().Match(output);
             Console.WriteLine(match is { Success: true } ? $"test scene drawn in a window: {match.Value}" : "test scene drawn in a window: could not run");

@@ -35,7 +35,7 @@ public static partial class StartupBench
     private static double? Once(bool window, string data)
     {
         string[] args = window ? ["--frames", "1", "--data-dir", data] : ["--headless", "--frames", "1", "--data-dir", data];
-        if (GameProgram.Run(window, args) is not { } output) return null;
+        if (GameOutput.Of(window, args) is not { } output) return null;
         var match = FirstFrame().Match(output);
         return match.Success ? double.Parse(match.Groups[1].Value) : null;
     }

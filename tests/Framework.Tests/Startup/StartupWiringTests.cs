@@ -254,31 +254,24 @@ public class DataModelBindingTests
     public void The_user_then_every_marked_model_is_bound_and_loads_from_the_store()
     {
         var host = new HeadlessHost();
-        var folder = Directory.CreateTempSubdirectory("bind-models").FullName;
-        try
+        using var temp = new TempStore();
+        var store = temp.Store;
+        Resources.Register(CoreLoaderConfigs.ResourcePath, new CoreLoaderConfigs());
+        Resources.Register(LoaderConfigs.ResourcePath, new LoaderConfigs());
+        var pc = EngineBoot.Boot(host.Loop, [], p =>
         {
-            using var store = Ruvon.Engine.Storage.KeyValueStore.Open(folder);
-            Resources.Register(CoreLoaderConfigs.ResourcePath, new CoreLoaderConfigs());
-            Resources.Register(LoaderConfigs.ResourcePath, new LoaderConfigs());
-            var pc = EngineBoot.Boot(host.Loop, [], p =>
-            {
-                CoreInstaller.ProjectContextRegistration();
-                LoaderConfigs.ProjectContextRegistration();
-                p.Container.Bind<Ruvon.Engine.Storage.KeyValueStore>().FromInstance(store);
-            });
+            CoreInstaller.ProjectContextRegistration();
+            LoaderConfigs.ProjectContextRegistration();
+            p.Container.Bind<Ruvon.Engine.Storage.KeyValueStore>().FromInstance(store);
+        });
 
-            var models = pc.Container.ResolveAll<Ruvon.Core.Storage.DataModel>();
-            Assert.IsType<global::Modules.Core.Modules.Scripts.Model.User.User>(models[0]);
-            var probe = Assert.Single(models.OfType<ProbeModel>());
-            Assert.Same(probe, pc.Container.Resolve<ProbeModel>());
+        var models = pc.Container.ResolveAll<Ruvon.Core.Storage.DataModel>();
+        Assert.IsType<global::Modules.Core.Modules.Scripts.Model.User.User>(models[0]);
+        var probe = Assert.Single(models.OfType<ProbeModel>());
+        Assert.Same(probe, pc.Container.Resolve<ProbeModel>());
 
-            Assert.True(probe.Load().IsCompleted);
-            Assert.True(probe.JustCreate);
-            Assert.Contains("\"Value\": 3", store.GetString(typeof(ProbeModel).FullName!));
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        Assert.True(probe.Load().IsCompleted);
+        Assert.True(probe.JustCreate);
+        Assert.Contains("\"Value\": 3", store.GetString(typeof(ProbeModel).FullName!));
     }
 }

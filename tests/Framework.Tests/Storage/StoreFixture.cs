@@ -1,4 +1,4 @@
-// A real key-value store in a temporary folder with the storage service and command factories over it.
+// A real key-value store in a temporary folder (a shared temporary store) with the storage service and command factories over it.
 using Ruvon.Core.Storage;
 using Ruvon.Engine.Storage;
 
@@ -6,26 +6,21 @@ namespace Ruvon.Core.Modules.Tests.Storage;
 
 internal sealed class StoreFixture : IDisposable
 {
-    private readonly string m_folder = Path.Combine(Path.GetTempPath(), "ruvon-storage-" + Guid.NewGuid().ToString("N"));
+    private readonly TempStore m_temp = new();
 
     public StoreFixture()
     {
-        Store = KeyValueStore.Open(m_folder);
         Storage = new Core.Storage.Storage(Store);
         SaveFactory = new TestSaveDataCommandFactory(Storage);
         LoadFactory = new TestLoadDataCommandFactory(Storage, SaveFactory);
     }
 
-    public KeyValueStore Store { get; }
+    public KeyValueStore Store => m_temp.Store;
     public Core.Storage.Storage Storage { get; }
     public TestSaveDataCommandFactory SaveFactory { get; }
     public TestLoadDataCommandFactory LoadFactory { get; }
 
-    public void Dispose()
-    {
-        Store.Dispose();
-        Directory.Delete(m_folder, recursive: true);
-    }
+    public void Dispose() => m_temp.Dispose();
 }
 
 internal sealed class TestSaveDataCommandFactory(IStorage storage) : SaveDataCommand.Factory

@@ -1,0 +1,67 @@
+// Starts the built game (or a fixture program built beside it) as a child process, for the window and command-line
+// tests and for the benchmarks.
+using System.Diagnostics;
+
+namespace Ruvon.Testing;
+
+/// <summary>
+/// Runs a program from the caller's output folder and reads both of its output streams. A window always opens under
+/// xvfb-run when it is installed, never on the developer's own screen; without it a window needs a display.
+/// </summary>
+public static class GameProcess
+{
+    private static readonly TimeSpan s_defaultTimeout = TimeSpan.FromMinutes(2);
+
+    public sealed record Result(int ExitCode, string Output, string Error);
+
+    /// <summary>The virtual screen's launcher, or null when xvfb-run is not installed.</summary>
+    public static string? VirtualScreen => FindOnPath("xvfb-run");
+
+    public static Result Run(bool window, params string[] args) => Start("PumpRunner.dll", window, null, s_defaultTimeout, args);
+
+    /// <summary>Runs the game, killing it if it has not exited after <paramref name="timeout"/>.</summary>
+    public static Result Run(bool window, TimeSpan timeout, params string[] args) => Start("PumpRunner.dll", window, null, timeout, args);
+
+    /// <summary>Runs the game with these environment variables changed (a null value removes one).</summary>
+    public static Result Run(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Start("PumpRunner.dll", window: false, environment, s_defaultTimeout, args);
+
+    /// <summary>Runs another program built beside the tests (a fixture such as the showcase).</summary>
+    public static Result RunProgram(string dll, bool window, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        Start(dll, window, environment, s_defaultTimeout, args);
+
+    private static Result Start(string dll, bool window, IReadOnlyDictionary<string, string?>? environment, TimeSpan timeout, string[] args)
+    {
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
+        if (window && VirtualScreen is { } xvfb)
+        {
+            start.FileName = xvfb;
+            start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("dotnet");
+        }
+        else if (window && Environment.GetEnvironmentVariable("DISPLAY") is null or "")
+            throw new InvalidOperationException("A window needs xvfb-run (Debian package xvfb) or a display; .ci/run installs xvfb.");
+        else start.FileName = "dotnet";
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, dll));
+        foreach (var a in args) start.ArgumentList.Add(a);
+
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The program did not exit: {dll} {string.Join(' ', args)}");
+        }
+        return new Result(process.ExitCode, output.Result, error.Result);
+    }
+
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);
+}
