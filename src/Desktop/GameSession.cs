@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Ruvon.Engine;
 using Ruvon.Engine.Assets;
 using Ruvon.Engine.Contexts;
 using Ruvon.Engine.Hosting;
@@ -38,6 +39,7 @@ public sealed class GameSession : IDisposable
         var loop = host.Loop;
         loop.MakeCurrent();
         loop.App.IsEditor = options.Editor;
+        loop.App.Reachability = SystemNetworkReachability.Get;
         loop.App.DataPath = dataFolder;
         loop.App.TargetFrameRate = 60;
         if (options.Seed is { } seed) Ruvon.Engine.Random.InitState(seed);

@@ -22,6 +22,9 @@ public static class Application
 
     public static bool isPlaying => true;
 
+    /// <summary>How the device reaches the network now, as the host reports it.</summary>
+    public static NetworkReachability internetReachability => Settings.Reachability();
+
     /// <summary>Asks the host to stop after the current frame.</summary>
     public static void Quit() => GameLoop.Current.RequestQuit();
 }
@@ -54,4 +57,7 @@ public sealed class AppSettings
     public int TargetFrameRate { get; set; } = -1;
     public int VSyncCount { get; set; }
     public string DataPath { get; set; } = Path.GetTempPath();
+
+    /// <summary>The platform's reachability check; the headless host starts offline so tests never reach out by accident.</summary>
+    public Func<NetworkReachability> Reachability { get; set; } = SystemNetworkReachability.Get;
 }

@@ -18,6 +18,7 @@ public sealed class HeadlessHost : GameHost
         Input = input;
         Clock = clock;
         Loop.App.IsEditor = false;
+        Loop.App.Reachability = static () => NetworkReachability.NotReachable;
     }
 
     public override ScriptedInput Input { get; }

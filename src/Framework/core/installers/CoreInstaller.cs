@@ -1,3 +1,5 @@
+using Ruvon.Ads;
+using Ruvon.Ads.Simulation;
 using Ruvon.Analytics;
 using Ruvon.Core.Commands;
 using Ruvon.Core.Waiters;
@@ -19,8 +21,10 @@ public class CoreInstaller : Installer
         Container.BindFactory<MacroCommandType, MacroCommand?, MacroCommandsFactory>().FromFactory<CustomMacroCommandsFactory>();
         Container.BindFactory<SequenceCommand, SequenceCommand.Factory>();
         Container.BindFactory<ParallelCommand, ParallelCommand.Factory>();
+        Container.Bind<RuvonAdsSimulationConfig>().FromInstance(new RuvonAdsSimulationConfig()).AsCached();
         Container.Bind<Storage.IStorage>().To<Storage.Storage>().AsSingle();
         Container.BindFactory<Action<Action<bool>>, ActionCommand, ActionCommand.Factory>();
+        Container.Bind<IAds>().To<RuvonAdsSimulator>().AsCached();
         Container.Bind<IAnalytics>().To<RuvonAnalitycsDummy>().AsCached();
         Container.Bind<IWaitersController>().To<WaitersController>().AsSingle().NonLazy();
     }

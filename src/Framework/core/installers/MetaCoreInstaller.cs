@@ -1,6 +1,8 @@
 using System.Reflection;
 using Modules.Core.Modules.Scripts.Model.User;
 using Ruvon.Analytics;
+using Ruvon.Ads;
+using Ruvon.Ads.Proxy;
 using Ruvon.Core.Assets;
 using Ruvon.Core.Modules;
 using Ruvon.Core.Modules.Loading;
@@ -30,6 +32,7 @@ public class MetaCoreInstaller : Installer
         Container.Bind<AssetsProvider>().AsSingle();
         Container.BindFactory<LoadAssetsCommand, LoadAssetsCommand.Factory>();
         Container.Decorate<IAnalytics>().With<RuvonAnalyticsProxy>();
+        Container.Decorate<IAds>().With<RuvonAdsProxy>();
         Container.Bind<bool>().WithId(WaitersController.AUTO_START_WAITERS_ID).FromInstance(false);
     }
 
