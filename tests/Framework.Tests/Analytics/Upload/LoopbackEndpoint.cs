@@ -1,0 +1,101 @@
+// A local event endpoint on 127.0.0.1 for upload tests: it notes every request and answers as the test decides.
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Newtonsoft.Json.Linq;
+
+namespace Ruvon.Core.Modules.Tests.Analytics.Upload;
+
+internal sealed class LoopbackEndpoint : IDisposable
+{
+    /// <summary>What the endpoint does with one request: an HTTP status, or null to never answer.</summary>
+    public delegate int? Answer(int requestIndex, ReceivedBatch batch);
+
+    private readonly HttpListener m_listener = new();
+    private readonly Answer m_answer;
+    private readonly CancellationTokenSource m_stop = new();
+    private readonly ConcurrentQueue<ReceivedBatch> m_requests = new();
+    private readonly ConcurrentQueue<string> m_accepted = new();
+    private int m_count;
+
+    public LoopbackEndpoint(Answer? answer = null, int? port = null)
+    {
+        m_answer = answer ?? ((_, _) => 200);
+        Port = port ?? FreePort();
+        m_listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+        m_listener.Start();
+        _ = Task.Run(ServeAsync);
+    }
+
+    public int Port { get; }
+
+    public string Url => $"http://127.0.0.1:{Port}/events";
+
+    public IReadOnlyList<ReceivedBatch> Requests => m_requests.ToArray();
+
+    /// <summary>Insert ids of events in requests answered with a 2xx, in order, repeats included.</summary>
+    public IReadOnlyList<string> Accepted => m_accepted.ToArray();
+
+    public static int FreePort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+
+    public static bool WaitFor(Func<bool> condition, double seconds = 10) =>
+        SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(seconds));
+
+    public void Dispose()
+    {
+        m_stop.Cancel();
+        m_listener.Close();
+        m_stop.Dispose();
+    }
+
+    private async Task ServeAsync()
+    {
+        while (!m_stop.IsCancellationRequested)
+        {
+            HttpListenerContext context;
+            try
+            {
+                context = await m_listener.GetContextAsync();
+            }
+            catch (Exception) when (m_stop.IsCancellationRequested)
+            {
+                return;
+            }
+            catch (HttpListenerException)
+            {
+                return;
+            }
+            _ = Task.Run(() => Handle(context));
+        }
+    }
+
+    private void Handle(HttpListenerContext context)
+    {
+        using var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8);
+        var batch = new ReceivedBatch(context.Request.Url!.AbsolutePath, JObject.Parse(reader.ReadToEnd()));
+        m_requests.Enqueue(batch);
+        var status = m_answer(Interlocked.Increment(ref m_count) - 1, batch);
+        if (status is null) return; // left hanging until the endpoint closes
+        if (status is >= 200 and < 300)
+            foreach (var id in batch.InsertIds) m_accepted.Enqueue(id);
+        context.Response.StatusCode = status.Value;
+        var answer = Encoding.UTF8.GetBytes(status is >= 200 and < 300 ? "{\"code\":200}" : $"{{\"code\":{status},\"error\":\"refused\"}}");
+        context.Response.OutputStream.Write(answer);
+        context.Response.Close();
+    }
+}
+
+/// <summary>One request as the endpoint read it.</summary>
+internal sealed record ReceivedBatch(string Path, JObject Body)
+{
+    public string? ApiKey => (string?)Body["api_key"];
+    public JArray Events => (JArray)Body["events"]!;
+    public IEnumerable<string> InsertIds => Events.Select(e => (string)e["insert_id"]!);
+    public IEnumerable<string> Types => Events.Select(e => (string)e["event_type"]!);
+}
