@@ -77,6 +77,7 @@ public sealed class EventUploadTests : IDisposable
             offline.Init("https://unused.invalid/events", ApiKey);
             ids = LogProbes(offline, 30);
             deviceId = offline.DeviceId;
+            Assert.True(LoopbackEndpoint.WaitFor(() => m_lines.Warnings.Any(l => l.Contains($"127.0.0.1:{port}/events could not take the events"))));
             Assert.False(offline.Uploader!.Shutdown(TimeSpan.FromMilliseconds(300)));
         }
 
@@ -87,7 +88,6 @@ public sealed class EventUploadTests : IDisposable
 
         Assert.Equal(ids, endpoint.Accepted);
         Assert.Equal(deviceId, online.DeviceId);
-        Assert.Contains(m_lines.Warnings, l => l.Contains("could not take the events"));
         Assert.DoesNotContain(m_lines.All, l => l.Contains(ApiKey));
     }
 
