@@ -5,6 +5,7 @@ using Ruvon.Engine.Scenes;
 using Ruvon.Engine.Storage;
 using Ruvon.Game.Boot;
 using Ruvon.Game.Gameplay.Character;
+using Ruvon.Testing;
 
 namespace PumpRunner.Bench;
 
@@ -22,81 +23,69 @@ public static partial class SceneBench
 
     private static void Simulation()
     {
-        var folder = Directory.CreateTempSubdirectory("pump-runner-scene-bench").FullName;
-        try
+        using var temp = new TempFolder("pump-runner-scene-bench", create: true);
+        var folder = temp.Path;
+        using var store = KeyValueStore.Open(folder);
+        var host = new HeadlessHost();
+        GameBoot.Start(host.Loop, store);
+
+        // A fresh level with a running character that has fuel enough to fly the whole way.
+        Player StartLevel()
         {
-            using var store = KeyValueStore.Open(folder);
-            var host = new HeadlessHost();
-            GameBoot.Start(host.Loop, store);
-
-            // A fresh level with a running character that has fuel enough to fly the whole way.
-            Player StartLevel()
-            {
-                SceneManager.LoadSceneAsync("Playground");
-                host.RunFrames(3);
-                var started = SceneManager.GetActiveScene().rootObjects.Single(o => o.name == "Player").GetComponent<Player>()!;
-                started.enabled = true;
-                started.Fuel = 50f;
-                return started;
-            }
-
-            var player = StartLevel();
-            host.RunFrames(120); // warm up: every path taken once
-
-            long bytes = 0;
-            var frames = 0;
-            var watch = new Stopwatch();
-            for (var round = 0; round < 30 && !player.IsEnded; round++)
-            {
-                // Alternate holding and letting go: pumping in the pump zone, flying in the jetpack zone.
-                if (round % 2 == 0) host.Input.PressPrimary(); else host.Input.ReleasePrimary();
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                watch.Start();
-                host.RunFrames(20);
-                watch.Stop();
-                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                frames += 20;
-            }
-            Console.WriteLine($"test scene simulation, holding and letting go (pumps and flights): {watch.Elapsed.TotalMilliseconds / frames:F3} ms per frame, {(double)bytes / frames:F1} B allocated per frame over {frames} frames");
-
-            // Steady running and flying between those events: nothing may be allocated.
-            player = StartLevel();
-            host.Input.ReleasePrimary();
-            host.RunFrames(60);
-            var steadyBefore = GC.GetAllocatedBytesForCurrentThread();
-            host.RunFrames(120);
-            var steadyBytes = GC.GetAllocatedBytesForCurrentThread() - steadyBefore;
-            Console.WriteLine($"test scene simulation, steady running: {(double)steadyBytes / 120:F1} B allocated per frame");
-
-            // Steady flight over the pit: the fuel changes every physics tick.
-            player.Body!.position = new System.Numerics.Vector3(14.5f, 0.5f, 0f);
-            host.Input.PressPrimary();
-            host.RunFrames(30);
-            var flightBefore = GC.GetAllocatedBytesForCurrentThread();
-            host.RunFrames(60);
-            var flightBytes = GC.GetAllocatedBytesForCurrentThread() - flightBefore;
-            Console.WriteLine($"test scene simulation, steady flight: {(double)flightBytes / 60:F1} B allocated per frame (fuel {player.Fuel:0.00}, flying {player.View!.IsFlying})");
+            SceneManager.LoadSceneAsync("Playground");
+            host.RunFrames(3);
+            var started = SceneManager.GetActiveScene().rootObjects.Single(o => o.name == "Player").GetComponent<Player>()!;
+            started.enabled = true;
+            started.Fuel = 50f;
+            return started;
         }
-        finally
+
+        var player = StartLevel();
+        host.RunFrames(120); // warm up: every path taken once
+
+        long bytes = 0;
+        var frames = 0;
+        var watch = new Stopwatch();
+        for (var round = 0; round < 30 && !player.IsEnded; round++)
         {
-            Directory.Delete(folder, recursive: true);
+            // Alternate holding and letting go: pumping in the pump zone, flying in the jetpack zone.
+            if (round % 2 == 0) host.Input.PressPrimary(); else host.Input.ReleasePrimary();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            watch.Start();
+            host.RunFrames(20);
+            watch.Stop();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            frames += 20;
         }
+        Console.WriteLine($"test scene simulation, holding and letting go (pumps and flights): {watch.Elapsed.TotalMilliseconds / frames:F3} ms per frame, {(double)bytes / frames:F1} B allocated per frame over {frames} frames");
+
+        // Steady running and flying between those events: nothing may be allocated.
+        player = StartLevel();
+        host.Input.ReleasePrimary();
+        host.RunFrames(60);
+        var steadyBefore = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(120);
+        var steadyBytes = GC.GetAllocatedBytesForCurrentThread() - steadyBefore;
+        Console.WriteLine($"test scene simulation, steady running: {(double)steadyBytes / 120:F1} B allocated per frame");
+
+        // Steady flight over the pit: the fuel changes every physics tick.
+        player.Body!.position = new System.Numerics.Vector3(14.5f, 0.5f, 0f);
+        host.Input.PressPrimary();
+        host.RunFrames(30);
+        var flightBefore = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(60);
+        var flightBytes = GC.GetAllocatedBytesForCurrentThread() - flightBefore;
+        Console.WriteLine($"test scene simulation, steady flight: {(double)flightBytes / 60:F1} B allocated per frame (fuel {player.Fuel:0.00}, flying {player.View!.IsFlying})");
     }
 
     private static void Drawn()
     {
-        var data = Directory.CreateTempSubdirectory("pump-runner-scene-bench").FullName;
-        try
-        {
-            var output = GameOutput.Of(window: true,
-                "--scene", "Playground", "--fixed-time", "--frames", "600", "--hold", "10-12,128-170", "--data-dir", data);
-            var match = output is null ? null : FrameLine().Match(output);
-            Console.WriteLine(match is { Success: true } ? $"test scene drawn in a window: {match.Value}" : "test scene drawn in a window: could not run");
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
+        using var temp = new TempFolder("pump-runner-scene-bench", create: true);
+        var data = temp.Path;
+        var output = GameOutput.Of(window: true,
+            "--scene", "Playground", "--fixed-time", "--frames", "600", "--hold", "10-12,128-170", "--data-dir", data);
+        var match = output is null ? null : FrameLine().Match(output);
+        Console.WriteLine(match is { Success: true } ? $"test scene drawn in a window: {match.Value}" : "test scene drawn in a window: could not run");
     }
 
     [GeneratedRegex(@"Frames: .*")]

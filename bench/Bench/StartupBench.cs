@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Ruvon.Testing;
 
 namespace PumpRunner.Bench;
 
@@ -13,20 +14,14 @@ public static partial class StartupBench
 
     private static void Measure(string label, int runs, bool window)
     {
-        var data = Directory.CreateTempSubdirectory("pump-runner-bench").FullName;
+        using var temp = new TempFolder("pump-runner-bench", create: true);
+        var data = temp.Path;
         var times = new List<double>();
-        try
+        for (var i = 0; i < runs; i++)
         {
-            for (var i = 0; i < runs; i++)
-            {
-                var ms = Once(window, data);
-                if (ms is null) { Console.WriteLine($"start-up ({label}): could not run"); return; }
-                times.Add(ms.Value);
-            }
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
+            var ms = Once(window, data);
+            if (ms is null) { Console.WriteLine($"start-up ({label}): could not run"); return; }
+            times.Add(ms.Value);
         }
         times.Sort();
         Console.WriteLine($"start-up to first frame ({label}): median {times[times.Count / 2]:F0} ms, best {times[0]:F0} ms over {runs} runs");

@@ -7,6 +7,7 @@ using Ruvon.Engine.Assets;
 using Ruvon.Engine.Hosting;
 using Ruvon.Engine.Injection;
 using Ruvon.Engine.Rendering;
+using Ruvon.Testing;
 
 namespace PumpRunner.Bench;
 
@@ -24,52 +25,46 @@ public static class TemplateBench
 
     public static void Run(int objects = 200, int warmRuns = 200)
     {
-        var folder = Directory.CreateTempSubdirectory("pump-runner-template-bench").FullName;
-        try
-        {
-            var catalog = new CatalogBuilder(folder);
-            var material = catalog.Add("Grey.material.json", """{ "$type": "Ruvon.Engine.Rendering.Material", "colors": { "_Color": "#808080" } }""");
-            var id = catalog.Add("Big.template.json", TemplateJson(objects, material));
-            var file = catalog.Write();
+        using var temp = new TempFolder("pump-runner-template-bench", create: true);
+        var folder = temp.Path;
+        var catalog = new CatalogBuilder(folder);
+        var material = catalog.Add("Grey.material.json", """{ "$type": "Ruvon.Engine.Rendering.Material", "colors": { "_Color": "#808080" } }""");
+        var id = catalog.Add("Big.template.json", TemplateJson(objects, material));
+        var file = catalog.Write();
 
-            var host = new HeadlessHost();
-            host.Loop.MakeCurrent();
-            var database = host.Loop.GetService<AssetDatabase>();
-            database.Open(file);
-            var container = new DiContainer();
-            container.FinishInstall();
+        var host = new HeadlessHost();
+        host.Loop.MakeCurrent();
+        var database = host.Loop.GetService<AssetDatabase>();
+        database.Open(file);
+        var container = new DiContainer();
+        container.FinishInstall();
 
-            var watch = Stopwatch.StartNew();
-            var handle = database.LoadNow<ObjectTemplate>(id);
-            var loadMs = watch.Elapsed.TotalMilliseconds;
-            if (handle.Result is not { } template) throw new InvalidOperationException(handle.Error);
+        var watch = Stopwatch.StartNew();
+        var handle = database.LoadNow<ObjectTemplate>(id);
+        var loadMs = watch.Elapsed.TotalMilliseconds;
+        if (handle.Result is not { } template) throw new InvalidOperationException(handle.Error);
 
-            watch.Restart();
-            var first = template.Instantiate(container);
-            var firstMs = watch.Elapsed.TotalMilliseconds;
-            EngineObject.DestroyImmediate(first);
+        watch.Restart();
+        var first = template.Instantiate(container);
+        var firstMs = watch.Elapsed.TotalMilliseconds;
+        EngineObject.DestroyImmediate(first);
 
-            // Released and read again: the cost of reading and compiling without the first run's warm-up.
-            handle.Release();
-            watch.Restart();
-            var again = database.LoadNow<ObjectTemplate>(id);
-            var reloadMs = watch.Elapsed.TotalMilliseconds;
-            template = again.Result ?? throw new InvalidOperationException(again.Error);
+        // Released and read again: the cost of reading and compiling without the first run's warm-up.
+        handle.Release();
+        watch.Restart();
+        var again = database.LoadNow<ObjectTemplate>(id);
+        var reloadMs = watch.Elapsed.TotalMilliseconds;
+        template = again.Result ?? throw new InvalidOperationException(again.Error);
 
-            for (var i = 0; i < 20; i++) EngineObject.DestroyImmediate(template.Instantiate(container));
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            watch.Restart();
-            for (var i = 0; i < warmRuns; i++) EngineObject.DestroyImmediate(template.Instantiate(container));
-            var warmMs = watch.Elapsed.TotalMilliseconds / warmRuns;
-            var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / warmRuns;
+        for (var i = 0; i < 20; i++) EngineObject.DestroyImmediate(template.Instantiate(container));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        watch.Restart();
+        for (var i = 0; i < warmRuns; i++) EngineObject.DestroyImmediate(template.Instantiate(container));
+        var warmMs = watch.Elapsed.TotalMilliseconds / warmRuns;
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / warmRuns;
 
-            Console.WriteLine($"template of {template.ObjectCount} objects: first load and compile {loadMs:F1} ms, first instance {firstMs:F2} ms, load again {reloadMs:F2} ms");
-            Console.WriteLine($"template warm re-instantiation: {warmMs * 1000:F0} µs per instance ({bytes / 1024.0:F0} KiB allocated), over {warmRuns} runs");
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        Console.WriteLine($"template of {template.ObjectCount} objects: first load and compile {loadMs:F1} ms, first instance {firstMs:F2} ms, load again {reloadMs:F2} ms");
+        Console.WriteLine($"template warm re-instantiation: {warmMs * 1000:F0} µs per instance ({bytes / 1024.0:F0} KiB allocated), over {warmRuns} runs");
     }
 
     /// <summary>A root with groups of ten children, each with a renderer and a marker pointing at it.</summary>

@@ -54,66 +54,48 @@ public class ProgramRunTests
     [Fact]
     public void The_program_exits_2_on_a_bad_option_and_0_after_headless_frames()
     {
-        var data = Directory.CreateTempSubdirectory("pump-runner-test").FullName;
-        try
-        {
-            var bad = GameProcess.Run(window: false, "--frames", "abc");
-            Assert.Equal(2, bad.ExitCode);
-            Assert.Contains("abc", bad.Error);
+        using var temp = new TempFolder("pump-runner-test", create: true);
+        var data = temp.Path;
+        var bad = GameProcess.Run(window: false, "--frames", "abc");
+        Assert.Equal(2, bad.ExitCode);
+        Assert.Contains("abc", bad.Error);
 
-            var good = GameProcess.Run(window: false, "--headless", "--frames", "600", "--data-dir", data);
-            Assert.Equal(0, good.ExitCode);
-            Assert.Contains("Ran 600 frames headless.", good.Output);
-            Assert.DoesNotContain("temporary store", good.Output);
-            Assert.True(File.Exists(Path.Combine(data, DataLocation.LogFileName)));
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
+        var good = GameProcess.Run(window: false, "--headless", "--frames", "600", "--data-dir", data);
+        Assert.Equal(0, good.ExitCode);
+        Assert.Contains("Ran 600 frames headless.", good.Output);
+        Assert.DoesNotContain("temporary store", good.Output);
+        Assert.True(File.Exists(Path.Combine(data, DataLocation.LogFileName)));
     }
 
     [Fact]
     public void A_bad_scene_is_refused_before_the_store_is_opened()
     {
-        var data = Path.Combine(Directory.CreateTempSubdirectory("pump-runner-scene").FullName, "data");
-        try
-        {
-            var run = GameProcess.Run(window: false, "--headless", "--frames", "5", "--scene", "Nowhere", "--data-dir", data);
-            Assert.Equal(2, run.ExitCode);
-            Assert.Contains("There is no scene 'Nowhere'. The scenes are: ", run.Error);
-            Assert.Contains("Playground", run.Error);
-            Assert.False(Directory.Exists(data), "the data folder was created");
-        }
-        finally
-        {
-            Directory.Delete(Path.GetDirectoryName(data)!, recursive: true);
-        }
+        using var folder = new TempFolder("pump-runner-scene");
+        var data = folder.Path;
+        var run = GameProcess.Run(window: false, "--headless", "--frames", "5", "--scene", "Nowhere", "--data-dir", data);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("There is no scene 'Nowhere'. The scenes are: ", run.Error);
+        Assert.Contains("Playground", run.Error);
+        Assert.False(Directory.Exists(data), "the data folder was created");
     }
 
     [Fact]
     public void Headless_without_a_data_folder_uses_a_temporary_store_and_leaves_the_players_save_alone()
     {
-        var home = Directory.CreateTempSubdirectory("pump-runner-home").FullName;
-        try
+        using var homeFolder = new TempFolder("pump-runner-home", create: true);
+        var home = homeFolder.Path;
+        // Both places the player's save can be: under XDG_DATA_HOME, and under the home folder without it.
+        foreach (var xdg in new[] { Path.Combine(home, "xdg"), null })
         {
-            // Both places the player's save can be: under XDG_DATA_HOME, and under the home folder without it.
-            foreach (var xdg in new[] { Path.Combine(home, "xdg"), null })
-            {
-                var run = GameProcess.Run(new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = xdg }, "--headless", "--frames", "60");
-                Assert.True(run.ExitCode == 0, run.Error);
-                Assert.Contains("Ran 60 frames headless.", run.Output);
-                var line = run.Output.Split('\n').Single(l => l.Contains("temporary store"));
-                Assert.StartsWith("Headless without --data-dir: using a temporary store in ", line);
-                var temporary = line["Headless without --data-dir: using a temporary store in ".Length..line.IndexOf(", removed at exit.", StringComparison.Ordinal)];
-                Assert.False(Directory.Exists(temporary), $"{temporary} is still there");
-                Assert.DoesNotContain("until stopped", run.Output);
-            }
-            Assert.Empty(Directory.EnumerateFileSystemEntries(home, "*", SearchOption.AllDirectories));
+            var run = GameProcess.Run(new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = xdg }, "--headless", "--frames", "60");
+            Assert.True(run.ExitCode == 0, run.Error);
+            Assert.Contains("Ran 60 frames headless.", run.Output);
+            var line = run.Output.Split('\n').Single(l => l.Contains("temporary store"));
+            Assert.StartsWith("Headless without --data-dir: using a temporary store in ", line);
+            var temporary = line["Headless without --data-dir: using a temporary store in ".Length..line.IndexOf(", removed at exit.", StringComparison.Ordinal)];
+            Assert.False(Directory.Exists(temporary), $"{temporary} is still there");
+            Assert.DoesNotContain("until stopped", run.Output);
         }
-        finally
-        {
-            Directory.Delete(home, recursive: true);
-        }
+        Assert.Empty(Directory.EnumerateFileSystemEntries(home, "*", SearchOption.AllDirectories));
     }
 }

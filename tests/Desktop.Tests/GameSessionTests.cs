@@ -7,10 +7,10 @@ namespace PumpRunner.Tests;
 /// <summary>The program's boot on a headless host, in this process.</summary>
 public sealed class GameSessionTests : IDisposable
 {
-    private readonly string m_data = Directory.CreateTempSubdirectory("pump-runner-session").FullName;
+    private readonly TempFolder m_data = new("pump-runner-session", create: true);
     private readonly GameContent m_content = GameContent.Open(TextWriter.Null) ?? throw new InvalidOperationException("no content");
 
-    public void Dispose() => Directory.Delete(m_data, recursive: true);
+    public void Dispose() => m_data.Dispose();
 
     /// <summary>Boots with the seed on a thread of its own (as a pool thread would) and draws three numbers during the boot and three after it.</summary>
     private float[] SeededDraws(int seed)
@@ -19,9 +19,9 @@ public sealed class GameSessionTests : IDisposable
         var thread = new Thread(() =>
         {
             using var host = new HeadlessHost();
-            using var store = KeyValueStore.Open(Path.Combine(m_data, $"run-{Guid.NewGuid():N}"));
+            using var store = KeyValueStore.Open(m_data.File($"run-{Guid.NewGuid():N}"));
             var options = new DesktopOptions { Headless = true, Seed = seed, Frames = 1 };
-            using var game = GameSession.Boot(host, options, m_content, store, m_data,
+            using var game = GameSession.Boot(host, options, m_content, store, m_data.Path,
                 _ => draws.AddRange([Ruvon.Engine.Random.value, Ruvon.Engine.Random.value, Ruvon.Engine.Random.value]));
             host.Loop.MainThread.Post(() => draws.AddRange([Ruvon.Engine.Random.value, Ruvon.Engine.Random.value, Ruvon.Engine.Random.value]));
             game.Run();
@@ -49,9 +49,9 @@ public sealed class GameSessionTests : IDisposable
     public void Headless_without_a_frame_limit_says_it_runs_until_stopped_and_stops_when_the_game_quits()
     {
         using var host = new HeadlessHost();
-        using var store = KeyValueStore.Open(m_data);
+        using var store = KeyValueStore.Open(m_data.Path);
         using var capture = Log.Capture();
-        using var game = GameSession.Boot(host, new DesktopOptions { Headless = true }, m_content, store, m_data);
+        using var game = GameSession.Boot(host, new DesktopOptions { Headless = true }, m_content, store, m_data.Path);
         host.Loop.FrameEnded += () =>
         {
             if (Ruvon.Engine.Timing.Time.frameCount == 30) host.Loop.RequestQuit();

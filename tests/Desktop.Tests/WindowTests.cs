@@ -13,72 +13,60 @@ public class WindowTests
     [Fact]
     public void The_window_shows_the_sky_the_floor_the_cube_and_the_frame_text()
     {
-        var data = Directory.CreateTempSubdirectory("pump-runner-window").FullName;
+        using var temp = new TempFolder("pump-runner-window", create: true);
+        var data = temp.Path;
         var shot = Path.Combine(data, "shot.png");
-        try
-        {
-            var run = GameProcess.Run(window: true, "--scene", "Demo", "--frames", "120", "--screenshot", shot, "--data-dir", data);
-            Assert.True(run.ExitCode == 0, run.Error);
-            var png = Png.Read(shot);
-            Assert.Equal((540, 960), (png.Width, png.Height));
+        var run = GameProcess.Run(window: true, "--scene", "Demo", "--frames", "120", "--screenshot", shot, "--data-dir", data);
+        Assert.True(run.ExitCode == 0, run.Error);
+        var png = Png.Read(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
 
-            // The sky is the camera's background, drawn unlit.
-            Assert.True(Near(png[270, 250], Sky), $"sky pixel is {png[270, 250]}");
+        // The sky is the camera's background, drawn unlit.
+        Assert.True(Near(png[270, 250], Sky), $"sky pixel is {png[270, 250]}");
 
-            var pixels = from y in Enumerable.Range(0, png.Height) from x in Enumerable.Range(0, png.Width) select (x, y, c: png[x, y]);
-            var all = pixels.ToList();
-            // The floor is lit from above: its top face is green and brighter in green than in red or blue.
-            Assert.True(all.Count(p => p.c.G > 150 && p.c.R < 130 && p.c.B < 120) > 20000, "no floor");
-            // The cube is orange.
-            Assert.True(all.Count(p => p.c.R > 140 && p.c.G is > 60 and < 170 && p.c.B < 60) > 3000, "no cube");
-            // The frame text is white, in the top left corner.
-            Assert.True(all.Count(p => p.x < 300 && p.y < 90 && p.c is { R: > 235, G: > 235, B: > 235 }) > 200, "no frame text");
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
+        var pixels = from y in Enumerable.Range(0, png.Height) from x in Enumerable.Range(0, png.Width) select (x, y, c: png[x, y]);
+        var all = pixels.ToList();
+        // The floor is lit from above: its top face is green and brighter in green than in red or blue.
+        Assert.True(all.Count(p => p.c.G > 150 && p.c.R < 130 && p.c.B < 120) > 20000, "no floor");
+        // The cube is orange.
+        Assert.True(all.Count(p => p.c.R > 140 && p.c.G is > 60 and < 170 && p.c.B < 60) > 3000, "no cube");
+        // The frame text is white, in the top left corner.
+        Assert.True(all.Count(p => p.x < 300 && p.y < 90 && p.c is { R: > 235, G: > 235, B: > 235 }) > 200, "no frame text");
     }
 
     [Fact]
     public void The_showcase_shows_a_graded_sky_the_liquid_the_flame_and_the_vignette()
     {
-        var data = Directory.CreateTempSubdirectory("pump-runner-showcase").FullName;
+        using var temp = new TempFolder("pump-runner-showcase", create: true);
+        var data = temp.Path;
         var shot = Path.Combine(data, "shot.png");
-        try
-        {
-            var run = GameProcess.RunProgram("Showcase.dll", window: true, null, "90", shot);
-            Assert.True(run.ExitCode == 0, run.Error);
-            var png = Png.Read(shot);
+        var run = GameProcess.RunProgram("Showcase.dll", window: true, null, "90", shot);
+        Assert.True(run.ExitCode == 0, run.Error);
+        var png = Png.Read(shot);
 
-            int Count(int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
-            {
-                var n = 0;
-                for (var y = y0; y < y1; y++)
-                for (var x = x0; x < x1; x++)
-                    if (match(png[x, y])) n++;
-                return n;
-            }
-            static int Luma((byte R, byte G, byte B) c) => (c.R * 299 + c.G * 587 + c.B * 114) / 1000;
-
-            // The graded scene is bright: a broken grading pass shows it nearly black.
-            var mean = 0L;
-            for (var y = 0; y < png.Height; y += 4)
-            for (var x = 0; x < png.Width; x += 4) mean += Luma(png[x, y]);
-            Assert.True(mean / (png.Width / 4 * (png.Height / 4)) > 100, "the scene is dark");
-            // The sky is blue above.
-            Assert.True(png[270, 150] is { B: > 170 } sky && sky.B > sky.R + 50, $"sky pixel is {png[270, 150]}");
-            // The tank's liquid is orange.
-            Assert.True(Count(320, 480, 480, 620, c => c.R > 140 && c.G is > 80 and < 170 && c.B < 90) > 8000, "no liquid");
-            // The flame under the jetpack is yellow to orange.
-            Assert.True(Count(40, 520, 130, 660, c => c.R > 190 && c.G > 100 && c.B < 80) > 300, "no flame");
-            // The vignette darkens the corners against the middle of the grass.
-            Assert.True(Luma(png[5, 955]) * 2 < Luma(png[270, 800]), $"corner {png[5, 955]} against {png[270, 800]}");
-        }
-        finally
+        int Count(int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
         {
-            Directory.Delete(data, recursive: true);
+            var n = 0;
+            for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+                if (match(png[x, y])) n++;
+            return n;
         }
+        static int Luma((byte R, byte G, byte B) c) => (c.R * 299 + c.G * 587 + c.B * 114) / 1000;
+
+        // The graded scene is bright: a broken grading pass shows it nearly black.
+        var mean = 0L;
+        for (var y = 0; y < png.Height; y += 4)
+        for (var x = 0; x < png.Width; x += 4) mean += Luma(png[x, y]);
+        Assert.True(mean / (png.Width / 4 * (png.Height / 4)) > 100, "the scene is dark");
+        // The sky is blue above.
+        Assert.True(png[270, 150] is { B: > 170 } sky && sky.B > sky.R + 50, $"sky pixel is {png[270, 150]}");
+        // The tank's liquid is orange.
+        Assert.True(Count(320, 480, 480, 620, c => c.R > 140 && c.G is > 80 and < 170 && c.B < 90) > 8000, "no liquid");
+        // The flame under the jetpack is yellow to orange.
+        Assert.True(Count(40, 520, 130, 660, c => c.R > 190 && c.G > 100 && c.B < 80) > 300, "no flame");
+        // The vignette darkens the corners against the middle of the grass.
+        Assert.True(Luma(png[5, 955]) * 2 < Luma(png[270, 800]), $"corner {png[5, 955]} against {png[270, 800]}");
     }
 }
 
@@ -110,32 +98,26 @@ public class PlaygroundWindowTests
     [Fact]
     public void The_test_scene_shows_the_sky_the_character_the_tanks_and_the_fuel_and_pumping_raises_the_fuel()
     {
-        var data = Directory.CreateTempSubdirectory("pump-runner-playground").FullName;
-        try
-        {
-            // Waiting for the first tap: the sky's gradient, the character with its fuel, the first tank's liquid.
-            var waiting = Shot(data, 60);
-            var top = waiting[270, 60];
-            var low = waiting[270, 520];
-            Assert.True(top.B > top.R + 60 && low.R > top.R + 60, $"no sky gradient: top {top}, low {low}");
-            Assert.True(Count(waiting, c => c.B > 170 && c.R < 80 && c.G is > 90 and < 160) > 600, "no character (its blue body)");
-            Assert.True(Count(waiting, White, 60, 390, 240, 470) > 60, "no fuel text above the head");
+        using var temp = new TempFolder("pump-runner-playground", create: true);
+        var data = temp.Path;
+        // Waiting for the first tap: the sky's gradient, the character with its fuel, the first tank's liquid.
+        var waiting = Shot(data, 60);
+        var top = waiting[270, 60];
+        var low = waiting[270, 520];
+        Assert.True(top.B > top.R + 60 && low.R > top.R + 60, $"no sky gradient: top {top}, low {low}");
+        Assert.True(Count(waiting, c => c.B > 170 && c.R < 80 && c.G is > 90 and < 160) > 600, "no character (its blue body)");
+        Assert.True(Count(waiting, White, 60, 390, 240, 470) > 60, "no fuel text above the head");
 
-            // Holding over the first tank: the straw is down in the tank.
-            var pumping = Shot(data, 160, "10-12,128-170");
-            Assert.True(Count(pumping, Liquid, 0, 560, 540, 800) > 800, "no liquid in the tank");
-            // The straw's stripes go down into the tank's mouth, below the ground line and under the hand.
-            Assert.True(Count(pumping, Straw, 100, 570, 260, 610) > 20, "the straw is not down in the tank");
+        // Holding over the first tank: the straw is down in the tank.
+        var pumping = Shot(data, 160, "10-12,128-170");
+        Assert.True(Count(pumping, Liquid, 0, 560, 540, 800) > 800, "no liquid in the tank");
+        // The straw's stripes go down into the tank's mouth, below the ground line and under the hand.
+        Assert.True(Count(pumping, Straw, 100, 570, 260, 610) > 20, "the straw is not down in the tank");
 
-            // After the pump: the fuel text shows another number (0.00 before).
-            var pumped = Shot(data, 230, "10-12,128-170");
-            var before = Enumerable.Range(0, 80 * 180).Select(i => White(pumping[60 + i % 180, 390 + i / 180])).ToArray();
-            var after = Enumerable.Range(0, 80 * 180).Select(i => White(pumped[60 + i % 180, 390 + i / 180])).ToArray();
-            Assert.True(before.Zip(after).Count(p => p.First != p.Second) > 40, "the fuel text did not change after pumping");
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
+        // After the pump: the fuel text shows another number (0.00 before).
+        var pumped = Shot(data, 230, "10-12,128-170");
+        var before = Enumerable.Range(0, 80 * 180).Select(i => White(pumping[60 + i % 180, 390 + i / 180])).ToArray();
+        var after = Enumerable.Range(0, 80 * 180).Select(i => White(pumped[60 + i % 180, 390 + i / 180])).ToArray();
+        Assert.True(before.Zip(after).Count(p => p.First != p.Second) > 40, "the fuel text did not change after pumping");
     }
 }
