@@ -1,18 +1,9 @@
 namespace Ruvon.Engine;
 
-/// <summary>The 32 named layers of the scene, and masks built from their names.</summary>
+/// <summary>A set of the 32 layers, and masks built from the layer names of the running loop (<see cref="LayerNames"/>).</summary>
 public struct LayerMask
 {
-    private static readonly string[] s_names = new string[32];
-
-    static LayerMask()
-    {
-        s_names[0] = "Default";
-        s_names[1] = "TransparentFX";
-        s_names[2] = "Ignore Raycast";
-        s_names[4] = "Water";
-        s_names[5] = "UI";
-    }
+    private static LayerNames Names => GameLoop.Current.GetService<LayerNames>();
 
     public int value;
 
@@ -25,23 +16,20 @@ public struct LayerMask
     public static readonly LayerMask Everything = new(~0);
 
     /// <summary>Names a layer slot; the game defines its own layers at start-up.</summary>
-    public static void Define(int layer, string name)
-    {
-        if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), "Layers are 0 to 31.");
-        s_names[layer] = name;
-    }
+    public static void Define(int layer, string name) => Names.Define(layer, name);
 
     /// <summary>The layer with this name, or -1.</summary>
-    public static int NameToLayer(string name) => Array.IndexOf(s_names, name);
+    public static int NameToLayer(string name) => Names.NameToLayer(name);
 
-    public static string LayerToName(int layer) => layer is < 0 or > 31 ? "" : s_names[layer] ?? "";
+    public static string LayerToName(int layer) => Names.LayerToName(layer);
 
     public static int GetMask(params string[] names)
     {
+        var known = Names;
         var mask = 0;
         foreach (var n in names)
         {
-            var layer = NameToLayer(n);
+            var layer = known.NameToLayer(n);
             if (layer >= 0) mask |= 1 << layer;
         }
         return mask;

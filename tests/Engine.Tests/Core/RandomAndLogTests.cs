@@ -2,8 +2,13 @@ using Ruvon.Engine.Logging;
 
 namespace Ruvon.Engine.Tests.Core;
 
-public class RandomAndLogTests
+public sealed class RandomAndLogTests : IDisposable
 {
+    // The generator is the running loop's.
+    private readonly Hosting.HeadlessHost m_host = new();
+
+    public void Dispose() => m_host.Dispose();
+
     private static float[] Draw(int n) => Enumerable.Range(0, n).Select(_ => Random.value).ToArray();
 
     [Fact]

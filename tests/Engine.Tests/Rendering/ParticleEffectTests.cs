@@ -85,8 +85,8 @@ public class ParticleEffectTests
 
     private static Vector3[] Run(int seed)
     {
+        using var host = new HeadlessHost(1f / 60f);
         Random.InitState(seed);
-        var host = new HeadlessHost(1f / 60f);
         var o = new SceneObject("flame");
         var fx = o.AddComponent<ParticleEffect>();
         fx.emissionRate = 40f;

@@ -3,8 +3,13 @@ using EngineRandom = Ruvon.Engine.Random;
 
 namespace Ruvon.Core.Modules.Tests.Utils;
 
-public class PredictableRandomTests
+public sealed class PredictableRandomTests : IDisposable
 {
+    // The global generator is the running loop's.
+    private readonly Ruvon.Engine.Hosting.HeadlessHost m_host = new();
+
+    public void Dispose() => m_host.Dispose();
+
     private static float[] Draw(int n) => Enumerable.Range(0, n).Select(_ => EngineRandom.value).ToArray();
 
     [Fact]

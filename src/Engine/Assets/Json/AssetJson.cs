@@ -4,23 +4,23 @@ using Newtonsoft.Json;
 
 namespace Ruvon.Engine.Assets.Json;
 
+/// <summary>
+/// Content reading as the running loop does it: its converters and the asset being read are the loop's
+/// (<see cref="AssetJsonState"/>), so two loops in one process never see each other's.
+/// </summary>
 public static class AssetJson
 {
-    private static readonly object s_lock = new();
-    private static JsonConverter[] s_converters = [new PlainValueConverter(), new MeshJsonConverter(), new MaterialJsonConverter()];
+    private static AssetJsonState State => GameLoop.Current.GetService<AssetJsonState>();
 
     /// <summary>The converters content reading uses, the most recently added first.</summary>
-    public static IReadOnlyList<JsonConverter> Converters => Volatile.Read(ref s_converters);
+    public static IReadOnlyList<JsonConverter> Converters => State.Converters;
 
     /// <summary>
     /// Adds a converter for a class whose data is not in serialised fields. It is asked before the ones already
     /// there, so it can replace them. Templates use it too: a value it reads is made once and shared by every
     /// instance, so register converters only for values that are not changed in place.
     /// </summary>
-    public static void AddConverter(JsonConverter converter)
-    {
-        lock (s_lock) s_converters = [converter, .. s_converters];
-    }
+    public static void AddConverter(JsonConverter converter) => State.AddConverter(converter);
 
     /// <summary>The first converter that takes <paramref name="type"/>, or null.</summary>
     public static JsonConverter? ConverterFor(Type type)
@@ -49,25 +49,29 @@ public static class AssetJson
         return JsonSerializer.Create(settings);
     }
 
-    [ThreadStatic] private static AssetLoadContext? t_reading;
-
-    /// <summary>The asset being read on this thread, whose dependencies asset references load into.</summary>
-    internal static AssetLoadContext? CurrentContext => t_reading;
+    /// <summary>The asset the running loop is reading, whose dependencies asset references load into.</summary>
+    internal static AssetLoadContext? CurrentContext => GameLoop.HasCurrent ? State.Reading : null;
 
     /// <summary>Makes <paramref name="context"/> the asset being read until the scope ends (scopes nest).</summary>
     public static ReadingScope Reading(AssetLoadContext context)
     {
-        var previous = t_reading;
-        t_reading = context;
-        return new ReadingScope(previous);
+        var state = State;
+        var previous = state.Reading;
+        state.Reading = context;
+        return new ReadingScope(state, previous);
     }
 
     public readonly struct ReadingScope : IDisposable
     {
+        private readonly AssetJsonState m_state;
         private readonly AssetLoadContext? m_previous;
 
-        internal ReadingScope(AssetLoadContext? previous) => m_previous = previous;
+        internal ReadingScope(AssetJsonState state, AssetLoadContext? previous)
+        {
+            m_state = state;
+            m_previous = previous;
+        }
 
-        public void Dispose() => t_reading = m_previous;
+        public void Dispose() => m_state.Reading = m_previous;
     }
 }

@@ -3,15 +3,14 @@ using Ruvon.Engine;
 namespace Ruvon.Core;
 
 /// <summary>
-/// Base of a component whose object must exist once and survive scene changes: a second one destroys its object
-/// at once; the first renames its object after <typeparamref name="T"/>, moves it to the root and keeps it.
+/// Base of a component whose object must exist once per running game and survive scene changes: a second one
+/// destroys its object at once; the first renames its object after <typeparamref name="T"/>, moves it to the root
+/// and keeps it. The instances are the running loop's (<see cref="RootSingletons"/>).
 /// </summary>
 public abstract class RootSingletonManager<T> : Behaviour where T : RootSingletonManager<T>
 {
-    [ThreadStatic] private static T? t_instance;
-
-    /// <summary>The live instance, or null.</summary>
-    public static T? Instance => t_instance.IsAlive() ? t_instance : null;
+    /// <summary>The live instance in the running loop, or null.</summary>
+    public static T? Instance => RootSingletons.Current.Get<T>();
 
     protected override void Awake()
     {
@@ -22,7 +21,7 @@ public abstract class RootSingletonManager<T> : Behaviour where T : RootSingleto
         }
         sceneObject.name = typeof(T).Name;
         if (transform.parent is not null) transform.SetParent(null);
-        t_instance = (T)this;
+        RootSingletons.Current.Set((T)this);
         DontDestroyOnLoad(sceneObject);
     }
 }

@@ -4,8 +4,8 @@ using Ruvon.Engine;
 namespace Ruvon.Core.Utils;
 
 /// <summary>
-/// The indices are read from <see cref="LayerMask"/> when this class is first used, so the game defines its layers
-/// at start-up before anything touches them; a layer the project does not define has index -1.
+/// The indices are those the running loop's <see cref="LayerMask"/> names give; a layer the project does not define
+/// has index -1.
 /// </summary>
 public static class Layers
 {
@@ -17,13 +17,13 @@ public static class Layers
     public const string HOURGLASS = "Hourglass";
     public const string HOURGLASS_BALL = "HourglassBall";
 
-    public static readonly int DEFAULT_INDEX = LayerMask.NameToLayer(DEFAULT);
-    public static readonly int UI_INDEX = LayerMask.NameToLayer(UI);
-    public static readonly int UI3D_INDEX = LayerMask.NameToLayer(UI3D);
-    public static readonly int BOMB_INDEX = LayerMask.NameToLayer(BOMB);
-    public static readonly int FLY_ITEM_INDEX = LayerMask.NameToLayer(FLY_ITEM);
-    public static readonly int HOURGLASS_INDEX = LayerMask.NameToLayer(HOURGLASS);
-    public static readonly int HOURGLASS_BALL_INDEX = LayerMask.NameToLayer(HOURGLASS_BALL);
+    public static int DEFAULT_INDEX => LayerMask.NameToLayer(DEFAULT);
+    public static int UI_INDEX => LayerMask.NameToLayer(UI);
+    public static int UI3D_INDEX => LayerMask.NameToLayer(UI3D);
+    public static int BOMB_INDEX => LayerMask.NameToLayer(BOMB);
+    public static int FLY_ITEM_INDEX => LayerMask.NameToLayer(FLY_ITEM);
+    public static int HOURGLASS_INDEX => LayerMask.NameToLayer(HOURGLASS);
+    public static int HOURGLASS_BALL_INDEX => LayerMask.NameToLayer(HOURGLASS_BALL);
 
     /// <summary>Sets the layer on the object and on every descendant, inactive ones included.</summary>
     public static void SetLayerOnAll(SceneObject obj, int layer)
