@@ -87,9 +87,6 @@ internal sealed class ProviderFixture : IDisposable
 
     public void Dispose()
     {
-        // The service manager is one per thread while alive: end it so the next test on this thread makes its own.
-        Host.Loop.MakeCurrent();
-        EngineObject.DestroyImmediate(FacebookManager.sceneObject);
         (Amplitude as IDisposable)?.Dispose();
         if (Directory.Exists(Folder)) Directory.Delete(Folder, recursive: true);
     }
