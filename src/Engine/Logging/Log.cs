@@ -2,12 +2,14 @@ namespace Ruvon.Engine.Logging;
 
 /// <summary>
 /// The engine's log: information, warning and error lines go to every installed sink (console, file) and to the
-/// capture of the calling thread, which tests use to assert exact texts without seeing other tests' lines.
+/// capture of the calling thread, which tests use to assert exact texts without seeing other tests' lines. The
+/// console sink is wrapped in a <see cref="RepeatLimitingSink"/>, so an error loop cannot flood it; captures see
+/// every line.
 /// </summary>
 public static class Log
 {
     private static readonly object s_sinkLock = new();
-    private static ILogSink[] s_sinks = [new ConsoleLogSink()];
+    private static ILogSink[] s_sinks = [new RepeatLimitingSink(new ConsoleLogSink())];
 
     [ThreadStatic] private static LogCapture? t_capture;
 

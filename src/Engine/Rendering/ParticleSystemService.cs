@@ -1,3 +1,5 @@
+using Ruvon.Engine.Logging;
+
 namespace Ruvon.Engine.Rendering;
 
 /// <summary>
@@ -19,6 +21,18 @@ public sealed class ParticleSystemService : ILoopService, ILoopSystem
         if (m_loop is null) return;
         var dt = m_loop.Time.deltaTime;
         var effects = m_loop.Render.ParticleEffects;
-        for (var i = 0; i < effects.Count; i++) effects[i].Simulate(dt);
+        for (var i = 0; i < effects.Count; i++)
+        {
+            // One broken effect must not stop the ones after it.
+            var effect = effects[i];
+            try
+            {
+                effect.Simulate(dt);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Exception in the particle effect on '{effect.name}'");
+            }
+        }
     }
 }

@@ -130,4 +130,17 @@ public class ParticleEffectTests
         Assert.All(cone.Particles.ToArray(), p => Assert.True(Vector3.Normalize(p.Velocity).Y >= cos20));
         Assert.Contains(sphere.Particles.ToArray(), p => p.Velocity.Y < -0.5f);
     }
+
+    [Fact]
+    public void An_effect_that_throws_does_not_stop_the_effects_after_it()
+    {
+        // A particle count no array can hold: the broken effect throws on every step.
+        var broken = Effect(f => { f.name = "broken"; f.maxParticles = int.MaxValue; f.emissionRate = 8f; });
+        var working = Effect(f => { f.emissionRate = 8f; f.lifetime = 10f; });
+        using var log = Ruvon.Engine.Logging.Log.Capture();
+
+        Assert.Equal([1, 2, 3], CountsOverFrames(working, 3));
+        Assert.Equal(0, broken.particleCount);
+        Assert.Equal(3, log.Errors.Count(e => e.StartsWith("Exception in the particle effect on 'broken'", StringComparison.Ordinal)));
+    }
 }

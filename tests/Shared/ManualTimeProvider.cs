@@ -1,7 +1,7 @@
-// A clock that moves only when a test advances it; due timers fire in time order at their own instants.
-namespace Ruvon.Core.Modules.Tests.Economy;
+// A clock that moves only when a test advances it; due timers fire in time order at their own instants. Shared by the test projects.
+namespace Ruvon.Testing;
 
-internal sealed class ManualTimeProvider : TimeProvider
+public sealed class ManualTimeProvider : TimeProvider
 {
     private readonly List<ManualTimer> m_timers = [];
     private DateTimeOffset m_now;
