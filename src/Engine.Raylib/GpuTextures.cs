@@ -72,7 +72,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         var image = Raylib_cs.Raylib.LoadImage(path);
         if (image.Data == null)
         {
-            Log.Error($"The texture '{texture.name}' could not be loaded from {path}; it is drawn white.");
+            Log.Warning($"The texture '{texture.name}' could not be loaded from {path}: the image cannot be decoded; it is drawn white.");
             entry.Failed = true;
             return;
         }

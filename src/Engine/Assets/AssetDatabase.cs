@@ -31,10 +31,7 @@ public sealed class AssetDatabase : ILoopService
         RegisterKind(AssetKinds.Material, json);
         RegisterKind(AssetKinds.Animator, json);
         RegisterKind(AssetKinds.Text, new TextKindLoader());
-        // Textures are read by the drawing backend from their file; the engine keeps the path and the size.
-        RegisterKind(AssetKinds.Texture, new DelegateKindLoader(
-            context => Rendering.Texture2D.FromFile(context.FullPath!, Path.GetFileNameWithoutExtension(Path.GetFileNameWithoutExtension(context.File))),
-            _ => { }));
+        RegisterKind(AssetKinds.Texture, new TextureKindLoader());
         var file = new FileKindLoader();
         foreach (var kind in new[] { AssetKinds.Sprite, AssetKinds.SpriteAtlas, AssetKinds.Font, AssetKinds.Audio })
             RegisterKind(kind, file);

@@ -40,6 +40,34 @@ public sealed class Texture2D
         return new Texture2D(full, w, h, name ?? Path.GetFileNameWithoutExtension(full));
     }
 
+    /// <summary>A 1×1 white texture, which draws as the material's colour alone.</summary>
+    public static Texture2D White(string name)
+    {
+        var texture = new Texture2D(1, 1, name);
+        texture.SetPixel(0, 0, Color.white);
+        return texture;
+    }
+
+    /// <summary>Why the image file cannot be drawn (missing, unreadable, not a PNG or JPEG image), or null when it looks sound.</summary>
+    public static string? ProblemWithFile(string path)
+    {
+        Span<byte> start = stackalloc byte[24];
+        int read;
+        try
+        {
+            if (!File.Exists(path)) return "the file does not exist";
+            using var file = File.OpenRead(path);
+            read = file.ReadAtLeast(start, start.Length, throwOnEndOfStream: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the file cannot be read ({e.Message})";
+        }
+        var isPng = read == 24 && BinaryPrimitives.ReadUInt64BigEndian(start) == 0x89504E470D0A1A0AUL;
+        var isJpeg = read >= 3 && start[0] == 0xFF && start[1] == 0xD8 && start[2] == 0xFF;
+        return isPng || isJpeg ? null : "the file is damaged or not a PNG or JPEG image";
+    }
+
     public string name { get; set; }
     public int width { get; }
     public int height { get; }

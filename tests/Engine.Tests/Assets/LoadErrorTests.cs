@@ -56,6 +56,10 @@ public class LoadErrorTests : IDisposable
           "Cannot load c.json at $.start.at (line 1, position 85), field 'at': expected a Vector3 as [x, y, z], found the list [1,2]." },
         { "c.json", $$"""{ "$type": "{{Tuning}}", "more": [ { "$asset": "{{Missing}}" } ] }""",
           $"Cannot load c.json at $.more[0] (line 1, position 64), field 'more': no asset has the id '{Missing}'." },
+        { "t.template.json", Component("\"ratio\": 1e999"),
+          "Cannot load t.template.json at $.components[0].fields.ratio (line 1, position 89), field 'ratio': a number must be finite, not infinite (too large, or written as NaN or Infinity)." },
+        { "c.json", $$"""{ "$type": "{{Tuning}}", "speed": NaN }""",
+          "Cannot load c.json at $.speed (line 1, position 65), field 'speed': a number must be finite, not NaN (too large, or written as NaN or Infinity)." },
     };
 
     [Theory]
@@ -124,5 +128,25 @@ public class LoadErrorTests : IDisposable
     {
         var id = m_content.Catalog.List("gone.template.json");
         Assert.Equal("Cannot load gone.template.json: the file does not exist.", FailureOf(id));
+    }
+
+    [Theory]
+    [InlineData(true, "the file does not exist")]
+    [InlineData(false, "the file is damaged or not a PNG or JPEG image")]
+    public void A_texture_that_cannot_be_read_is_drawn_white_with_a_warning_instead_of_failing(bool missing, string problem)
+    {
+        var id = missing ? m_content.Catalog.List("straw.png") : m_content.Add("straw.png", "\u0089PNG cut short");
+        var database = m_content.Open(m_host);
+        using var log = Log.Capture();
+
+        var handle = database.LoadAsync<Ruvon.Engine.Rendering.Texture2D>(id);
+        m_host.Step();
+
+        Assert.Equal(AssetStatus.Succeeded, handle.Status);
+        Assert.Equal((1, 1), (handle.Result!.width, handle.Result.height));
+        Assert.Equal(Ruvon.Engine.Rendering.Color.white, handle.Result.GetPixel(0, 0));
+        var warning = Assert.Single(log.Warnings);
+        Assert.Equal($"The texture 'straw' could not be loaded from {Path.Combine(m_content.Root, "straw.png")}: {problem}; it is drawn white.", warning);
+        Assert.Empty(log.Errors);
     }
 }
