@@ -41,12 +41,15 @@ public sealed class ReactiveLoop : ILoopService, ILoopSystem
 
     /// <summary>
     /// Installs R3's process-wide defaults as forwarders to the loop of the calling thread, so every loop (one per
-    /// test in parallel, or the game's) gets its own timers and frames. Safe to call more than once.
+    /// test in parallel, or the game's) gets its own timers and frames, and sends exceptions thrown inside
+    /// subscriptions to the log. Safe to call more than once.
     /// </summary>
     public static void InstallDefaults()
     {
         ObservableSystem.DefaultTimeProvider = CurrentLoopTimeProvider.Instance;
         ObservableSystem.DefaultFrameProvider = CurrentLoopFrameProvider.Instance;
+        // R3 would print an exception thrown inside a subscription to standard output; it belongs in the log.
+        ObservableSystem.RegisterUnhandledExceptionHandler(static e => Logging.Log.Exception(e, "Exception inside a subscription"));
     }
 
     /// <summary>The reactive services of the loop on this thread.</summary>

@@ -1,5 +1,6 @@
 // The game's persistent string, int and float entries: one SQLite file, every set written through at once, so a
-// killed game loses at most the write in flight. A file that is not a usable store is kept aside, never overwritten.
+// killed game loses at most the write in flight. A file that is not a usable store is kept aside, never overwritten;
+// from a damaged one every entry that can still be read is copied into the fresh store.
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Ruvon.Engine.Logging;
@@ -10,7 +11,10 @@ namespace Ruvon.Engine.Storage;
 /// <summary>
 /// Entries keep the kind they were set with. A get of another kind returns the default, except that
 /// <see cref="GetFloat"/> reads an int entry as its value (exact widening); <see cref="GetInt"/> never truncates a
-/// float entry. Main thread only: the prepared commands are shared.
+/// float entry; <see cref="GetValue"/> reads an entry of any kind as what it is. Main thread only: the prepared
+/// commands are shared. A store that another program holds locked is waited for up to <see cref="BusyTimeout"/>;
+/// that and every other failure of the file (read-only, a full disk) is a <see cref="KeyValueStoreException"/>
+/// whose message says what and where.
 /// </summary>
 public sealed class KeyValueStore : IDisposable
 {
@@ -22,6 +26,9 @@ public sealed class KeyValueStore : IDisposable
 
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
+
+    /// <summary>How long an operation waits for a store that another program holds locked.</summary>
+    public static readonly TimeSpan DefaultBusyTimeout = TimeSpan.FromSeconds(3);
 
     private readonly SqliteConnection m_connection;
     private readonly SqliteCommand m_select;
@@ -48,25 +55,54 @@ public sealed class KeyValueStore : IDisposable
 
     public string FilePath { get; }
 
+    public TimeSpan BusyTimeout => TimeSpan.FromSeconds(m_connection.DefaultTimeout);
+
     /// <summary>Opens (or creates) <c>store.db</c> in the folder, creating the folder too.</summary>
+    /// <exception cref="KeyValueStoreException">The folder or the file cannot be used (a folder in its place, read-only, a full disk).</exception>
     public static KeyValueStore Open(string dataDirectory) => Open(dataDirectory, TimeProvider.System);
 
+    /// <inheritdoc cref="Open(string)"/>
+    /// <param name="busyTimeout">How long to wait for a lock another program holds (whole seconds, at least one).</param>
+    public static KeyValueStore Open(string dataDirectory, TimeSpan busyTimeout) => Open(dataDirectory, TimeProvider.System, busyTimeout);
+
     /// <param name="timeProvider">Dates the name of a set-aside copy.</param>
-    internal static KeyValueStore Open(string dataDirectory, TimeProvider timeProvider)
+    /// <param name="busyTimeout">How long to wait for a lock another program holds (whole seconds, at least one).</param>
+    internal static KeyValueStore Open(string dataDirectory, TimeProvider timeProvider, TimeSpan? busyTimeout = null)
     {
-        Directory.CreateDirectory(dataDirectory);
         var path = Path.Combine(Path.GetFullPath(dataDirectory), FileName);
+        var timeout = busyTimeout ?? DefaultBusyTimeout;
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+            if (Directory.Exists(path))
+                throw new KeyValueStoreException(path, $"The key-value store {path} is a folder, not a file; move the folder away or choose another data folder.");
 
-        var (connection, problem) = TryOpen(path);
-        if (problem is null) return new KeyValueStore(path, connection!);
+            var (connection, problem, damaged) = TryOpen(path, timeout);
+            if (problem is null) return new KeyValueStore(path, connection!);
 
-        var kept = SetAside(path, timeProvider);
-        Log.Warning($"The key-value store {path} cannot be used: {problem}. It was kept as {kept}, and a fresh store was started.");
-
-        (connection, problem) = TryOpen(path);
-        if (problem is not null)
-            throw new InvalidOperationException($"A fresh key-value store at {path} cannot be used: {problem}.");
-        return new KeyValueStore(path, connection!);
+            var kept = SetAside(path, timeProvider);
+            (connection, var freshProblem, _) = TryOpen(path, timeout);
+            if (freshProblem is not null)
+                throw new KeyValueStoreException(path, $"A fresh key-value store at {path} cannot be used: {freshProblem}.");
+            var salvaged = damaged ? StoreSalvage.CopyReadableEntries(kept, connection!) : (int?)null;
+            Log.Warning($"The key-value store {path} cannot be used: {problem}. It was kept as {kept}, and a fresh store was started" +
+                        salvaged switch
+                        {
+                            null => ".",
+                            0 => "; none of its entries could be read.",
+                            1 => "; 1 entry could still be read and was copied into it.",
+                            var n => $"; {n} entries could still be read and were copied into it.",
+                        });
+            return new KeyValueStore(path, connection!);
+        }
+        catch (SqliteException e)
+        {
+            throw KeyValueStoreException.From(path, e, "opened");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException && e is not KeyValueStoreException)
+        {
+            throw new KeyValueStoreException(path, $"The key-value store {path} cannot be opened: {e.Message}", e);
+        }
     }
 
     public string GetString(string key, string defaultValue = "")
@@ -98,6 +134,41 @@ public sealed class KeyValueStore : IDisposable
         };
     }
 
+    /// <summary>The entry as it is stored, of whatever kind, or null when there is none.</summary>
+    public StoredValue? GetValue(string key)
+    {
+        using var reader = Select(key);
+        if (!reader.Read()) return null;
+        var kind = reader.GetString(0) switch
+        {
+            KindInt => StoredKind.Int,
+            KindFloat => StoredKind.Float,
+            _ => StoredKind.String,
+        };
+        var text = kind switch
+        {
+            _ when reader.IsDBNull(1) => kind == StoredKind.Float ? "NaN" : "",
+            StoredKind.Int => reader.GetInt64(1).ToString(CultureInfo.InvariantCulture),
+            StoredKind.Float => reader.GetDouble(1).ToString("R", CultureInfo.InvariantCulture),
+            _ => reader.GetString(1),
+        };
+        return new StoredValue(kind, text);
+    }
+
+    /// <summary>Stores a value read by <see cref="GetValue"/> under another key, with its own kind.</summary>
+    public void SetValue(string key, StoredValue value)
+    {
+        switch (value.Kind)
+        {
+            case StoredKind.Int: Set(m_setInt, key, long.Parse(value.Text, CultureInfo.InvariantCulture)); break;
+            case StoredKind.Float:
+                var number = double.Parse(value.Text, CultureInfo.InvariantCulture);
+                Set(m_setFloat, key, double.IsNaN(number) ? DBNull.Value : number);
+                break;
+            default: SetString(key, value.Text); break;
+        }
+    }
+
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
@@ -113,19 +184,26 @@ public sealed class KeyValueStore : IDisposable
     public bool HasKey(string key)
     {
         Bind(m_has, key);
-        return Convert.ToInt64(m_has.ExecuteScalar(), CultureInfo.InvariantCulture) != 0;
+        try
+        {
+            return Convert.ToInt64(m_has.ExecuteScalar(), CultureInfo.InvariantCulture) != 0;
+        }
+        catch (SqliteException e)
+        {
+            throw KeyValueStoreException.From(FilePath, e, "read");
+        }
     }
 
     public void DeleteKey(string key)
     {
         Bind(m_delete, key);
-        m_delete.ExecuteNonQuery();
+        Execute(m_delete);
     }
 
     public void DeleteAll()
     {
         ObjectDisposedException.ThrowIf(m_disposed, this);
-        m_deleteAll.ExecuteNonQuery();
+        Execute(m_deleteAll);
     }
 
     /// <summary>Nothing to flush: every set is already committed. Kept for callers that save at checkpoints.</summary>
@@ -170,21 +248,43 @@ public sealed class KeyValueStore : IDisposable
     private SqliteDataReader Select(string key)
     {
         Bind(m_select, key);
-        return m_select.ExecuteReader();
+        try
+        {
+            return m_select.ExecuteReader();
+        }
+        catch (SqliteException e)
+        {
+            throw KeyValueStoreException.From(FilePath, e, "read");
+        }
     }
 
     private void Set(SqliteCommand command, string key, object value)
     {
         Bind(command, key);
         command.Parameters[1].Value = value;
-        command.ExecuteNonQuery();
+        Execute(command);
     }
 
-    /// <summary>The open connection, or the reason the file is not a usable store (the connection is then closed).</summary>
-    private static (SqliteConnection? Connection, string? Problem) TryOpen(string path)
+    private void Execute(SqliteCommand command)
+    {
+        try
+        {
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            throw KeyValueStoreException.From(FilePath, e, "written");
+        }
+    }
+
+    /// <summary>
+    /// The open connection, or the reason the file is not a usable store (the connection is then closed) and whether
+    /// it is a store that is damaged, from which entries may still be read.
+    /// </summary>
+    private static (SqliteConnection? Connection, string? Problem, bool Damaged) TryOpen(string path, TimeSpan busyTimeout)
     {
         // Checked before SQLite opens the file: closing a failed connection can delete the file's WAL.
-        if (!StoreFormat.HasDatabaseHeader(path)) return (null, "it is not a database");
+        if (!StoreFormat.HasDatabaseHeader(path)) return (null, "it is not a database", false);
 
         // No pooling: a closed store releases the file at once, so it can be moved aside or deleted.
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
@@ -192,14 +292,18 @@ public sealed class KeyValueStore : IDisposable
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
+            // Zero would mean waiting for ever.
+            DefaultTimeout = Math.Max(1, (int)Math.Ceiling(busyTimeout.TotalSeconds)),
         }.ToString());
         string? problem;
+        var damaged = false;
         try
         {
             connection.Open();
             // Until the file is known to be a store, closing must not checkpoint and delete its WAL.
             CheckpointOnClose(connection, false);
             problem = StoreFormat.Check(connection);
+            damaged = problem is not null && StoreFormat.IsDamage(problem);
             if (problem is null)
             {
                 CheckpointOnClose(connection, true);
@@ -213,6 +317,7 @@ public sealed class KeyValueStore : IDisposable
         catch (SqliteException e) when (e.SqliteErrorCode == SqliteCorrupt)
         {
             problem = $"it is damaged ({e.Message.ReplaceLineEndings(" ")})";
+            damaged = true;
         }
         catch
         {
@@ -220,9 +325,9 @@ public sealed class KeyValueStore : IDisposable
             throw;
         }
 
-        if (problem is null) return (connection, null);
+        if (problem is null) return (connection, null, false);
         connection.Dispose();
-        return (null, problem);
+        return (null, problem, damaged);
     }
 
     private static void CheckpointOnClose(SqliteConnection connection, bool enabled)

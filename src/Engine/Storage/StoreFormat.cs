@@ -24,6 +24,11 @@ internal static class StoreFormat
         return file.ReadAtLeast(start, start.Length, throwOnEndOfStream: false) == start.Length && start.SequenceEqual(Header);
     }
 
+    private const string DamagedPrefix = "it is damaged (";
+
+    /// <summary>True for a problem of <see cref="Check"/> that says the file is a damaged database rather than another one.</summary>
+    public static bool IsDamage(string problem) => problem.StartsWith(DamagedPrefix, StringComparison.Ordinal);
+
     /// <summary>
     /// Null when the file is an empty database or a store; otherwise why not. Only reads, so a file that fails is
     /// kept exactly as it was. Throws SqliteException for a file that is not a database at all.
@@ -31,7 +36,7 @@ internal static class StoreFormat
     public static string? Check(SqliteConnection connection)
     {
         var integrity = Scalar(connection, "PRAGMA quick_check(1)");
-        if (integrity != "ok") return $"it is damaged ({integrity?.ReplaceLineEndings(" ")})";
+        if (integrity != "ok") return $"{DamagedPrefix}{integrity?.ReplaceLineEndings(" ")})";
 
         var columns = new List<(string Name, string Type)>();
         using (var command = connection.CreateCommand())

@@ -50,9 +50,14 @@ public static class GameBoot
         {
             var command = model.Load();
             if (!command.IsCompleted) continue;
-            Log.Info(model.JustCreate
-                ? $"{model.GetType().Name}: nothing stored yet, defaults saved."
-                : $"{model.GetType().Name}: stored record loaded.");
+            // The load has already logged why it failed or what it replaced; this line only says where the model stands.
+            Log.Info((command.Loaded, command.ReplacedUnreadable, model.JustCreate) switch
+            {
+                (false, _, _) => $"{model.GetType().Name}: not loaded; the game goes on with the record in memory.",
+                (true, true, _) => $"{model.GetType().Name}: the stored record could not be read, defaults saved.",
+                (true, false, true) => $"{model.GetType().Name}: nothing stored yet, defaults saved.",
+                _ => $"{model.GetType().Name}: stored record loaded.",
+            });
         }
     }
 }

@@ -34,11 +34,11 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
-    public void HasProperty_IsFalseForAnEntryOfAnotherKind()
+    public void HasProperty_IsTrueForAnEntryOfAnotherKind_SoTheLoadSeesIt()
     {
         m_store.Store.SetInt(Key, 5);
 
-        Assert.Equal([false], Values(m_store.Storage.HasProperty(Key)));
+        Assert.Equal([true], Values(m_store.Storage.HasProperty(Key)));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using R3;
 using Ruvon.Core.Commands;
 using Ruvon.Engine.Injection;
 using Ruvon.Engine.Logging;
+using Ruvon.Engine.Storage;
 
 namespace Ruvon.Core.Storage;
 
@@ -10,7 +11,9 @@ namespace Ruvon.Core.Storage;
 /// A stored text that cannot be read does not stop start-up: the storage has already logged the error and kept the
 /// text under a backup key, so the command stores the object's current record (at start-up the constructor's
 /// defaults) over it, reads that back as on a first run, and completes with that load's result and
-/// <see cref="IPersistence.JustCreate"/> true. It fails only when nothing could be stored and read back.
+/// <see cref="IPersistence.JustCreate"/> true (and <see cref="ReplacedUnreadable"/> true). It fails when nothing could
+/// be stored and read back, and when the store itself cannot be read or written (locked by another program, a full
+/// disk): that is logged as an error and the object goes on with the record it has.
 /// </summary>
 public class LoadDataCommand : AbstractCommand
 {
@@ -27,14 +30,40 @@ public class LoadDataCommand : AbstractCommand
         _saveDataFactory = saveDataFactory;
     }
 
+    /// <summary>True when the stored text could not be read and the current record was stored over it.</summary>
+    public bool ReplacedUnreadable { get; private set; }
+
+    /// <summary>The result the command completed with (false until then).</summary>
+    public bool Loaded { get; private set; }
+
+    private void Complete(bool loaded)
+    {
+        Loaded = loaded;
+        OnCompleted(loaded);
+    }
+
     public override void Execute()
     {
         var key = _data.GetDefaultSaveKey();
-        _storage.HasProperty(key).Take(1).Subscribe(stored =>
+        Guarded(() => _storage.HasProperty(key).Take(1).Subscribe(stored => Guarded(() =>
         {
             if (stored) Load(key, justCreated: false);
             else StoreDefaultsAndLoad(key);
-        });
+        })));
+    }
+
+    /// <summary>Runs a step; a failure of the store ends the command (results inside subscriptions never reach a caller's catch).</summary>
+    private void Guarded(Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (KeyValueStoreException e)
+        {
+            Log.Error($"{_data} goes on with the record it has: {e.Message}");
+            Complete(false);
+        }
     }
 
     private void StoreDefaultsAndLoad(string key)
@@ -43,24 +72,25 @@ public class LoadDataCommand : AbstractCommand
         save.Completed += (_, saved) =>
         {
             if (saved) Load(key, justCreated: true);
-            else OnCompleted(false);
+            else Complete(false);
         };
         save.Execute();
     }
 
     private void Load(string key, bool justCreated) =>
-        _storage.Load(_data, key).Take(1).Subscribe(loaded =>
+        _storage.Load(_data, key).Take(1).Subscribe(loaded => Guarded(() =>
         {
             if (!loaded && !justCreated)
             {
                 Log.Warning($"{_data} goes on with its current record (the defaults at start-up): the text stored under '{key}' could not be read.");
+                ReplacedUnreadable = true;
                 StoreDefaultsAndLoad(key);
                 return;
             }
 
             _data.JustCreate = justCreated;
-            OnCompleted(loaded);
-        });
+            Complete(loaded);
+        }));
 
     public class Factory : PlaceholderFactory<IPersistence, LoadDataCommand>
     {

@@ -12,10 +12,18 @@ namespace Ruvon.Core.Storage;
 /// </summary>
 internal sealed class PersistenceContractResolver : DefaultContractResolver
 {
+    private static readonly ReactivePropertyConverter s_observables = new();
+
+    private static bool ReactivePropertyConverterHandles(Type type) => s_observables.CanConvert(type);
+
     protected override JsonProperty CreateProperty(MemberInfo member, MemberSerialization memberSerialization)
     {
         var property = base.CreateProperty(member, memberSerialization);
         property.ObjectCreationHandling ??= property.Writable ? ObjectCreationHandling.Replace : ObjectCreationHandling.Reuse;
+        // A get-only list or record is filled in place; a stored value of another shape fails the read.
+        if (!property.Writable && property.Converter is null && property.PropertyType is { } type && !type.IsValueType && type != typeof(string)
+            && !ReactivePropertyConverterHandles(type))
+            property.Converter = FillInPlaceConverter.For(ResolveContract(type));
         return property;
     }
 }

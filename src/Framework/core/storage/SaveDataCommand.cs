@@ -1,6 +1,8 @@
 // Writes one storable object under its default key.
 using Ruvon.Core.Commands;
 using Ruvon.Engine.Injection;
+using Ruvon.Engine.Logging;
+using Ruvon.Engine.Storage;
 
 namespace Ruvon.Core.Storage;
 
@@ -14,10 +16,23 @@ public class SaveDataCommand : AbstractCommand
 
     internal SaveDataCommand(IPersistence data, IStorage storage) : this(data) => _storage = storage;
 
-    /// <summary>Completes with success within the call: a save has no failure of its own.</summary>
+    /// <summary>
+    /// Completes within the call: with success, or, when the store itself cannot be written (locked by another
+    /// program, read-only, a full disk), with failure after an error in the log; the game goes on with the record
+    /// in memory.
+    /// </summary>
     public override void Execute()
     {
-        _storage.Save(_data, _data.GetDefaultSaveKey());
+        try
+        {
+            _storage.Save(_data, _data.GetDefaultSaveKey());
+        }
+        catch (KeyValueStoreException e)
+        {
+            Log.Error($"{_data} was not saved: {e.Message} The game goes on with the record in memory.");
+            OnCompleted(false);
+            return;
+        }
         OnCompleted(true);
     }
 

@@ -17,32 +17,37 @@ public class Storage : IStorage
 
     internal Storage(KeyValueStore storage) => _storage = storage;
 
-    /// <summary>A missing entry reads as empty.</summary>
+    /// <summary>A missing entry reads as empty; an entry of another kind (an int, a float) is not empty.</summary>
+    /// <exception cref="KeyValueStoreException">The store could not be read.</exception>
     public Observable<bool> HasProperty(string propertyName) =>
-        Observable.Return(!string.IsNullOrEmpty(_storage.GetString(propertyName)));
+        Observable.Return(!string.IsNullOrEmpty(_storage.GetValue(propertyName)?.Text));
 
     /// <summary>
-    /// On failure the error is logged, the object keeps its persistence, and a non-empty text that could not be read
-    /// is first kept under a backup key (see <see cref="UnreadableEntryBackup"/>) so that saving over it loses
-    /// nothing. Failures of the store itself are not caught: nothing may be overwritten when the backup failed.
+    /// On failure the error is logged, the object keeps its persistence, and a non-empty entry that could not be
+    /// read (text that does not parse, or an entry stored as an int or a float) is first kept under a backup key
+    /// (see <see cref="UnreadableEntryBackup"/>) so that saving over it loses nothing. Failures of the store itself
+    /// are not caught (a <see cref="KeyValueStoreException"/>): nothing may be overwritten when the backup failed.
     /// </summary>
     public Observable<bool> Load<T>(T loadingObject, string keyName) where T : IPersistence
     {
         ArgumentNullException.ThrowIfNull(loadingObject);
-        var text = _storage.GetString(keyName);
+        var stored = _storage.GetValue(keyName);
+        var text = stored?.Text ?? "";
         try
         {
+            if (stored is { Kind: not StoredKind.String } other)
+                throw new InvalidDataException($"The entry is stored as the {other.Kind.ToString().ToLowerInvariant()} {other.Text}, not as the text of a record.");
             var loaded = PersistenceJson.Deserialize(text, loadingObject.Persistence.GetType())
                          ?? throw new InvalidDataException("The stored text holds no object.");
             loadingObject.Persistence = loaded;
             return Observable.Return(true);
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e) when (e is not (OutOfMemoryException or KeyValueStoreException))
         {
             Log.Error(string.Format("Error on load {0} by key '{1}': {2}\r\n{3}", loadingObject, keyName, e.Message, e.StackTrace));
-            if (!string.IsNullOrEmpty(text))
+            if (stored is { } entry && !string.IsNullOrEmpty(text))
             {
-                var backupKey = UnreadableEntryBackup.Keep(_storage, keyName, text);
+                var backupKey = UnreadableEntryBackup.Keep(_storage, keyName, entry);
                 Log.Warning($"The unreadable text stored under '{keyName}' is kept under '{backupKey}'.");
             }
 
@@ -51,6 +56,7 @@ public class Storage : IStorage
     }
 
     /// <summary>Writing the store's file is left to the store, which writes every entry through at once.</summary>
+    /// <exception cref="KeyValueStoreException">The store could not be written (locked, read-only, a full disk).</exception>
     public void Save<T>(T savingObject, string keyName) where T : IPersistence
     {
         ArgumentNullException.ThrowIfNull(savingObject);

@@ -1,10 +1,12 @@
 // The player's profile as every feature sees it: item lookups and changes, equipping, attempts, the coins mirror.
 // Namespace fixed by the save format (its full class name is the stored key); the folder groups it by feature.
+using System.Globalization;
 using Modules.Core.Modules.Scripts.Model.Item;
 using Modules.Core.Modules.Scripts.Model.Item.Currency;
 using R3;
 using Ruvon.Core.Storage;
 using Ruvon.Engine.Injection;
+using Ruvon.Engine.Logging;
 
 namespace Modules.Core.Modules.Scripts.Model.User;
 
@@ -49,13 +51,17 @@ public class User : DataModel<UserModel>
         }
     }
 
-    /// <summary>Set by the load command with the freshly read record; anything but a record throws and changes nothing.</summary>
+    /// <summary>
+    /// Set by the load command with the freshly read record; anything but a record throws and changes nothing. The
+    /// record is checked before it is installed (see <see cref="Repair"/>).
+    /// </summary>
     public override object Persistence
     {
         get => Data;
         set
         {
             var record = AsData(value);
+            Repair(record);
             m_coinsSubscription?.Dispose();
             m_coinsSubscription = null;
             // The replaced record's timer would otherwise go on ticking for a record nobody reads.
@@ -164,6 +170,35 @@ public class User : DataModel<UserModel>
 
         Data.AttemptsLevel = level;
         Data.AttemptsCount = 1;
+    }
+
+    /// <summary>
+    /// What no profile can hold, mended with a warning each: empty (null) entries in the item lists are dropped, an
+    /// item amount that is not a finite number becomes 0 and a level index below 0 becomes 0. Nothing else is
+    /// checked: amounts may go negative.
+    /// </summary>
+    private void Repair(UserModel record)
+    {
+        var key = this.GetDefaultSaveKey();
+        foreach (var (list, name) in new[] { (record.Items, nameof(UserModel.Items)), (record.EquippedItems, nameof(UserModel.EquippedItems)) })
+        {
+            var dropped = list.RemoveAll(item => item is null);
+            if (dropped > 0)
+                Log.Warning($"The record stored under '{key}' holds {dropped} empty {(dropped == 1 ? "entry" : "entries")} in {name}; dropped.");
+        }
+
+        foreach (var item in record.Items.Concat(record.EquippedItems))
+        {
+            if (double.IsFinite(item.Value)) continue;
+            Log.Warning($"The record stored under '{key}' gives the item '{item.Id}' the amount {item.Value.ToString(CultureInfo.InvariantCulture)}, which is not a number; set to 0.");
+            item.Value = 0;
+        }
+
+        if (record.CurrentLevelIndex.Value < 0)
+        {
+            Log.Warning($"The record stored under '{key}' gives the level index {record.CurrentLevelIndex.Value}, below 0; set to 0.");
+            record.CurrentLevelIndex.Value = 0;
+        }
     }
 
     private static bool SameId(IItem item, string? id) => string.Equals(item.Id, id, StringComparison.Ordinal);
