@@ -48,6 +48,13 @@ public sealed class LimitedFolder : IDisposable
         return new LimitedFolder(path, mounted: true);
     }
 
+    /// <summary>Mounts the file system again with other options ("ro" makes it read-only).</summary>
+    public void Remount(string options)
+    {
+        if (!m_mounted) throw new InvalidOperationException("Only a mounted folder can be mounted again.");
+        Run("mount", "-o", "remount," + options, Path);
+    }
+
     /// <summary>Writes zeros into a file until the file system is full.</summary>
     public void Fill()
     {

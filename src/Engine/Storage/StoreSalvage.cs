@@ -27,6 +27,11 @@ internal static class StoreSalvage
             source.Open();
             // The kept copy stays exactly as it was: no checkpoint into it on close.
             raw.sqlite3_db_config(source.Handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
+            // A file cut short says in its header that it is longer than it is; SQLite then refuses every read
+            // unless the schema is marked writable (nothing is written through this connection).
+            using var pragma = source.CreateCommand();
+            pragma.CommandText = "PRAGMA writable_schema = ON";
+            pragma.ExecuteNonQuery();
         }
         catch (SqliteException)
         {

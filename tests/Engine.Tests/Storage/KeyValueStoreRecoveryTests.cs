@@ -12,7 +12,6 @@ public class KeyValueStoreRecoveryTests
     [Theory]
     [InlineData("garbage", "it is not a database")]
     [InlineData("header then garbage", "it is not a database")]
-    [InlineData("truncated store", "it is damaged (SQLite Error 11: 'database disk image is malformed'.)")]
     public void UnreadableFile_IsKeptWithItsJournalAndAFreshStoreWorks(string content, string reason)
     {
         using var folder = new TempFolder();
@@ -32,6 +31,45 @@ public class KeyValueStoreRecoveryTests
         store.SetInt("coins", 5);
         Assert.Equal(5, store.GetInt("coins"));
     }
+
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("one damaged page")]
+    public void DamagedStore_IsKeptAndEveryEntryThatCanStillBeReadIsCopiedIntoTheFreshStore(string damage)
+    {
+        using var folder = new TempFolder();
+        using (var store = KeyValueStore.Open(folder.Path))
+        {
+            for (var i = 0; i < 1000; i++) store.SetString("k" + i, Value(i));
+            store.SetInt("coins", 41);
+            store.SetFloat("volume", 0.75f);
+        }
+        var bytes = File.ReadAllBytes(folder.File("store.db"));
+        const int page = 4096;
+        if (damage == "truncated") bytes = bytes[..(bytes.Length / 2)];
+        else Array.Fill(bytes, (byte)0x5A, page * (bytes.Length / page / 2), page);
+        File.WriteAllBytes(folder.File("store.db"), bytes);
+        using var log = Log.Capture();
+
+        using var fresh = KeyValueStore.Open(folder.Path, s_time);
+
+        var kept = folder.File("store.db.corrupt-20270304-050607");
+        Assert.Equal(bytes, File.ReadAllBytes(kept));
+        var warning = Assert.Single(log.Warnings);
+        var saved = System.Text.RegularExpressions.Regex.Match(warning, "; (\\d+) entries could still be read and were copied into it\\.$");
+        Assert.True(saved.Success, warning);
+        Assert.StartsWith($"The key-value store {folder.File("store.db")} cannot be used: it is damaged (", warning);
+        var found = Enumerable.Range(0, 1000).Where(i => fresh.HasKey("k" + i)).ToList();
+        // Every entry that came through is whole, and the count in the warning is what the fresh store holds.
+        Assert.All(found, i => Assert.Equal(Value(i), fresh.GetString("k" + i)));
+        var extra = (fresh.HasKey("coins") ? 1 : 0) + (fresh.HasKey("volume") ? 1 : 0);
+        Assert.Equal(int.Parse(saved.Groups[1].Value), found.Count + extra);
+        Assert.InRange(found.Count, 300, 999);
+        if (damage == "one damaged page")
+            Assert.Equal((41, 0.75f), (fresh.GetInt("coins"), fresh.GetFloat("volume")));
+    }
+
+    private static string Value(int i) => $"{i:D4}" + new string('v', 196);
 
     [Fact]
     public void SecondBadFileInTheSameSecond_GetsItsOwnName()
