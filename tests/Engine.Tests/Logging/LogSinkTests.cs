@@ -1,6 +1,5 @@
 using Ruvon.Engine.Hosting;
 using Ruvon.Engine.Logging;
-using Ruvon.Engine.Tests.Storage;
 
 namespace Ruvon.Engine.Tests.Logging;
 

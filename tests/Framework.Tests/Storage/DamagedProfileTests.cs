@@ -1,11 +1,9 @@
 // A profile that was stored damaged, of the wrong kind, or into a store that cannot be written: nothing is lost
 // silently, the log says what happened, and the game goes on.
 using Microsoft.Data.Sqlite;
-using Modules.Core.Modules.Scripts.Model.Item.Currency;
 using Modules.Core.Modules.Scripts.Model.User;
 using R3;
 using Ruvon.Core.Modules.Tests.Commands;
-using Ruvon.Core.Storage;
 using Ruvon.Engine.Logging;
 using Ruvon.Engine.Reactive;
 using Ruvon.Engine.Storage;

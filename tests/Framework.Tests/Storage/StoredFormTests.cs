@@ -1,7 +1,6 @@
 // The exact stored text of data models and what reading it back restores.
 using Modules.Core.Modules.Scripts.Model.Item.Currency;
 using Modules.Core.Modules.Scripts.Model.User;
-using Ruvon.Core.Modules.Tests.Economy;
 using Ruvon.Engine.Logging;
 
 namespace Ruvon.Core.Modules.Tests.Storage;

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using Ruvon.Analytics.Services.Amplitude;
-using Ruvon.Core.Modules.Tests.Economy;
 using Ruvon.Engine.Logging;
 
 namespace Ruvon.Core.Modules.Tests.Analytics.Upload;
