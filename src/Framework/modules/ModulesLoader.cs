@@ -5,6 +5,7 @@ using Ruvon.Core.Storage;
 using Ruvon.Engine;
 using Ruvon.Engine.Contexts;
 using Ruvon.Engine.Injection;
+using Ruvon.Engine.Logging;
 using Ruvon.Engine.Scenes;
 
 namespace Ruvon.Core.Modules;
@@ -19,14 +20,29 @@ public class ModulesLoader
     /// <summary>
     /// The start-up sequence: a load of every data model bound in the project container, in resolution order, then
     /// a load of every module configuration, in list order (only those marked for start when <paramref name="onStart"/>).
+    /// A module that fails to load is skipped with an error, so the modules after it still load.
     /// </summary>
     public ICommand GetModulesLoader(bool onStart)
     {
         var sequence = m_macroCommandsFactory.Create(MacroCommandType.Sequence)!;
         var project = ProjectContext.Instance?.Container ?? m_container;
         foreach (var model in project.ResolveAll<DataModel>()) sequence.Add(model.GetLoader());
-        foreach (var config in m_loaderConfigs.Configs) sequence.Add(m_loadModuleByConfigCommandsFactory.Create(config, onStart));
+        foreach (var config in m_loaderConfigs.Configs)
+            sequence.Add(new SkippedOnFailure(m_loadModuleByConfigCommandsFactory.Create(config, onStart), config.Name));
         return sequence;
+    }
+
+    private sealed class SkippedOnFailure(ICommand inner, string moduleName) : AbstractCommand
+    {
+        public override void Execute()
+        {
+            inner.Completed += (_, ok) =>
+            {
+                if (!ok) Log.Error($"The module '{moduleName}' failed to load and is skipped.");
+                OnCompleted(true);
+            };
+            inner.Execute();
+        }
     }
 
     /// <summary>The load of one module, ignoring its start flag.</summary>

@@ -40,11 +40,13 @@ public sealed class ModuleFixture : IDisposable
             { "type": "{{typeof(T).FullName}}" } ] }
         """);
 
+    public CoreLoaderConfigs Core { get; } = new();
+
     public ModuleFixture Boot(LoadingModuleConfig? main, params LoadingModuleConfig[] configs)
     {
         Content.Open(Host);
         Host.Loop.Scenes.AddSource(Scenes);
-        Resources.Register(CoreLoaderConfigs.ResourcePath, new CoreLoaderConfigs());
+        Resources.Register(CoreLoaderConfigs.ResourcePath, Core);
         Resources.Register(LoaderConfigs.ResourcePath, new LoaderConfigs(main, configs));
         m_store = Ruvon.Engine.Storage.KeyValueStore.Open(m_storeFolder);
         Project = EngineBoot.Boot(Host.Loop, [], pc =>

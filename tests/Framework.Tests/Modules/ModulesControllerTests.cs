@@ -300,4 +300,20 @@ public class ModuleLoadCommandTests : IDisposable
         Assert.Null(f.Controller.Container.TryGetModule(nameof(ModulesControllerTests.ResultModule)));
         Assert.True(f.Project.Resolve<global::Modules.Core.Modules.Scripts.Model.User.User>().JustCreate);
     }
+
+    [Fact]
+    public void A_module_that_fails_to_load_at_start_is_skipped_and_the_next_one_still_loads()
+    {
+        var f = m_fixture.AddModuleScene<ModulesControllerTests.GameModule>("Game")
+            .Boot(null,
+                ModuleFixture.SceneConfig("Broken", "NoSuchScene", LoadingModuleConfig.Mode.All),
+                ModuleFixture.SceneConfig(nameof(ModulesControllerTests.GameModule), "Game", LoadingModuleConfig.Mode.All));
+        using var log = Log.Capture();
+
+        Assert.True(f.Run(f.Controller.GetModulesLoader(true)));
+        f.Host.RunFrames(2);
+
+        Assert.Contains("The module 'Broken' failed to load and is skipped.", log.Errors);
+        Assert.NotNull(f.Controller.Container.TryGetModule(nameof(ModulesControllerTests.GameModule)));
+    }
 }
