@@ -14,8 +14,7 @@ public sealed class ModuleFixture : IDisposable
 {
     public HeadlessHost Host { get; } = new();
     public TestContent Content { get; } = new();
-    private readonly string m_storeFolder = Path.Combine(Path.GetTempPath(), "ruvon-modules-" + Guid.NewGuid().ToString("N"));
-    private Ruvon.Engine.Storage.KeyValueStore? m_store;
+    private readonly TempStore m_store = new();
     public CodeSceneSource Scenes { get; } = new();
     public DiContainer Project { get; private set; } = null!;
     public ModulesController Controller { get; private set; } = null!;
@@ -48,10 +47,9 @@ public sealed class ModuleFixture : IDisposable
         Host.Loop.Scenes.AddSource(Scenes);
         Resources.Register(CoreLoaderConfigs.ResourcePath, Core);
         Resources.Register(LoaderConfigs.ResourcePath, new LoaderConfigs(main, configs));
-        m_store = Ruvon.Engine.Storage.KeyValueStore.Open(m_storeFolder);
         Project = EngineBoot.Boot(Host.Loop, [], pc =>
         {
-            pc.Container.Bind<Ruvon.Engine.Storage.KeyValueStore>().FromInstance(m_store);
+            pc.Container.Bind<Ruvon.Engine.Storage.KeyValueStore>().FromInstance(m_store.Store);
             CoreInstaller.ProjectContextRegistration();
             LoaderConfigs.ProjectContextRegistration();
         }).Container;
@@ -79,8 +77,8 @@ public sealed class ModuleFixture : IDisposable
 
     public void Dispose()
     {
+        Host.Dispose();
         Content.Dispose();
-        m_store?.Dispose();
-        if (Directory.Exists(m_storeFolder)) Directory.Delete(m_storeFolder, recursive: true);
+        m_store.Dispose();
     }
 }
