@@ -11,7 +11,7 @@ namespace Ruvon.Core.Modules.Tests.Ads;
 
 internal sealed class AdsRig : IDisposable
 {
-    private readonly string m_folder = Path.Combine(Path.GetTempPath(), "ruvon-ads-" + Guid.NewGuid().ToString("N"));
+    private readonly TempStore m_store = new();
 
     public AdsRig(float interstitialTimeout = 30f, int reloadSeconds = 5, int reloadMaxAttempts = 100,
         Action<DiContainer>? bind = null, AnalyticsStatus? status = null)
@@ -20,7 +20,6 @@ internal sealed class AdsRig : IDisposable
         Host.Loop.MakeCurrent();
         ReactiveLoop.InstallDefaults();
         Host.Loop.GetService<ReactiveLoop>();
-        Store = KeyValueStore.Open(m_folder);
         Config = new IronSourceAdConfig();
         Config.SetKey("android-key-1234", "ios-key-5678");
         Config.SetJsonToConfig("interstitial_timeout", interstitialTimeout.ToString(System.Globalization.CultureInfo.CurrentCulture));
@@ -40,7 +39,7 @@ internal sealed class AdsRig : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    public KeyValueStore Store { get; }
+    public KeyValueStore Store => m_store.Store;
     public IronSourceAdConfig Config { get; }
     public DiContainer Container { get; }
     public RecordingAnalytics Analytics { get; } = new();
@@ -56,7 +55,6 @@ internal sealed class AdsRig : IDisposable
     public void Dispose()
     {
         Container.Dispose();
-        Store.Dispose();
-        Directory.Delete(m_folder, recursive: true);
+        m_store.Dispose();
     }
 }

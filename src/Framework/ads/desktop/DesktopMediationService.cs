@@ -22,7 +22,7 @@ public class DesktopMediationService : Behaviour, IMediationService
     private readonly HashSet<MediationAdUnit> m_initialized = [];
     private MainThreadQueue m_mainThread = null!;
     private TimeProvider m_time = null!;
-    private System.Random m_random = null!;
+    private System.Random? m_random;
 
     private bool m_interstitialReady;
     private IDisposable? m_interstitialLoad;
@@ -94,7 +94,6 @@ public class DesktopMediationService : Behaviour, IMediationService
     {
         m_mainThread = GameLoop.Current.MainThread;
         m_time = ReactiveLoop.Current.RealTime;
-        m_random = m_config.Seed != 0 ? new System.Random(m_config.Seed) : new System.Random();
         if (transform.parent is null) DontDestroyOnLoad(sceneObject);
     }
 
@@ -150,7 +149,7 @@ public class DesktopMediationService : Behaviour, IMediationService
         BeginShow(DesktopAdvert.RewardedVideo, placement);
         CanClose = true;
         VideoCompleted = false;
-        VideoDuration = m_config.RewardedMinDuration + (float)m_random.NextDouble() * (m_config.RewardedMaxDuration - m_config.RewardedMinDuration);
+        VideoDuration = m_config.RewardedMinDuration + (float)Rolls.NextDouble() * (m_config.RewardedMaxDuration - m_config.RewardedMinDuration);
         Post(() => RewardedVideoOpened?.Invoke());
         m_showTimer = After(VideoDuration, () =>
         {
@@ -312,7 +311,9 @@ public class DesktopMediationService : Behaviour, IMediationService
         Time.timeScale = m_pausedTimeScale;
     }
 
-    private bool Roll(float rate) => rate >= 1f || (rate > 0f && m_random.NextDouble() < rate);
+    private bool Roll(float rate) => rate >= 1f || (rate > 0f && Rolls.NextDouble() < rate);
+
+    private System.Random Rolls => m_random ??= m_config.Seed != 0 ? new System.Random(m_config.Seed) : new System.Random();
 
     private void Post(Action callback) => m_mainThread.Post(callback);
 

@@ -43,9 +43,10 @@ public static class IpApiService
     /// <see cref="GeoLookupSettings.Timeout"/> of the loop's unscaled time has passed without one.
     /// </summary>
     public static void GeoDataRequest(Action<GeoData> response, GeoLookupSettings settings) =>
-        GeoDataRequest(response, settings, s_client.Value);
+        _ = GeoDataRequest(response, settings, s_client.Value);
 
-    internal static void GeoDataRequest(Action<GeoData> response, GeoLookupSettings settings, HttpClient client)
+    /// <summary>The returned task ends once the answer (or its failure) is posted to the main thread.</summary>
+    internal static Task GeoDataRequest(Action<GeoData> response, GeoLookupSettings settings, HttpClient client)
     {
         ArgumentNullException.ThrowIfNull(response);
         var fresh = new GeoData();
@@ -60,8 +61,7 @@ public static class IpApiService
             if (answered) return;
             answered = true;
             timeout?.Dispose();
-            pending.Cancel();
-            pending.Dispose();
+            pending.Cancel(); // not disposed: the request may still be reading its token; it holds no timer
             if (parsed is null)
             {
                 fresh.InEu = fresh.InCn = fresh.IsInited = false;
@@ -80,7 +80,7 @@ public static class IpApiService
         timeout = Observable.Timer(settings.Timeout, ReactiveLoop.Current.RealTime)
             .Subscribe(_ => Finish(null, $"no answer within {settings.Timeout.TotalSeconds.ToString("0.##", CultureInfo.InvariantCulture)} s"));
         var token = pending.Token;
-        _ = Task.Run(async () =>
+        return Task.Run(async () =>
         {
             var (parsed, failure) = await Fetch(client, settings.Address, token).ConfigureAwait(false);
             mainThread.Post(() => Finish(parsed, failure));

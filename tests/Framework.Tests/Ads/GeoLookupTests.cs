@@ -1,0 +1,132 @@
+// The geo lookup against a loopback HTTP server: the country flags, failed answers, a service that never answers,
+// and the waiter offline. The answer is awaited in real time; the timeout runs on the stepped clock.
+using Ruvon.Ads.Geo;
+using Ruvon.Core.Commands;
+using Ruvon.Engine;
+using Ruvon.Engine.Hosting;
+using Ruvon.Engine.Injection;
+using Ruvon.Engine.Logging;
+using Ruvon.Engine.Reactive;
+
+namespace Ruvon.Core.Modules.Tests.Ads;
+
+public sealed class GeoLookupTests : IDisposable
+{
+    private static readonly TimeSpan TestWait = TimeSpan.FromSeconds(20);
+
+    private readonly HeadlessHost m_host = new(0.1f);
+    private readonly HttpClient m_client = new() { Timeout = Timeout.InfiniteTimeSpan };
+    private readonly List<GeoData> m_answers = [];
+
+    public GeoLookupTests()
+    {
+        m_host.Loop.MakeCurrent();
+        ReactiveLoop.InstallDefaults();
+        m_host.Loop.GetService<ReactiveLoop>();
+    }
+
+    public void Dispose()
+    {
+        m_client.Dispose();
+        m_host.Dispose();
+    }
+
+    /// <summary>The answer, and the lines logged when it was delivered (the log is captured per thread).</summary>
+    private async Task<(GeoData Data, List<LogEntry> Logged)> LookUp(LoopbackHttpServer server)
+    {
+        var posted = IpApiService.GeoDataRequest(m_answers.Add, new GeoLookupSettings(server.Address, TimeSpan.FromSeconds(3)), m_client);
+        await posted.WaitAsync(TestWait);
+        Assert.Empty(m_answers); // delivered on the main thread, at the next frame
+        using var log = Log.Capture();
+        m_host.Step();
+        return (Assert.Single(m_answers), log.Entries.ToList());
+    }
+
+    [Theory]
+    [InlineData("DE", true, false)]
+    [InlineData("GB", true, false)]
+    [InlineData("FR", true, false)]
+    [InlineData("NO", false, false)]
+    [InlineData("IS", false, false)]
+    [InlineData("LI", false, false)]
+    [InlineData("CH", false, false)]
+    [InlineData("de", false, false)]
+    [InlineData("CN", false, true)]
+    [InlineData("XX", false, false)]
+    public async Task The_country_code_decides_the_flags(string code, bool inEu, bool inCn)
+    {
+        using var server = new LoopbackHttpServer($$"""{"ip":"203.0.113.77","country":"Somewhere","cc":"{{code}}"}""");
+
+        var (data, logged) = await LookUp(server);
+
+        Assert.Equal((code, "Somewhere", inEu, inCn, true), (data.CountryCode, data.Country, data.InEu, data.InCn, data.IsInited));
+        Assert.Same(data, IpApiService.GeoData);
+        Assert.Equal(["GET /json HTTP/1.1"], server.RequestLines);
+        var line = Assert.Single(logged).Message;
+        Assert.Equal($"Geo lookup: {code}, {(inEu ? "in EU" : "not in EU")}{(inCn ? ", in China" : "")}", line);
+    }
+
+    [Theory]
+    [InlineData("<html>busy</html>", 200, "Geo lookup failed: the answer is not JSON")]
+    [InlineData("""{"ip":"203.0.113.77","country":"Germany"}""", 200, "Geo lookup failed: the answer has no \"cc\"")]
+    [InlineData("null", 200, "Geo lookup failed: the answer is not a JSON object")]
+    [InlineData("""{"cc":"DE"}""", 503, "Geo lookup failed: HTTP 503")]
+    public async Task An_answer_that_is_not_geo_data_is_a_failed_lookup(string body, int status, string logged)
+    {
+        using var server = new LoopbackHttpServer(body, status);
+
+        var (data, lines) = await LookUp(server);
+
+        Assert.Equal((false, false, false, null), (data.IsInited, data.InEu, data.InCn, data.CountryCode));
+        Assert.Equal([logged], lines.Select(l => l.Message));
+        Assert.Equal(LogLevel.Info, lines[0].Level);
+        Assert.DoesNotContain(lines, e => e.Message.Contains("203.0.113.77", StringComparison.Ordinal));
+    }
+
+    private IpApiWaiter Waiter(string address)
+    {
+        var container = new DiContainer();
+        container.BindFactory<Action<Action<bool>>, ActionCommand, ActionCommand.Factory>();
+        var waiter = new IpApiWaiter { Address = address };
+        container.Inject(waiter);
+        return waiter;
+    }
+
+    [Fact]
+    public async Task A_service_that_never_answers_ends_the_waiter_with_success_after_the_timeout()
+    {
+        using var server = new LoopbackHttpServer(body: null);
+        m_host.Loop.App.Reachability = () => NetworkReachability.ReachableViaLocalAreaNetwork;
+        var command = Waiter(server.Address).GetWaiter()!;
+        var results = new List<bool>();
+        command.Completed += (_, ok) => results.Add(ok);
+
+        command.Execute();
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (server.RequestLines.Count == 0 && waited.Elapsed < TestWait) await Task.Delay(10);
+        using var log = Log.Capture();
+        m_host.RunFrames(29);
+        Assert.Empty(results);
+        m_host.RunFrames(2);
+
+        Assert.Equal([true], results);
+        Assert.False(IpApiService.GeoData!.IsInited);
+        Assert.Equal(["Geo lookup failed: no answer within 3 s"], log.Infos);
+    }
+
+    [Fact]
+    public void Offline_the_waiter_succeeds_at_once_without_a_request()
+    {
+        using var server = new LoopbackHttpServer("""{"cc":"DE"}""");
+        var before = IpApiService.GeoData;
+        var command = Waiter(server.Address).GetWaiter()!;
+        var results = new List<bool>();
+        command.Completed += (_, ok) => results.Add(ok);
+
+        command.Execute();
+
+        Assert.Equal([true], results);
+        Assert.Same(before, IpApiService.GeoData);
+        Assert.Empty(server.RequestLines);
+    }
+}
