@@ -1,0 +1,34 @@
+// Installs the analytics hub as the analytics service and the analytics providers listed on the installer; runs
+// among the first installer templates (order −100). The user-acquisition events join here when
+// EnableUaEvents is on, once their controller exists.
+using Ruvon.Analytics;
+using Ruvon.Core;
+using Ruvon.Core.Installers;
+using Ruvon.Engine;
+using Ruvon.Engine.Assets;
+
+namespace Ruvon.Ads;
+
+public class RuvonAdsInstaller : TemplateInstaller, IOrder
+{
+    [SerializeField] private bool m_enableUaEvents = true;
+    [SerializeField] private List<IObjectTemplate> m_analyticsManagers = [];
+
+    public int Order => -100;
+
+    public bool EnableUaEvents
+    {
+        get => m_enableUaEvents;
+        set => m_enableUaEvents = value;
+    }
+
+    public List<IObjectTemplate> AnalyticsManagers => m_analyticsManagers;
+
+    public override void InstallBindings()
+    {
+        var hub = RuvonAdsAnalytics.Instance;
+        Container.Bind<IAnalytics>().FromInstance(hub);
+        Container.QueueForInject(hub);
+        foreach (var template in m_analyticsManagers) BindTemplate(template, typeof(AnalyticsManager));
+    }
+}

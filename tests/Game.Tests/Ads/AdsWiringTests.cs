@@ -1,0 +1,62 @@
+// The shipped ads wiring: which ads service stands behind the proxy in the player and in the editor, and the start-up
+// waiters that start the mediation service and look up the country.
+using Ruvon.Ads;
+using Ruvon.Ads.DesktopMediation;
+using Ruvon.Ads.IronSource;
+using Ruvon.Ads.Proxy;
+using Ruvon.Ads.Simulation;
+using Ruvon.Analytics;
+using Ruvon.Core.Waiters;
+using Ruvon.Engine.Hosting;
+using Ruvon.Engine.Logging;
+using Ruvon.Game.Boot;
+
+namespace Ruvon.Game.Tests.Ads;
+
+public sealed class AdsWiringTests : IDisposable
+{
+    private readonly HeadlessHost m_host = new();
+    private readonly TempStore m_store = new();
+
+    public void Dispose()
+    {
+        m_host.Dispose();
+        m_store.Dispose();
+    }
+
+    [Theory]
+    [InlineData(false, typeof(IronSourceAdManager))]
+    [InlineData(true, typeof(RuvonAdsSimulator))]
+    public void Every_consumer_gets_the_proxy_over_the_service_of_the_run_mode(bool editor, Type service)
+    {
+        m_host.Loop.App.IsEditor = editor;
+        var container = GameBoot.Start(m_host.Loop, m_store.Store).Container;
+
+        var ads = Assert.IsType<RuvonAdsProxy>(container.Resolve<IAds>());
+        Assert.IsType(service, ads.Ads);
+        Assert.Equal(30f, container.Resolve<AbstractAdConfig>().InterstitialTimeout);
+        Assert.IsType<DesktopMediationService>(container.Resolve<IMediationService>());
+        Assert.IsType<RuvonAnalyticsProxy>(container.Resolve<IAnalytics>());
+        Assert.Same(RuvonAdsAnalytics.Instance, ((RuvonAnalyticsProxy)container.Resolve<IAnalytics>()).Analytics);
+    }
+
+    [Fact]
+    public void The_waiters_start_the_mediation_service_first_and_the_offline_geo_lookup_does_not_hold_start_up()
+    {
+        using var log = Log.Capture();
+        var container = GameBoot.Start(m_host.Loop, m_store.Store).Container;
+        var results = new List<bool>();
+
+        var waiters = container.Resolve<IWaitersController>().GetWaitersLoader();
+        waiters.Completed += (_, ok) => results.Add(ok);
+        waiters.Execute();
+
+        Assert.Equal([true], results);
+        var lines = log.Infos.ToList();
+        var started = lines.FindIndex(l => l.StartsWith("Ad mediation started with the key …", StringComparison.Ordinal));
+        var geo = lines.IndexOf("Geo lookup skipped: the device is offline");
+        Assert.InRange(started, 0, geo - 1);
+        Assert.DoesNotContain(lines, l => l.Contains("desktop-ios-app-key", StringComparison.Ordinal));
+        Assert.True(Assert.IsType<DesktopMediationService>(container.Resolve<IMediationService>()).AdaptersDebug);
+    }
+}
