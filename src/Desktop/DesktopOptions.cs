@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Ruvon.Ads.DesktopMediation;
 using Ruvon.Engine.Hosting;
 
 namespace PumpRunner;
@@ -27,6 +28,12 @@ public sealed record DesktopOptions
     public string Scene { get; init; } = DefaultScene;
     /// <summary>Frames on which the primary pointer is held, as if by a player.</summary>
     public HoldSchedule? Hold { get; init; }
+    /// <summary>Overrides of the desktop mediation service's settings, as fill=0.8,delay=1.5.</summary>
+    public string? Ads { get; init; }
+    /// <summary>Store "no_ads" = 1 before the game starts.</summary>
+    public bool NoAds { get; init; }
+    /// <summary>The geo lookup's address instead of the configured one.</summary>
+    public string? GeoUrl { get; init; }
 
     /// <summary>How long the host runs and what it keeps of the run.</summary>
     public RunLimits Limits => new() { Frames = Frames, FixedTime = FixedTime, Screenshot = Screenshot };
@@ -47,10 +54,13 @@ public sealed record DesktopOptions
         var fixedTime = new Option<bool>("--fixed-time") { Description = "Count every frame as 1/60 s, so runs and screenshots repeat exactly." };
         var scene = new Option<string?>("--scene") { Description = $"Open the scene NAME: {sceneList} (default {DefaultScene}).", HelpName = "NAME" };
         var hold = new Option<string?>("--hold") { Description = "Hold the pointer on these frames, as 30-90,140-200.", HelpName = "RANGES" };
+        var ads = new Option<string?>("--ads") { Description = $"Desktop advert settings, as fill=0.8,delay=1.5 (keys: {DesktopMediationConfig.OverrideKeys}).", HelpName = "SETTINGS" };
+        var noAds = new Option<bool>("--no-ads") { Description = "Store \"no_ads\" = 1: no interstitials or banner (rewarded videos stay); it stays in the data folder." };
+        var geoUrl = new Option<string?>("--geo-url") { Description = "Ask this address for the device's country.", HelpName = "URL" };
 
         var root = new RootCommand("Pump Runner: run, pump fuel through the straw, fly the jetpack.")
         {
-            headless, frames, screenshot, dataDir, seed, editor, fixedTime, scene, hold,
+            headless, frames, screenshot, dataDir, seed, editor, fixedTime, scene, hold, ads, noAds, geoUrl,
         };
 
         var result = root.Parse(args);
@@ -70,6 +80,12 @@ public sealed record DesktopOptions
             holdSchedule = HoldSchedule.Parse(holdText, out var holdProblem);
             if (holdProblem is not null) problems.Add(holdProblem);
         }
+
+        if (parsed && result.GetValue(ads) is { } adsText && new DesktopMediationConfig().ApplyOverrides(adsText) is { } adsProblem)
+            problems.Add($"--ads: {adsProblem}");
+        if (parsed && result.GetValue(geoUrl) is { } geoText
+            && !(Uri.TryCreate(geoText, UriKind.Absolute, out var geoUri) && geoUri.Scheme is "http" or "https"))
+            problems.Add($"--geo-url must be an http or https address, not '{geoText}'.");
 
         if (problems.Count > 0)
         {
@@ -99,6 +115,9 @@ public sealed record DesktopOptions
             Scene = sceneName ?? DefaultScene,
             FixedTime = result.GetValue(fixedTime),
             Hold = holdSchedule,
+            Ads = result.GetValue(ads),
+            NoAds = result.GetValue(noAds),
+            GeoUrl = result.GetValue(geoUrl),
         };
     }
 

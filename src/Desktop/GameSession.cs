@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using Ruvon.Ads;
+using Ruvon.Ads.DesktopMediation;
+using Ruvon.Ads.Geo;
 using Ruvon.Engine;
 using Ruvon.Engine.Assets;
 using Ruvon.Engine.Contexts;
@@ -47,7 +50,13 @@ public sealed class GameSession : IDisposable
         if (options.Hold is { } hold) loop.InputSource = new ScheduledInput(host.Input, hold);
 
         loop.GetService<AssetDatabase>().Open(content.Catalog);
-        var context = GameBoot.Start(loop, store, configure);
+        if (options.NoAds) store.SetInt(AbstractAdManager.NoAdsKey, 1);
+        var context = GameBoot.Start(loop, store, pc =>
+        {
+            if (options.Ads is { } ads) pc.Container.Bind<DesktopMediationOverrides>().FromInstance(new DesktopMediationOverrides(ads));
+            if (options.GeoUrl is { } geoUrl) pc.Container.Bind<GeoLookupAddressOverride>().FromInstance(new GeoLookupAddressOverride(geoUrl));
+            configure?.Invoke(pc);
+        });
         // Read now, so the scene's load completes on the first frame instead of a later one.
         var location = content.Catalog.FindScene(options.Scene)
             ?? throw new ArgumentException($"There is no scene '{options.Scene}'.", nameof(options));

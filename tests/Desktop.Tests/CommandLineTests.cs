@@ -14,6 +14,10 @@ public class CommandLineTests
     [InlineData("--hold 9-3", "not '9-3'")]
     [InlineData("--scene Nowhere", "There is no scene 'Nowhere'. The scenes are: Demo, Playground.")]
     [InlineData("--scene demo", "There is no scene 'demo'.")]
+    [InlineData("--ads fill=1.5", "--ads: fill must be between 0 and 1, not 1.5.")]
+    [InlineData("--ads speed=2", "--ads: 'speed' is not an ads setting")]
+    [InlineData("--geo-url ftp://example.test/", "--geo-url must be an http or https address, not 'ftp://example.test/'.")]
+    [InlineData("--geo-url nowhere", "--geo-url must be an http or https address")]
     public void A_bad_option_prints_the_problem_and_the_usage_and_exits_2(string line, string mentioned)
     {
         var error = new StringWriter();
@@ -45,6 +49,10 @@ public class CommandLineTests
         Assert.Equal(new Ruvon.Engine.Hosting.RunLimits { Frames = 600, FixedTime = true }, options!.Limits);
 
         Assert.Equal("Demo", DesktopOptions.Parse(["--scene", "Demo"], Scenes, new StringWriter(), new StringWriter(), out _)!.Scene);
+
+        var ads = DesktopOptions.Parse(["--ads", "fill=0.8,delay=1.5", "--no-ads", "--geo-url", "http://127.0.0.1:8080/json"],
+            Scenes, new StringWriter(), new StringWriter(), out _)!;
+        Assert.Equal(("fill=0.8,delay=1.5", true, "http://127.0.0.1:8080/json"), (ads.Ads, ads.NoAds, ads.GeoUrl));
     }
 }
 

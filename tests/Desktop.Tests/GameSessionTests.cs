@@ -1,3 +1,6 @@
+using Ruvon.Ads.DesktopMediation;
+using Ruvon.Ads.Geo;
+using Ruvon.Ads.IronSource;
 using Ruvon.Engine.Hosting;
 using Ruvon.Engine.Logging;
 using Ruvon.Engine.Storage;
@@ -60,5 +63,22 @@ public sealed class GameSessionTests : IDisposable
         Assert.Contains("No --frames given: running headless until stopped (Ctrl+C).", capture.Infos);
         Assert.Contains("Ran 30 frames headless.", capture.Infos);
         Assert.Equal("Playground", Ruvon.Engine.Scenes.SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void The_advert_and_geo_options_reach_the_services()
+    {
+        using var host = new HeadlessHost();
+        using var store = KeyValueStore.Open(m_data.Path);
+        var options = new DesktopOptions { Headless = true, Ads = "fill=0,delay=0.5", NoAds = true, GeoUrl = "http://127.0.0.1:9/json" };
+        using var game = GameSession.Boot(host, options, m_content, store, m_data.Path);
+        var container = game.Context.Container;
+
+        var service = Assert.IsType<DesktopMediationService>(container.Resolve<IMediationService>());
+        Assert.Equal((0f, 0.5f), (service.Config.FillRate, service.Config.LoadDelay));
+        Assert.Equal(1, store.GetInt("no_ads"));
+        Assert.False(container.Resolve<Ruvon.Ads.IronSource.IronSourceAdManager>().HasAds());
+        var geo = Assert.Single(container.ResolveAll<Ruvon.Core.Waiters.IWaiter>().OfType<IpApiWaiter>());
+        Assert.Equal("http://127.0.0.1:9/json", geo.Settings.Address);
     }
 }

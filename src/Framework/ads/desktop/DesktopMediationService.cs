@@ -6,6 +6,7 @@
 using R3;
 using Ruvon.Ads.IronSource;
 using Ruvon.Engine;
+using Ruvon.Engine.Injection;
 using Ruvon.Engine.Logging;
 using Ruvon.Engine.Reactive;
 using Ruvon.Engine.Threading;
@@ -18,6 +19,7 @@ public class DesktopMediationService : Behaviour, IMediationService
     public const string Version = "desktop-1.0";
 
     [SerializeField] private DesktopMediationConfig m_config = new();
+    [Inject(Optional = true)] private DesktopMediationOverrides? m_overrides;
 
     private readonly HashSet<MediationAdUnit> m_initialized = [];
     private MainThreadQueue m_mainThread = null!;
@@ -94,6 +96,11 @@ public class DesktopMediationService : Behaviour, IMediationService
     {
         m_mainThread = GameLoop.Current.MainThread;
         m_time = ReactiveLoop.Current.RealTime;
+        if (m_overrides is { } overrides)
+        {
+            if (m_config.ApplyOverrides(overrides.Text) is { } problem) Log.Error($"Desktop mediation: the settings '{overrides.Text}' were not applied: {problem}");
+            else Log.Info($"Desktop mediation: settings {overrides.Text}");
+        }
         if (transform.parent is null) DontDestroyOnLoad(sceneObject);
     }
 
