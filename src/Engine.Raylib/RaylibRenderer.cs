@@ -9,8 +9,8 @@ namespace Ruvon.Engine.Raylib;
 /// <summary>
 /// Draws the render world into the window. A frame is: the sky (or the camera's background colour), the opaque
 /// renderers by render queue, then back to front the blended renderers, liquids and particles, then the texts of
-/// the scene; with colour grading on, all of that goes through the grading pass; then the vignettes, then the screen
-/// texts. Renderers outside the camera's view are skipped. It can keep the last frame as a PNG file.
+/// the scene; with colour grading on, all of that goes through the grading pass; then the vignettes, then the UI
+/// (<see cref="UiDrawer"/>), then the screen texts. Renderers outside the camera's view are skipped. It can keep the last frame as a PNG file.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
@@ -27,6 +27,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly ParticleDrawer m_particles = new();
     private readonly LiquidDrawer m_liquids = new();
     private TextRenderer m_text;
+    private readonly UiDrawer m_ui;
     private readonly List<MeshRenderer> m_overlays = [];
     private Raylib_cs.Material m_material;
     private DrawItem[] m_opaque = new DrawItem[64];
@@ -40,11 +41,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var previous = m_text;
         m_text = new TextRenderer(fontPath);
         previous.Dispose();
+        m_ui.Fonts.DefaultPath = fontPath;
     }
 
     public RaylibRenderer(string? fontPath)
     {
         m_text = new TextRenderer(fontPath);
+        m_ui = new UiDrawer(m_textures) { Fonts = { DefaultPath = fontPath } };
         m_material = Raylib_cs.Raylib.LoadMaterialDefault();
         m_material.Shader = m_meshShader.Shader;
     }
@@ -78,6 +81,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             m_grade.End(m_textures.Get(lut), colors, intensity, screenWidth, screenHeight);
         }
         DrawOverlays(screenWidth, screenHeight);
+        m_ui.Draw(world, screenHeight);
         var texts = world.Texts;
         for (var i = 0; i < texts.Count; i++) m_text.Draw(texts[i]);
         if (m_screenshotPath is not null) WriteScreenshot(m_screenshotPath);
@@ -229,6 +233,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         m_text.Dispose();
+        m_ui.Dispose();
         m_particles.Dispose();
         m_vignette.Dispose();
         m_grade.Dispose();

@@ -10,8 +10,8 @@ namespace Ruvon.Engine;
 
 /// <summary>
 /// One running game: its scenes, clock, input, routines and systems, stepped one frame at a time by a host. A frame
-/// is: input → posted work → scene loads → fixed ticks (physics, FixedUpdate, routines waiting for a tick) → Update
-/// → routines → animators and tweens → LateUpdate → drawing → routines waiting for the end of the frame → deferred
+/// is: input → the UI's pointer handling → posted work → scene loads → fixed ticks (physics, FixedUpdate, routines waiting for a tick) → Update
+/// → routines → animators → tweens → LateUpdate → drawing → routines waiting for the end of the frame → deferred
 /// destruction. Fixed ticks of <see cref="Time.fixedDeltaTime"/> come from an accumulator of scaled time, so a
 /// given sequence of frame lengths always gives the same ticks.
 /// </summary>
@@ -19,7 +19,7 @@ public sealed class GameLoop
 {
     [ThreadStatic] private static GameLoop? t_current;
 
-    private readonly List<ILoopSystem>[] m_systems = [[], [], [], []];
+    private readonly List<ILoopSystem>[] m_systems = CreateSystemLists();
     private readonly Dictionary<Type, ILoopService> m_services = [];
     private double m_accumulator;
 
@@ -95,6 +95,7 @@ public sealed class GameLoop
         AdvanceClock(frameSeconds);
 
         Input.Poll();
+        RunSystems(LoopPhase.AfterInput);
         MainThread.Drain();
         Scenes.ProcessPending();
         Lifecycle.RunPendingStarts();
@@ -119,6 +120,7 @@ public sealed class GameLoop
         Lifecycle.RunUpdate();
         Routines.RunFrame();
         RunSystems(LoopPhase.AfterRoutines);
+        RunSystems(LoopPhase.AfterAnimators);
         Lifecycle.RunLateUpdate();
         try
         {
@@ -132,6 +134,13 @@ public sealed class GameLoop
         Lifecycle.RunDeferredDestruction();
         RunSystems(LoopPhase.EndOfFrame);
         FrameEnded?.Invoke();
+    }
+
+    private static List<ILoopSystem>[] CreateSystemLists()
+    {
+        var lists = new List<ILoopSystem>[Enum.GetValues<LoopPhase>().Length];
+        for (var i = 0; i < lists.Length; i++) lists[i] = [];
+        return lists;
     }
 
     private void AdvanceClock(float frameSeconds)

@@ -11,6 +11,10 @@ public enum LoopPhase
     AfterRoutines,
     /// <summary>At the very end of the frame, after drawing and deferred destruction.</summary>
     EndOfFrame,
+    /// <summary>Right after input is read, before anything else of the frame (the UI's pointer handling).</summary>
+    AfterInput,
+    /// <summary>After the animators of <see cref="AfterRoutines"/>, before the late updates (tweens).</summary>
+    AfterAnimators,
 }
 
 /// <summary>A piece of the engine that the loop steps in one phase of each frame or tick.</summary>

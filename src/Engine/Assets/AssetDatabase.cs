@@ -32,8 +32,11 @@ public sealed class AssetDatabase : ILoopService
         RegisterKind(AssetKinds.Animator, json);
         RegisterKind(AssetKinds.Text, new TextKindLoader());
         RegisterKind(AssetKinds.Texture, new TextureKindLoader());
+        // Fonts are read by the drawing backend, which rasterises them at the sizes the texts need.
+        RegisterKind(AssetKinds.Font, new DelegateKindLoader(context => new UI.Font(context.Location?.Name ?? Path.GetFileNameWithoutExtension(context.File),
+            context.FullPath is { } path && File.Exists(path) ? path : throw new AssetLoadException(context.File, null, null, "the file does not exist.")), _ => { }));
         var file = new FileKindLoader();
-        foreach (var kind in new[] { AssetKinds.Sprite, AssetKinds.SpriteAtlas, AssetKinds.Font, AssetKinds.Audio })
+        foreach (var kind in new[] { AssetKinds.Sprite, AssetKinds.SpriteAtlas, AssetKinds.Audio })
             RegisterKind(kind, file);
     }
 

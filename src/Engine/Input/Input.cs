@@ -4,7 +4,8 @@ namespace Ruvon.Engine.Input;
 
 /// <summary>
 /// The input of the current frame. The primary pointer is the left mouse button, a touch, or on desktop the space
-/// bar; "held" means down in this frame, "down" and "up" mean it changed since the previous frame.
+/// bar; "held" means down in this frame, "down" and "up" mean it changed since the previous frame. A press that
+/// lands on the UI is not the game's: from its frame to its release these read false.
 /// </summary>
 public static class Input
 {

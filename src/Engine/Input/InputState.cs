@@ -18,11 +18,21 @@ public sealed class InputState
         Source.Poll(m_current);
     }
 
-    public bool PrimaryHeld => m_current.PrimaryHeld;
-    // Presses and releases the source reported count too, so a click shorter than a frame is not lost.
-    public bool PrimaryDown => m_current.PrimaryPressed || (m_current.PrimaryHeld && !m_previous.PrimaryHeld);
-    public bool PrimaryUp => m_current.PrimaryReleased || (!m_current.PrimaryHeld && m_previous.PrimaryHeld);
+    // The game's view of the primary pointer: nothing while a press belongs to the UI.
+    public bool PrimaryHeld => RawPrimaryHeld && !CapturedByUi;
+    public bool PrimaryDown => RawPrimaryDown && !CapturedByUi;
+    public bool PrimaryUp => RawPrimaryUp && !CapturedByUi;
     public Vector2 PointerPosition => m_current.PointerPosition;
+
+    // The pointer as the source reported it, UI presses included.
+    public bool RawPrimaryHeld => m_current.PrimaryHeld;
+    // Presses and releases the source reported count too, so a click shorter than a frame is not lost.
+    public bool RawPrimaryDown => m_current.PrimaryPressed || (m_current.PrimaryHeld && !m_previous.PrimaryHeld);
+    public bool RawPrimaryUp => m_current.PrimaryReleased || (!m_current.PrimaryHeld && m_previous.PrimaryHeld);
+    public Vector2 RawPointerPosition => m_current.PointerPosition;
+
+    /// <summary>Set by the UI from the frame a press lands on it until the frame of its release.</summary>
+    public bool CapturedByUi { get; internal set; }
 
     public bool GetKey(KeyCode key) => m_current.GetKey(key);
     public bool GetKeyDown(KeyCode key) => m_current.GetKey(key) && !m_previous.GetKey(key);

@@ -12,6 +12,7 @@ public sealed class RenderWorld
     private readonly List<TextMesh> m_textMeshes = [];
     private readonly List<ParticleEffect> m_particleEffects = [];
     private readonly List<LiquidVolume> m_liquids = [];
+    private readonly List<UI.Canvas> m_canvases = [];
 
     public IReadOnlyList<Camera> Cameras => m_cameras;
     public IReadOnlyList<MeshRenderer> Renderers => m_renderers;
@@ -19,6 +20,11 @@ public sealed class RenderWorld
     public IReadOnlyList<TextMesh> TextMeshes => m_textMeshes;
     public IReadOnlyList<ParticleEffect> ParticleEffects => m_particleEffects;
     public IReadOnlyList<LiquidVolume> Liquids => m_liquids;
+    /// <summary>The enabled canvases in ascending sorting order (equal orders in the order they were enabled).</summary>
+    public IReadOnlyList<UI.Canvas> Canvases => m_canvases;
+
+    /// <summary>The UI to draw over the scene; the backend rebuilds it (<see cref="UI.UiDrawList.Build"/>) when it draws.</summary>
+    public UI.UiDrawList Ui { get; } = new();
 
     public Camera? MainCamera => m_cameras.Count > 0 ? m_cameras[0] : null;
 
@@ -53,4 +59,13 @@ public sealed class RenderWorld
     internal void Remove(ParticleEffect effect) => m_particleEffects.Remove(effect);
     internal void Add(LiquidVolume liquid) => m_liquids.Add(liquid);
     internal void Remove(LiquidVolume liquid) => m_liquids.Remove(liquid);
+
+    internal void Add(UI.Canvas canvas)
+    {
+        var i = 0;
+        while (i < m_canvases.Count && m_canvases[i].sortingOrder <= canvas.sortingOrder) i++;
+        m_canvases.Insert(i, canvas);
+    }
+
+    internal void Remove(UI.Canvas canvas) => m_canvases.Remove(canvas);
 }

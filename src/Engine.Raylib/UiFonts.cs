@@ -1,0 +1,51 @@
+// The UI's fonts, rasterised at exactly the pixel sizes the texts are drawn at, with every shipped language's letters.
+using Raylib_cs;
+
+namespace Ruvon.Engine.Raylib;
+
+/// <summary>
+/// One atlas per font file and pixel size, made the first time a text needs it and kept, so every text is drawn
+/// one texel per pixel and stays sharp at any size. The atlases hold Latin with its accents (Western and Central
+/// European), Cyrillic, and the usual punctuation; other letters draw as the font's fallback glyph.
+/// </summary>
+internal sealed class UiFonts : IDisposable
+{
+    private const int MaxPixelSize = 400;
+
+    private static readonly int[] s_codepoints = BuildCodepoints();
+
+    private readonly Dictionary<(string Path, int Size), Font> m_fonts = [];
+
+    /// <summary>The font file texts without a font of their own use.</summary>
+    public string? DefaultPath { get; set; }
+
+    public Font Get(string? path, int pixelSize)
+    {
+        path ??= DefaultPath;
+        pixelSize = Math.Clamp(pixelSize, 4, MaxPixelSize);
+        if (path is null) return Raylib_cs.Raylib.GetFontDefault();
+        if (m_fonts.TryGetValue((path, pixelSize), out var font)) return font;
+        font = File.Exists(path) ? Raylib_cs.Raylib.LoadFontEx(path, pixelSize, s_codepoints, s_codepoints.Length) : Raylib_cs.Raylib.GetFontDefault();
+        if (font.Texture.Id != 0) Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        m_fonts[(path, pixelSize)] = font;
+        return font;
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 0x20; c <= 0x7E; c++) list.Add(c);
+        for (var c = 0xA0; c <= 0x17F; c++) list.Add(c);          // Latin-1 and Latin Extended-A
+        for (var c = 0x400; c <= 0x45F; c++) list.Add(c);         // Cyrillic
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x20AC, 0x2116, 0x00D7]);
+        return [.. list.Distinct()];
+    }
+
+    public void Dispose()
+    {
+        var defaultId = Raylib_cs.Raylib.GetFontDefault().Texture.Id;
+        foreach (var font in m_fonts.Values)
+            if (font.Texture.Id != defaultId) Raylib_cs.Raylib.UnloadFont(font);
+        m_fonts.Clear();
+    }
+}

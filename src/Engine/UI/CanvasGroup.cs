@@ -1,0 +1,16 @@
+// Fades a whole UI branch and switches its pointer handling at once.
+namespace Ruvon.Engine.UI;
+
+/// <summary>
+/// Applies to its object and everything below it: <see cref="alpha"/> multiplies the colours drawn (nested groups
+/// multiply), <see cref="interactable"/> false makes the buttons and sliders below not react, and
+/// <see cref="blocksRaycasts"/> false lets pointer presses pass through the branch to what lies under it (or to the
+/// game). <see cref="ignoreParentGroups"/> starts afresh from this group.
+/// </summary>
+public sealed class CanvasGroup : Behaviour
+{
+    public float alpha = 1f;
+    public bool interactable = true;
+    public bool blocksRaycasts = true;
+    public bool ignoreParentGroups;
+}
