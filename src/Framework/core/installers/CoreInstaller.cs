@@ -17,6 +17,7 @@ public class CoreInstaller : Installer
 {
     public override void InstallBindings()
     {
+        InitDebug();
         Container.InstallSignalBus();
         Container.BindFactory<MacroCommandType, MacroCommand?, MacroCommandsFactory>().FromFactory<CustomMacroCommandsFactory>();
         Container.BindFactory<SequenceCommand, SequenceCommand.Factory>();
@@ -28,6 +29,10 @@ public class CoreInstaller : Installer
         Container.Bind<IAnalytics>().To<RuvonAnalitycsDummy>().AsCached();
         Container.Bind<IWaitersController>().To<WaitersController>().AsSingle().NonLazy();
     }
+
+    /// <summary>Development builds: the console's modules page, made once every binding exists.</summary>
+    [System.Diagnostics.Conditional("DEV_MARKETING")]
+    private void InitDebug() => Container.Bind<Modules.Debug.ModuleDebugShow>().AsSingle().NonLazy();
 
     [RuntimeInitializeOnLoadMethod]
     public static void ProjectContextRegistration() => ProjectContext.OnPreInstallProjectContext += OnPreInstall;
