@@ -60,4 +60,17 @@ public sealed class AppSettings
 
     /// <summary>The platform's reachability check; the headless host starts offline so tests never reach out by accident.</summary>
     public Func<NetworkReachability> Reachability { get; set; } = SystemNetworkReachability.Get;
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Raised with true when the application goes to the background and with false when it comes back.</summary>
+    public event Action<bool>? PauseChanged;
+
+    /// <summary>Called by the host when the application leaves or regains the foreground.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == IsPaused) return;
+        IsPaused = paused;
+        PauseChanged?.Invoke(paused);
+    }
 }

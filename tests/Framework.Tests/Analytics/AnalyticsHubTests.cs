@@ -5,9 +5,11 @@ using Ruvon.Engine.Logging;
 
 namespace Ruvon.Core.Modules.Tests.Analytics;
 
-public sealed class AnalyticsHubTests
+public sealed class AnalyticsHubTests : IDisposable
 {
     private readonly HeadlessHost m_host = new();
+
+    public void Dispose() => m_host.Dispose();
 
     private RuvonAdsAnalytics Hub => RuvonAdsAnalytics.Instance;
 

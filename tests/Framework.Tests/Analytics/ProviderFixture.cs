@@ -88,6 +88,7 @@ internal sealed class ProviderFixture : IDisposable
     public void Dispose()
     {
         (Amplitude as IDisposable)?.Dispose();
+        Host.Dispose();
         if (Directory.Exists(Folder)) Directory.Delete(Folder, recursive: true);
     }
 }

@@ -169,7 +169,7 @@ public sealed class EventUploadTests : IDisposable
             Assert.True(LoopbackEndpoint.WaitFor(() => endpoint.Requests.Count == 1));
 
             // The frame loop goes on logging while the request hangs: nothing on the main thread waits for it.
-            var host = new Ruvon.Engine.Hosting.HeadlessHost();
+            using var host = new Ruvon.Engine.Hosting.HeadlessHost();
             for (var frame = 0; frame < 120; frame++)
             {
                 host.Step();
