@@ -2,7 +2,6 @@ using Ruvon.Ads;
 using Ruvon.Analytics;
 using Ruvon.Analytics.Services;
 using Ruvon.Analytics.Services.AppsFlyer;
-using Ruvon.Core.Modules.Tests.Economy;
 using Ruvon.Core.Modules.Tests.Storage;
 using Ruvon.Engine.Hosting;
 using Ruvon.Engine.Injection;
