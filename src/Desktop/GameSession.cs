@@ -16,53 +16,78 @@ namespace PumpRunner;
 
 /// <summary>
 /// The game booted on a host: the loop set up from the options (seed, editor mode, data folder, frame rate,
-/// scheduled input), the project context installed over the store, and the chosen scene on its way in. Boot and
-/// run happen on the thread that created the host, so everything boot creates belongs to the loop that runs it.
+/// scheduled input), the store opened, the project context installed over it, and the chosen scene on its way in.
+/// The host runs the boot (the window host beside its window's opening) and hands the loop to the thread that
+/// created it, which runs it; everything the boot creates belongs to that loop.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
     private readonly GameHost m_host;
     private readonly DesktopOptions m_options;
+    private readonly KeyValueStore m_store;
     private readonly AssetHandle<SceneAsset> m_firstScene;
 
-    private GameSession(GameHost host, DesktopOptions options, ProjectContext context, AssetHandle<SceneAsset> firstScene)
+    private GameSession(GameHost host, DesktopOptions options, KeyValueStore store, ProjectContext context, AssetHandle<SceneAsset> firstScene)
     {
         m_host = host;
         m_options = options;
+        m_store = store;
         Context = context;
         m_firstScene = firstScene;
     }
 
     public ProjectContext Context { get; }
 
+    /// <summary>The store the game runs on, opened by the boot and closed with the session.</summary>
+    public KeyValueStore Store => m_store;
+
+    /// <param name="host">The host to boot on, created on this thread.</param>
+    /// <param name="options">The command line.</param>
+    /// <param name="content">The catalog, read already.</param>
+    /// <param name="data">Where the store is opened.</param>
     /// <param name="configure">Runs while the project context installs, after the game's own bindings (tests add theirs).</param>
-    public static GameSession Boot(GameHost host, DesktopOptions options, GameContent content, KeyValueStore store, string dataFolder,
+    public static GameSession Boot(GameHost host, DesktopOptions options, GameContent content, DataLocation data,
         Action<ProjectContext>? configure = null)
     {
-        var loop = host.Loop;
-        loop.MakeCurrent();
-        loop.App.IsEditor = options.Editor;
-        loop.App.Reachability = SystemNetworkReachability.Get;
-        loop.App.DataPath = dataFolder;
-        loop.App.TargetFrameRate = 60;
-        if (options.Seed is { } seed) Ruvon.Engine.Random.InitState(seed);
-        SynchronizationContext.SetSynchronizationContext(new MainThreadSynchronizationContext(loop.MainThread));
-        if (options.Hold is { } hold) loop.InputSource = new ScheduledInput(host.Input, hold);
-
-        loop.GetService<AssetDatabase>().Open(content.Catalog);
-        if (options.NoAds) store.SetInt(AbstractAdManager.NoAdsKey, 1);
-        var context = GameBoot.Start(loop, store, pc =>
-        {
-            if (options.Ads is { } ads) pc.Container.Bind<DesktopMediationOverrides>().FromInstance(new DesktopMediationOverrides(ads));
-            if (options.GeoUrl is { } geoUrl) pc.Container.Bind<GeoLookupAddressOverride>().FromInstance(new GeoLookupAddressOverride(geoUrl));
-            configure?.Invoke(pc);
-        });
-        // Read now, so the scene's load completes on the first frame instead of a later one.
         var location = content.Catalog.FindScene(options.Scene)
             ?? throw new ArgumentException($"There is no scene '{options.Scene}'.", nameof(options));
-        var firstScene = AssetDatabase.Current.LoadNow<SceneAsset>(location);
-        loop.Scenes.LoadSceneAsync(options.Scene);
-        return new GameSession(host, options, context, firstScene);
+        SynchronizationContext.SetSynchronizationContext(new MainThreadSynchronizationContext(host.Loop.MainThread));
+
+        KeyValueStore? store = null;
+        ProjectContext? context = null;
+        AssetHandle<SceneAsset>? firstScene = null;
+        try
+        {
+            host.Boot(loop =>
+            {
+                loop.App.IsEditor = options.Editor;
+                loop.App.Reachability = SystemNetworkReachability.Get;
+                loop.App.DataPath = data.Folder;
+                loop.App.TargetFrameRate = 60;
+                if (options.Seed is { } seed) Ruvon.Engine.Random.InitState(seed);
+                if (options.Hold is { } hold) loop.InputSource = new ScheduledInput(host.Input, hold);
+
+                store = data.OpenStore();
+                loop.GetService<AssetDatabase>().Open(content.Catalog);
+                if (options.NoAds) store.SetInt(AbstractAdManager.NoAdsKey, 1);
+                context = GameBoot.Start(loop, store, pc =>
+                {
+                    if (options.Ads is { } ads) pc.Container.Bind<DesktopMediationOverrides>().FromInstance(new DesktopMediationOverrides(ads));
+                    if (options.GeoUrl is { } geoUrl) pc.Container.Bind<GeoLookupAddressOverride>().FromInstance(new GeoLookupAddressOverride(geoUrl));
+                    configure?.Invoke(pc);
+                });
+                // Read now, so the scene's load completes on the first frame instead of a later one.
+                firstScene = AssetDatabase.Current.LoadNow<SceneAsset>(location);
+                loop.Scenes.LoadSceneAsync(options.Scene);
+            });
+        }
+        catch
+        {
+            firstScene?.Release();
+            store?.Dispose();
+            throw;
+        }
+        return new GameSession(host, options, store!, context!, firstScene!);
     }
 
     /// <summary>Runs the loop until the frame limit, the game's quit, a closed window or Ctrl+C.</summary>
@@ -101,5 +126,9 @@ public sealed class GameSession : IDisposable
         Log.Info($"First frame after {sinceStart.TotalMilliseconds:F0} ms.");
     }
 
-    public void Dispose() => m_firstScene.Release();
+    public void Dispose()
+    {
+        m_firstScene.Release();
+        m_store.Dispose();
+    }
 }

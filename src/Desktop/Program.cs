@@ -19,11 +19,8 @@ public static class Program
         Log.AddSink(logFile);
         try
         {
-            // The store opens beside the window's start-up; everything else is created on this thread, the loop's.
-            var storeOpening = Task.Run(data.OpenStore);
             using GameHost host = options.Headless ? new HeadlessHost() : new WindowHost(content.FontPath);
-            using var store = storeOpening.GetAwaiter().GetResult();
-            using var game = GameSession.Boot(host, options, content, store, data.Folder);
+            using var game = GameSession.Boot(host, options, content, data);
             game.Run();
             return 0;
         }

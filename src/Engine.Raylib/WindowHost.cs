@@ -1,14 +1,16 @@
 using Raylib_cs;
 using Ruvon.Engine.Audio;
 using Ruvon.Engine.Hosting;
+using Ruvon.Engine.Rendering;
 using Ruvon.Engine.Timing;
 
 namespace Ruvon.Engine.Raylib;
 
 /// <summary>
 /// Runs a game loop in a resizable window at the loop's target frame rate on the real clock, until the window
-/// closes, the game quits or a frame limit is reached. The window and its graphics context belong to the thread
-/// that creates the host, which must also boot the game and run it.
+/// closes, the game quits or a frame limit is reached. The window opens during <see cref="Boot"/>, beside the boot
+/// (or at the first run without one); it and its graphics context belong to the thread that created the host,
+/// which runs the loop.
 /// </summary>
 public sealed class WindowHost : GameHost
 {
@@ -19,28 +21,51 @@ public sealed class WindowHost : GameHost
     // The first frames compile shaders and upload meshes; they are left out of the frame times.
     private const int WarmUpFrames = 10;
 
-    private readonly RaylibRenderer m_renderer;
+    private readonly string? m_fontPath;
+    private readonly int m_width, m_height;
+    private RaylibRenderer? m_renderer;
     private int m_appliedFrameRate = int.MinValue;
     private long m_frameStarted;
     private double m_totalMs;
     private int m_measured;
 
     /// <param name="fontPath">The font texts are drawn with; null for the backend's own.</param>
-    public WindowHost(string? fontPath = null, int width = DefaultWidth, int height = DefaultHeight) : this(OpenWindow(fontPath, width, height)) { }
-
-    private WindowHost(RaylibRenderer renderer) : base(new RaylibInput(), renderer)
+    /// <param name="width">The window's first width in pixels.</param>
+    /// <param name="height">The window's first height in pixels.</param>
+    public WindowHost(string? fontPath = null, int width = DefaultWidth, int height = DefaultHeight) : this(new RaylibInput())
     {
-        m_renderer = renderer;
-        Input = (RaylibInput)Loop.InputSource;
+        m_fontPath = fontPath;
+        m_width = width;
+        m_height = height;
     }
 
+    private WindowHost(RaylibInput input) : base(input, NullRenderer.Instance) => Input = input;
+
     public override RaylibInput Input { get; }
-    public override RaylibRenderer Renderer => m_renderer;
+
+    /// <summary>The window's renderer once the window is open; nothing is drawn before.</summary>
+    public override IRenderer Renderer => (IRenderer?)m_renderer ?? NullRenderer.Instance;
+
     public override IFrameClock Clock { get; } = new RealClock();
     public override IAudioDevice Audio { get; } = new RaylibAudioDevice();
 
     /// <summary>The mean and the slowest of the measured frames' work (before the buffer swap), the first frames left out.</summary>
     public (double MeanMs, double WorstMs, int Frames) FrameTimes { get; private set; }
+
+    /// <summary>Boots beside the window's opening, which takes about as long; see <see cref="GameHost.BootBeside"/>.</summary>
+    public override void Boot(Action<GameLoop> boot)
+    {
+        if (m_renderer is not null) base.Boot(boot);
+        else BootBeside(boot, OpenWindow);
+        Loop.Renderer = m_renderer!;
+    }
+
+    protected override void BeforeRun()
+    {
+        if (m_renderer is not null) return;
+        OpenWindow();
+        Loop.Renderer = m_renderer!;
+    }
 
     protected override bool CanCapture => true;
 
@@ -52,27 +77,28 @@ public sealed class WindowHost : GameHost
         ApplyFrameRate();
         Loop.Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
         Loop.Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
-        if (screenshot is not null) m_renderer.CaptureNextFrame(screenshot);
+        if (screenshot is not null) m_renderer!.CaptureNextFrame(screenshot);
     }
 
     protected override void EndFrame(int frame)
     {
         // The work of the frame, without the wait for the frame rate that ends it.
-        var ms = System.Diagnostics.Stopwatch.GetElapsedTime(m_frameStarted).TotalMilliseconds - m_renderer.LastWaitMs;
+        var ms = System.Diagnostics.Stopwatch.GetElapsedTime(m_frameStarted).TotalMilliseconds - m_renderer!.LastWaitMs;
         if (frame <= WarmUpFrames) return;
         m_totalMs += ms;
         m_measured++;
         FrameTimes = (m_totalMs / m_measured, Math.Max(FrameTimes.WorstMs, ms), m_measured);
     }
 
-    private static RaylibRenderer OpenWindow(string? fontPath, int width, int height)
+    // Touches only the window and the graphics context, never the loop: it may run while the loop boots elsewhere.
+    private void OpenWindow()
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib_cs.Raylib.InitWindow(width, height, Title);
+        Raylib_cs.Raylib.InitWindow(m_width, m_height, Title);
         Raylib_cs.Raylib.SetWindowMinSize(270, 480);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        return new RaylibRenderer(fontPath);
+        m_renderer = new RaylibRenderer(m_fontPath);
     }
 
     private void ApplyFrameRate()
@@ -86,6 +112,7 @@ public sealed class WindowHost : GameHost
     public override void Dispose()
     {
         base.Dispose();
+        if (m_renderer is null) return;
         m_renderer.Dispose();
         Raylib_cs.Raylib.CloseWindow();
     }

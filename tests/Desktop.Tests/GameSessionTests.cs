@@ -1,9 +1,13 @@
 using Ruvon.Ads.DesktopMediation;
 using Ruvon.Ads.Geo;
 using Ruvon.Ads.IronSource;
+using Ruvon.Engine;
+using Ruvon.Engine.Audio;
 using Ruvon.Engine.Hosting;
+using Ruvon.Engine.Input;
 using Ruvon.Engine.Logging;
-using Ruvon.Engine.Storage;
+using Ruvon.Engine.Rendering;
+using Ruvon.Engine.Timing;
 
 namespace PumpRunner.Tests;
 
@@ -15,46 +19,56 @@ public sealed class GameSessionTests : IDisposable
 
     public void Dispose() => m_data.Dispose();
 
-    /// <summary>Boots with the seed on a thread of its own (as a pool thread would) and draws three numbers during the boot and three after it.</summary>
-    private float[] SeededDraws(int seed)
+    /// <summary>A headless host that boots as the window host does: on a worker, beside a start of its own.</summary>
+    private sealed class BootBesideHost() : GameHost(new ScriptedInput(), NullRenderer.Instance)
     {
+        public override IInputSource Input => Loop.InputSource;
+        public override IRenderer Renderer => NullRenderer.Instance;
+        public override IFrameClock Clock { get; } = new SteppedClock(FixedFrameSeconds);
+        public override IAudioDevice Audio { get; } = new NullAudioDevice();
+
+        public override void Boot(Action<GameLoop> boot) => BootBeside(boot, () => { });
+    }
+
+    /// <summary>Boots with the seed and draws three numbers during the boot and three in the first frame after it.</summary>
+    private float[] SeededDraws(int seed, bool beside)
+    {
+        using GameHost host = beside ? new BootBesideHost() : new HeadlessHost();
+        var options = new DesktopOptions { Headless = true, Seed = seed, Frames = 1, DataDir = m_data.File($"run-{Guid.NewGuid():N}") };
+        using var data = DataLocation.Choose(options, TextWriter.Null, TextWriter.Null)!;
         var draws = new List<float>();
-        var thread = new Thread(() =>
-        {
-            using var host = new HeadlessHost();
-            using var store = KeyValueStore.Open(m_data.File($"run-{Guid.NewGuid():N}"));
-            var options = new DesktopOptions { Headless = true, Seed = seed, Frames = 1 };
-            using var game = GameSession.Boot(host, options, m_content, store, m_data.Path,
-                _ => draws.AddRange([Ruvon.Engine.Random.value, Ruvon.Engine.Random.value, Ruvon.Engine.Random.value]));
-            host.Loop.MainThread.Post(() => draws.AddRange([Ruvon.Engine.Random.value, Ruvon.Engine.Random.value, Ruvon.Engine.Random.value]));
-            game.Run();
-        });
-        thread.Start();
-        thread.Join();
+        using var game = GameSession.Boot(host, options, m_content, data,
+            _ => draws.AddRange([Ruvon.Engine.Random.value, Ruvon.Engine.Random.value, Ruvon.Engine.Random.value]));
+        host.Loop.MainThread.Post(() => draws.AddRange([Ruvon.Engine.Random.value, Ruvon.Engine.Random.value, Ruvon.Engine.Random.value]));
+        game.Run();
         return [.. draws];
     }
 
-    [Fact]
-    public void A_seed_gives_the_same_first_random_numbers_during_the_boot_and_after_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_seed_gives_the_same_first_random_numbers_during_the_boot_and_after_it(bool bootBeside)
     {
-        // This thread's generator is seeded differently: a boot that read it would not give the seeded numbers.
-        using var reference = new HeadlessHost();
-        Ruvon.Engine.Random.InitState(7);
-        var expected = Enumerable.Range(0, 6).Select(_ => Ruvon.Engine.Random.value).ToArray();
-        Ruvon.Engine.Random.InitState(12345);
+        float[] expected;
+        using (new HeadlessHost())
+        {
+            Ruvon.Engine.Random.InitState(7);
+            expected = [.. Enumerable.Range(0, 6).Select(_ => Ruvon.Engine.Random.value)];
+        }
 
-        Assert.Equal(expected, SeededDraws(7));
-        Assert.Equal(expected, SeededDraws(7));
-        Assert.NotEqual(expected, SeededDraws(8));
+        Assert.Equal(expected, SeededDraws(7, bootBeside));
+        Assert.Equal(expected, SeededDraws(7, bootBeside));
+        Assert.NotEqual(expected, SeededDraws(8, bootBeside));
     }
 
     [Fact]
     public void Headless_without_a_frame_limit_says_it_runs_until_stopped_and_stops_when_the_game_quits()
     {
         using var host = new HeadlessHost();
-        using var store = KeyValueStore.Open(m_data.Path);
         using var capture = Log.Capture();
-        using var game = GameSession.Boot(host, new DesktopOptions { Headless = true }, m_content, store, m_data.Path);
+        var options = new DesktopOptions { Headless = true, DataDir = m_data.Path };
+        using var data = DataLocation.Choose(options, TextWriter.Null, TextWriter.Null)!;
+        using var game = GameSession.Boot(host, options, m_content, data);
         host.Loop.FrameEnded += () =>
         {
             if (Ruvon.Engine.Timing.Time.frameCount == 30) host.Loop.RequestQuit();
@@ -69,9 +83,10 @@ public sealed class GameSessionTests : IDisposable
     public void The_advert_and_geo_options_reach_the_services()
     {
         using var host = new HeadlessHost();
-        using var store = KeyValueStore.Open(m_data.Path);
-        var options = new DesktopOptions { Headless = true, Ads = "fill=0,delay=0.5", NoAds = true, GeoUrl = "http://127.0.0.1:9/json" };
-        using var game = GameSession.Boot(host, options, m_content, store, m_data.Path);
+        var options = new DesktopOptions { Headless = true, Ads = "fill=0,delay=0.5", NoAds = true, GeoUrl = "http://127.0.0.1:9/json", DataDir = m_data.Path };
+        using var data = DataLocation.Choose(options, TextWriter.Null, TextWriter.Null)!;
+        using var game = GameSession.Boot(host, options, m_content, data);
+        var store = game.Store;
         var container = game.Context.Container;
 
         var service = Assert.IsType<DesktopMediationService>(container.Resolve<IMediationService>());

@@ -1,6 +1,8 @@
+using System.Runtime.ExceptionServices;
 using Ruvon.Engine.Audio;
 using Ruvon.Engine.Input;
 using Ruvon.Engine.Rendering;
+using Ruvon.Engine.Threading;
 using Ruvon.Engine.Timing;
 
 namespace Ruvon.Engine.Hosting;
@@ -39,6 +41,55 @@ public abstract class GameHost : IDisposable
     /// <summary>Raised once, right after the host's first frame is done.</summary>
     public event Action? FirstFrameEnded;
 
+    /// <summary>
+    /// Runs <paramref name="boot"/> (opening the store, installing the project context, reading the first scene)
+    /// with the loop current. Here it runs on this thread; a host with a slow start of its own runs it beside that
+    /// start and hands the loop back to this thread before it returns (see <see cref="BootBeside"/>).
+    /// </summary>
+    public virtual void Boot(Action<GameLoop> boot)
+    {
+        ArgumentNullException.ThrowIfNull(boot);
+        Loop.MakeCurrent();
+        boot(Loop);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="boot"/> on a worker thread while <paramref name="start"/> runs on this one, which must
+    /// not touch the loop meanwhile. The worker has the loop current and sends awaited work to the loop's queue, so
+    /// nothing the boot starts resumes off the loop; the join hands everything it made to this thread, which owns
+    /// the loop again afterwards. A failure of either is thrown here (the start's, when both fail).
+    /// </summary>
+    protected void BootBeside(Action<GameLoop> boot, Action start)
+    {
+        ArgumentNullException.ThrowIfNull(boot);
+        ArgumentNullException.ThrowIfNull(start);
+        Exception? bootFailure = null;
+        var worker = new Thread(() =>
+        {
+            try
+            {
+                Loop.MakeCurrent();
+                SynchronizationContext.SetSynchronizationContext(new MainThreadSynchronizationContext(Loop.MainThread));
+                boot(Loop);
+            }
+            catch (Exception e)
+            {
+                bootFailure = e;
+            }
+        }) { Name = "Boot", IsBackground = true };
+        worker.Start();
+        try
+        {
+            start();
+        }
+        finally
+        {
+            worker.Join();
+            Loop.MakeCurrent();
+        }
+        if (bootFailure is not null) ExceptionDispatchInfo.Throw(bootFailure);
+    }
+
     /// <summary>Steps the loop until the frame limit is reached, the game asks to quit or the host is closed.</summary>
     public void Run(RunLimits limits)
     {
@@ -48,6 +99,7 @@ public abstract class GameHost : IDisposable
             throw new ArgumentException("This host draws nothing, so it cannot write a screenshot.", nameof(limits));
 
         Loop.MakeCurrent();
+        BeforeRun();
         var clock = limits.FixedTime ? new SteppedClock(FixedFrameSeconds) : Clock;
         for (var frame = 1; !Loop.QuitRequested && !CloseRequested; frame++)
         {
@@ -59,6 +111,9 @@ public abstract class GameHost : IDisposable
             if (last) break;
         }
     }
+
+    /// <summary>Before the first frame of every run, on the loop's thread.</summary>
+    protected virtual void BeforeRun() { }
 
     /// <summary>Whether <see cref="RunLimits.Screenshot"/> can be honoured.</summary>
     protected virtual bool CanCapture => false;
