@@ -1,4 +1,5 @@
-// Measures the physics tick and the sphere query on a crowded scene, with the memory they allocate once warm.
+// Measures the physics tick and the sphere query on a crowded scene at 1, 2, 4 and 8 times its size, with the memory
+// they allocate once warm and how the cost grows with the size.
 using System.Diagnostics;
 using System.Numerics;
 using Ruvon.Engine;
@@ -10,51 +11,73 @@ namespace PumpRunner.Bench;
 public static class PhysicsBench
 {
     private const int Bodies = 200;
-    private const int Statics = 500;
+    private const int Floors = 100;
+    private const int Blocks = 300;
+    private const int Zones = 100;
 
     public static void Run()
     {
-        var host = new HeadlessHost(0.02f);
+        double firstTick = 0, firstQuery = 0;
+        Console.WriteLine("physics by scene size (bodies run along a floor of tiles with blocks and trigger zones; growth is against 1x):");
+        Console.WriteLine("  size  bodies  colliders  tick ms  growth  tick B  pairs  sphere query µs  growth  query B");
+        foreach (var scale in new[] { 1, 2, 4, 8 })
+        {
+            var (tick, tickBytes, pairs, query, queryBytes, colliders) = Measure(scale);
+            if (scale == 1) (firstTick, firstQuery) = (tick, query);
+            Console.WriteLine($"  {scale,3}x  {Bodies * scale,6}  {colliders,9}  {tick,7:0.000}  {tick / firstTick,5:0.0}x  {tickBytes,6}  {pairs,5}" +
+                $"  {query,15:0.00}  {query / firstQuery,5:0.0}x  {queryBytes,7}");
+        }
+    }
+
+    private static (double TickMs, long TickBytes, int Pairs, double QueryUs, long QueryBytes, int Colliders) Measure(int scale)
+    {
+        using var host = new HeadlessHost(0.02f);
         var world = host.Loop.GetService<PhysicsWorld>();
         var step = host.Loop.Time.fixedDeltaTime;
-        Build();
+        Build(scale);
 
         for (var i = 0; i < 300; i++) world.Simulate(step); // bodies land, pairs and pools settle
 
-        const int ticks = 500;
+        // The fastest of several batches: other work on the machine only ever slows a batch down.
+        const int batches = 5, ticks = 100;
+        var tickMs = double.MaxValue;
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < ticks; i++) world.Simulate(step);
-        watch.Stop();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"physics tick ({Bodies} bodies, {Statics} statics): {watch.Elapsed.TotalMilliseconds / ticks:0.000} ms, {bytes / ticks} B" +
-            $" ({world.pairCount} pairs)");
+        var watch = new Stopwatch();
+        for (var batch = 0; batch < batches; batch++)
+        {
+            watch.Restart();
+            for (var i = 0; i < ticks; i++) world.Simulate(step);
+            tickMs = Math.Min(tickMs, watch.Elapsed.TotalMilliseconds / ticks);
+        }
+        var tickBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (batches * ticks);
 
         var results = new Collider[10];
         var probes = new Vector3[64];
-        for (var i = 0; i < probes.Length; i++) probes[i] = new Vector3(i * 1.7f % 100f, 0.5f, -0.57f);
+        for (var i = 0; i < probes.Length; i++) probes[i] = new Vector3(i * 1.7f * scale % (100f * scale), 0.5f, -0.57f);
         var hits = 0;
         for (var i = 0; i < 2000; i++) hits += world.OverlapSphereNonAlloc(probes[i % probes.Length], 0.6f, results);
 
-        const int calls = 20000;
+        const int calls = 10000;
+        var queryUs = double.MaxValue;
         before = GC.GetAllocatedBytesForCurrentThread();
-        watch.Restart();
-        for (var i = 0; i < calls; i++) hits += world.OverlapSphereNonAlloc(probes[i % probes.Length], 0.6f, results);
-        watch.Stop();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"OverlapSphereNonAlloc ({world.colliderCount} colliders, 10-slot buffer): " +
-            $"{watch.Elapsed.TotalMicroseconds / calls:0.00} µs, {bytes / calls} B (hits {hits / (calls + 2000)} per call)");
+        for (var batch = 0; batch < batches; batch++)
+        {
+            watch.Restart();
+            for (var i = 0; i < calls; i++) hits += world.OverlapSphereNonAlloc(probes[i % probes.Length], 0.6f, results);
+            queryUs = Math.Min(queryUs, watch.Elapsed.TotalMicroseconds / calls);
+        }
+        var queryBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (batches * calls);
+        return (tickMs, tickBytes, world.pairCount, queryUs, queryBytes, world.colliderCount);
     }
 
-    // A long floor of tiles, blocks and trigger zones along it, and bodies running over it.
-    private static void Build()
+    // A long floor of tiles, blocks and trigger zones along it, and bodies running over it: each size repeats it along X.
+    private static void Build(int scale)
     {
-        var statics = 0;
-        for (var i = 0; i < 100; i++, statics++) Box($"Floor{i}", new Vector3(i + 0.5f, -0.5f, 0f), new Vector3(1f, 1f, 2f), false);
-        for (var i = 0; i < 300; i++, statics++) Box($"Block{i}", new Vector3(i * 0.33f, 1.5f + i % 3, 0.8f), new Vector3(0.2f), false);
-        for (; statics < Statics; statics++) Box($"Zone{statics}", new Vector3((statics - 400) * 1f + 0.5f, 0.5f, 0f), new Vector3(0.5f, 1f, 2f), true);
+        for (var i = 0; i < Floors * scale; i++) Box($"Floor{i}", new Vector3(i + 0.5f, -0.5f, 0f), new Vector3(1f, 1f, 2f), false);
+        for (var i = 0; i < Blocks * scale; i++) Box($"Block{i}", new Vector3(i * 0.33f, 1.5f + i % 3, 0.8f), new Vector3(0.2f), false);
+        for (var i = 0; i < Zones * scale; i++) Box($"Zone{i}", new Vector3(i + 0.5f, 0.5f, 0f), new Vector3(0.5f, 1f, 2f), true);
 
-        for (var i = 0; i < Bodies; i++)
+        for (var i = 0; i < Bodies * scale; i++)
         {
             var o = new SceneObject($"Body{i}");
             o.transform.position = new Vector3(i * 0.45f + 0.3f, 0.3f + i % 5 * 0.4f, (i % 3 - 1) * 0.5f);

@@ -17,6 +17,7 @@ public sealed class Transform : Component
     private Matrix4x4 m_world = Matrix4x4.Identity;
     private Quaternion m_worldRotation = Quaternion.Identity;
     private bool m_dirty = true;
+    internal int m_colliders; // enabled colliders on this object, told when the world matrix changes
 
     public Transform? parent => m_parent;
 
@@ -214,11 +215,21 @@ public sealed class Transform : Component
         m_parent = null;
     }
 
+    // Only a clean matrix can change (a dirty one has not been read since it last changed), and everything below a
+    // dirty transform is dirty too, so a collider hears of every change after its shape was read.
     private void MarkDirty()
     {
         if (m_dirty) return;
         m_dirty = true;
+        if (m_colliders > 0) TellColliders();
         foreach (var child in m_children) child.MarkDirty();
+    }
+
+    private void TellColliders()
+    {
+        var components = sceneObject.components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Physics.Collider collider) collider.TransformChanged();
     }
 
     private void Rebuild()

@@ -9,18 +9,38 @@ namespace Ruvon.Engine.Physics;
 /// </summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 center;
-    public Vector3 size = Vector3.One;
+    [SerializeField("center")] private Vector3 m_center;
+    [SerializeField("size")] private Vector3 m_size = Vector3.One;
+
+    public Vector3 center
+    {
+        get => m_center;
+        set
+        {
+            m_center = value;
+            ShapeChanged();
+        }
+    }
+
+    public Vector3 size
+    {
+        get => m_size;
+        set
+        {
+            m_size = value;
+            ShapeChanged();
+        }
+    }
 
     internal override void GetShape(out ColliderShape shape)
     {
         var m = transform.localToWorldMatrix;
-        var h = Vector3.Abs(size) * 0.5f;
+        var h = Vector3.Abs(m_size) * 0.5f;
         // Half-size of the enclosing box: each world axis gathers the absolute images of the local half-axes.
         var extents = new Vector3(
             MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
             MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
             MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
-        shape = ColliderShape.Box(Vector3.Transform(center, m), extents);
+        shape = ColliderShape.Box(Vector3.Transform(m_center, m), extents);
     }
 }

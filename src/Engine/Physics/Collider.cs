@@ -12,6 +12,8 @@ public abstract class Collider : Behaviour
 {
     internal int m_worldSlot = -1;
     internal int m_id;
+    internal bool m_shapeStale;
+    private bool m_watching; // counted in its transform's colliders, which tell it when they move
     private PhysicsWorld? m_world;
 
     // The world knows every kind of shape; other assemblies cannot add one.
@@ -45,11 +47,27 @@ public abstract class Collider : Behaviour
         return null;
     }
 
+    /// <summary>Tells the world that the shape may have changed, so that queries read it again.</summary>
+    private protected void ShapeChanged()
+    {
+        if (m_worldSlot >= 0) m_world?.ShapeChanged(this);
+    }
+
+    /// <summary>Called when the transform of this collider's object, or of one above it, changed.</summary>
+    internal void TransformChanged() => ShapeChanged();
+
     protected override void OnEnable()
     {
         m_world = GameLoop.Current.GetService<PhysicsWorld>();
         m_world.Add(this);
+        if (!m_watching) transform.m_colliders++;
+        m_watching = true;
     }
 
-    protected override void OnDisable() => m_world?.Remove(this);
+    protected override void OnDisable()
+    {
+        m_world?.Remove(this);
+        if (m_watching) transform.m_colliders--;
+        m_watching = false;
+    }
 }

@@ -30,6 +30,8 @@ public sealed class PhysicsWorld : ILoopService, ILoopSystem
     private readonly SlotList<Rigidbody, BodySlot> m_bodies = new(16);
     private readonly ContactTracker m_contacts = new();
     private readonly BroadPhase m_broadPhase = new();
+    // Colliders added, moved or reshaped since their shape was last read, to be read again before the next query.
+    private readonly List<Collider> m_stale = [];
     private readonly uint[] m_layerCollisions = new uint[32];
     private ColliderState[] m_state = new ColliderState[64];
     private BodyState[] m_bodyState = new BodyState[16];
@@ -115,13 +117,14 @@ public sealed class PhysicsWorld : ILoopService, ILoopSystem
         ArgumentNullException.ThrowIfNull(results);
         if (results.Length == 0 || !(radius >= 0f)) return 0;
         var hitTriggers = HitsTriggers(queryTriggerInteraction);
+        GatherSphere(position, radius);
         var count = 0;
-        for (var i = 0; i < m_colliders.Count; i++)
+        for (var n = 0; n < m_broadPhase.FoundCount; n++)
         {
+            var i = m_broadPhase.Found(n);
             var c = m_colliders[i];
             if (c is null || !Passes(c, layerMask, hitTriggers)) continue;
-            c.GetShape(out var shape);
-            if (!Geometry.SphereTouches(position, radius, shape)) continue;
+            if (!Geometry.SphereTouches(position, radius, m_state[i].Shape)) continue;
             results[count++] = c;
             if (count == results.Length) break;
         }
@@ -134,14 +137,45 @@ public sealed class PhysicsWorld : ILoopService, ILoopSystem
         var found = new List<Collider>();
         if (!(radius >= 0f)) return [];
         var hitTriggers = HitsTriggers(queryTriggerInteraction);
-        for (var i = 0; i < m_colliders.Count; i++)
+        GatherSphere(position, radius);
+        for (var n = 0; n < m_broadPhase.FoundCount; n++)
         {
+            var i = m_broadPhase.Found(n);
             var c = m_colliders[i];
             if (c is null || !Passes(c, layerMask, hitTriggers)) continue;
-            c.GetShape(out var shape);
-            if (Geometry.SphereTouches(position, radius, shape)) found.Add(c);
+            if (Geometry.SphereTouches(position, radius, m_state[i].Shape)) found.Add(c);
         }
         return [.. found];
+    }
+
+    /// <summary>
+    /// Gathers the colliders whose boxes meet the sphere's, after reading again the shapes that changed since they
+    /// were last read, so that a query sees the transforms as they are now.
+    /// </summary>
+    private void GatherSphere(Vector3 position, float radius)
+    {
+        for (var n = 0; n < m_stale.Count; n++)
+        {
+            var c = m_stale[n];
+            c.m_shapeStale = false;
+            var slot = c.m_worldSlot;
+            if (slot < 0) continue;
+            EnsureCapacity(ref m_state, slot + 1);
+            c.GetShape(out m_state[slot].Shape);
+            m_broadPhase.File(m_state, slot);
+        }
+        m_stale.Clear();
+        // The margin keeps shapes that only touch the sphere among the candidates; the exact test follows.
+        var reach = new Vector3(radius + ContactOffset);
+        m_broadPhase.Gather(m_state, position - reach, position + reach, -1, 0, solidOnly: false);
+    }
+
+    /// <summary>Notes that the collider's shape may have changed (it moved, was reshaped, or was just added).</summary>
+    internal void ShapeChanged(Collider collider)
+    {
+        if (collider.m_shapeStale || collider.m_worldSlot < 0) return;
+        collider.m_shapeStale = true;
+        m_stale.Add(collider);
     }
 
     /// <summary>
@@ -179,6 +213,7 @@ public sealed class PhysicsWorld : ILoopService, ILoopSystem
     {
         if (collider.m_id == 0) collider.m_id = ++m_nextId;
         m_colliders.Add(collider);
+        ShapeChanged(collider);
     }
 
     internal void Remove(Collider collider) => m_colliders.Remove(collider);
@@ -194,6 +229,8 @@ public sealed class PhysicsWorld : ILoopService, ILoopSystem
         EnsureCapacity(ref m_bodyState, bodies);
         for (var b = 0; b < bodies; b++) m_bodyState[b] = new BodyState { Dynamic = !m_bodies[b]!.isKinematic };
 
+        for (var n = 0; n < m_stale.Count; n++) m_stale[n].m_shapeStale = false;
+        m_stale.Clear(); // every shape is read now
         for (var i = 0; i < count; i++)
         {
             var c = m_colliders[i]!;
@@ -248,7 +285,15 @@ public sealed class PhysicsWorld : ILoopService, ILoopSystem
             else Shift(b, move, ref position);
             body.velocity = velocity;
         }
+        if (m_bodyState[b].Shifted) Refile(b);
         if (position != start) body.transform.position = position;
+    }
+
+    /// <summary>Files the body's colliders again where they are now, for the bodies that move after it.</summary>
+    private void Refile(int b)
+    {
+        ref var bs = ref m_bodyState[b];
+        for (var k = bs.Start; k < bs.Start + bs.Count; k++) m_broadPhase.File(m_state, m_bodyColliders[k]);
     }
 
     /// <summary>Gathers the solid colliders the body's solid colliders may meet on this move; false when there are none.</summary>
@@ -332,6 +377,7 @@ public sealed class PhysicsWorld : ILoopService, ILoopSystem
     {
         position += delta;
         ref var bs = ref m_bodyState[b];
+        bs.Shifted = true;
         for (var k = bs.Start; k < bs.Start + bs.Count; k++) m_state[m_bodyColliders[k]].Shape.Translate(delta);
     }
 
@@ -411,6 +457,7 @@ public sealed class PhysicsWorld : ILoopService, ILoopSystem
         public int Start; // first entry in m_bodyColliders
         public int Count;
         public bool Dynamic;
+        public bool Shifted; // moved during this tick, so its colliders are filed again
     }
 
     private struct ColliderSlot : ISlotOf<Collider>

@@ -9,13 +9,33 @@ namespace Ruvon.Engine.Physics;
 /// </summary>
 public sealed class SphereCollider : Collider
 {
-    public Vector3 center;
-    public float radius = 0.5f;
+    [SerializeField("center")] private Vector3 m_center;
+    [SerializeField("radius")] private float m_radius = 0.5f;
+
+    public Vector3 center
+    {
+        get => m_center;
+        set
+        {
+            m_center = value;
+            ShapeChanged();
+        }
+    }
+
+    public float radius
+    {
+        get => m_radius;
+        set
+        {
+            m_radius = value;
+            ShapeChanged();
+        }
+    }
 
     internal override void GetShape(out ColliderShape shape)
     {
         var scale = Vector3.Abs(transform.lossyScale);
-        var r = MathF.Abs(radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-        shape = ColliderShape.Sphere(transform.TransformPoint(center), r);
+        var r = MathF.Abs(m_radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        shape = ColliderShape.Sphere(transform.TransformPoint(m_center), r);
     }
 }

@@ -71,6 +71,65 @@ public class QueryTests
         Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(10f, 0f, 0f), 0.5f, results));
     }
 
+    public enum Change { MovedByTransform, MovedByParent, Reparented, BoxResized, BoxRecentred, SphereGrown, Added, Disabled, Destroyed, RanByTick }
+
+    [Theory]
+    [InlineData(Change.MovedByTransform, "far")]
+    [InlineData(Change.MovedByParent, "far")]
+    [InlineData(Change.Reparented, "far")]
+    [InlineData(Change.BoxResized, "far")]
+    [InlineData(Change.BoxRecentred, "far")]
+    [InlineData(Change.SphereGrown, "ball")]
+    [InlineData(Change.Added, "new")]
+    [InlineData(Change.Disabled, "")]
+    [InlineData(Change.Destroyed, "")]
+    [InlineData(Change.RanByTick, "runner")]
+    public void Queries_after_a_tick_see_every_change_made_since(Change change, string expected)
+    {
+        // A crowd around, so that the search really goes by place; the probe is at x = 50.
+        for (var i = 0; i < 40; i++) Box($"crowd{i}", new Vector3(i * 3f, 10f, 0f), Vector3.One);
+        var holder = new SceneObject("holder");
+        var far = Box("far", new Vector3(20f, 0f, 0f), Vector3.One);
+        far.transform.SetParent(holder.transform);
+        var ball = new SceneObject("ball").AddComponent<SphereCollider>();
+        ball.transform.position = new Vector3(46f, 0f, 0f);
+        var near = Box("near", new Vector3(50f, 0f, 0f), new Vector3(0.2f));
+        var runner = Body("runner", new Vector3(45f, 0.8f, 0f), 0.5f); // passes above the ball and the near box
+        runner.useGravity = false;
+        runner.velocity = new Vector3(100f, 0f, 0f); // 2 units a tick
+        var world = GameLoop.Current.GetService<PhysicsWorld>();
+        world.Simulate(0.02f);
+        var probe = new Vector3(50f, 0f, 0f);
+        Assert.Equal("near", Names(Physics.OverlapSphere(probe, 1f))); // the index is warm
+
+        switch (change)
+        {
+            case Change.MovedByTransform: far.transform.position = probe; break;
+            case Change.MovedByParent: holder.transform.position = new Vector3(30f, 0f, 0f); break;
+            case Change.Reparented:
+                var mover = new SceneObject("mover");
+                mover.transform.position = new Vector3(30f, 0f, 0f);
+                far.transform.SetParent(mover.transform, worldPositionStays: false);
+                far.transform.localPosition = new Vector3(20f, 0f, 0f);
+                break;
+            case Change.BoxResized: far.size = new Vector3(60f, 1f, 1f); break;
+            case Change.BoxRecentred: far.center = new Vector3(30f, 0f, 0f); break;
+            case Change.SphereGrown: ball.radius = 3.5f; break;
+            case Change.Added: Box("new", probe, Vector3.One); break;
+            case Change.Disabled: near.enabled = false; break;
+            case Change.Destroyed: EngineObject.DestroyImmediate(near.sceneObject); break;
+            case Change.RanByTick: world.Simulate(0.02f); break;
+        }
+
+        var names = Names(Physics.OverlapSphere(probe, 1f)).Replace("near", "").Trim();
+        Assert.Equal(expected, names);
+        var results = new Collider[10];
+        var count = Physics.OverlapSphereNonAlloc(probe, 1f, results);
+        Assert.Equal(expected, Names(results.Take(count)).Replace("near", "").Trim());
+    }
+
+    private static string Names(IEnumerable<Collider> colliders) => string.Join(" ", colliders.Select(c => c.name));
+
     [Theory]
     [InlineData(0f, 5f, 0f, 0f, -1f, 0f, true, "floor", 5f, 0f, 1f, 0f)]   // straight down onto the top face
     [InlineData(-5f, -0.5f, 0f, 1f, 0f, 0f, true, "floor", 0f, -1f, 0f, 0f)] // into the side
