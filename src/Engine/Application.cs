@@ -52,6 +52,8 @@ public enum RuntimePlatform
 public sealed class AppSettings
 {
     public bool IsEditor { get; set; }
+    /// <summary>The device's language code as the host found it (the --lang option or the locale); null: read the locale.</summary>
+    public string? LanguageCode { get; set; }
     public RuntimePlatform Platform { get; set; } = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
         : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
     public int TargetFrameRate { get; set; } = -1;

@@ -6,6 +6,7 @@ using Ruvon.Engine;
 using Ruvon.Engine.Assets;
 using Ruvon.Engine.Contexts;
 using Ruvon.Engine.Hosting;
+using Ruvon.Engine.Localization;
 using Ruvon.Engine.Logging;
 using Ruvon.Engine.Storage;
 
@@ -13,7 +14,7 @@ namespace Ruvon.Game.Boot;
 
 /// <summary>
 /// Starts the game on a loop, in the window or headless: opens the content catalog (built-in resources and the
-/// scene list come from it), installs the project context over the given store, then loads every data model from
+/// scene list come from it), loads the languages and picks the device's, installs the project context over the given store, then loads every data model from
 /// it. The caller loads the first scene.
 /// </summary>
 public static class GameBoot
@@ -34,6 +35,10 @@ public static class GameBoot
             ?? throw new InvalidOperationException($"The content folder ({AssetsFolder.FolderName}/{AssetCatalog.FileName}) was not found beside the program or in any folder above it.");
         var database = loop.GetService<AssetDatabase>();
         if (database.Catalog is null) database.Open(Path.Combine(folder, AssetCatalog.FileName));
+        // The shipped languages, and the device's one when it is among them (else English), before any text is shown.
+        var localization = loop.GetService<LocalizationManager>();
+        localization.LoadFromCatalog();
+        localization.SetLanguage(localization.MatchDeviceLanguage());
         var context = EngineBoot.Boot(loop, Assemblies, pc =>
         {
             pc.Container.Bind<KeyValueStore>().FromInstance(store);
