@@ -27,6 +27,7 @@ internal sealed class BroadPhase
     private int[] m_entryGeneration = new int[256];
     private int[] m_entryNext = new int[256];
     private int m_entryCount;
+    private int m_builtEntries;
 
     // Colliders tested by every search, with the generation they were filed at.
     private int[] m_largeSlot = new int[16];
@@ -59,7 +60,14 @@ internal sealed class BroadPhase
         m_search = 0;
         m_inverseCell = 1f / ChooseCell(states, count);
         for (var i = 0; i < count; i++) File(states, i);
+        m_builtEntries = m_entryCount + m_largeCount;
     }
+
+    /// <summary>
+    /// Whether so many colliders were filed again since <see cref="Build"/> that the entries left behind are worth
+    /// clearing (when no tick comes to do it, say while the game is paused and things still move).
+    /// </summary>
+    public bool Crowded => m_entryCount + m_largeCount > 4 * m_builtEntries + 1024;
 
     /// <summary>Files the collider in <paramref name="slot"/> again where its shape is now (or for the first time).</summary>
     public void File(ColliderState[] states, int slot)

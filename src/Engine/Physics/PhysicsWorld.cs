@@ -165,6 +165,7 @@ public sealed class PhysicsWorld : ILoopService, ILoopSystem
             m_broadPhase.File(m_state, slot);
         }
         m_stale.Clear();
+        if (m_broadPhase.Crowded) m_broadPhase.Build(m_state, m_colliders.Count);
         // The margin keeps shapes that only touch the sphere among the candidates; the exact test follows.
         var reach = new Vector3(radius + ContactOffset);
         m_broadPhase.Gather(m_state, position - reach, position + reach, -1, 0, solidOnly: false);

@@ -71,10 +71,11 @@ public class QueryTests
         Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(10f, 0f, 0f), 0.5f, results));
     }
 
-    public enum Change { MovedByTransform, MovedByParent, Reparented, BoxResized, BoxRecentred, SphereGrown, Added, Disabled, Destroyed, RanByTick }
+    public enum Change { MovedByTransform, MovedOftenWithoutATick, MovedByParent, Reparented, BoxResized, BoxRecentred, SphereGrown, Added, Disabled, Destroyed, RanByTick }
 
     [Theory]
     [InlineData(Change.MovedByTransform, "far")]
+    [InlineData(Change.MovedOftenWithoutATick, "far")]
     [InlineData(Change.MovedByParent, "far")]
     [InlineData(Change.Reparented, "far")]
     [InlineData(Change.BoxResized, "far")]
@@ -105,6 +106,14 @@ public class QueryTests
         switch (change)
         {
             case Change.MovedByTransform: far.transform.position = probe; break;
+            case Change.MovedOftenWithoutATick:
+                for (var i = 0; i < 3000; i++)
+                {
+                    far.transform.position = new Vector3(i % 100, 0f, 0f);
+                    Physics.OverlapSphere(new Vector3(-20f, 0f, 0f), 1f);
+                }
+                far.transform.position = probe;
+                break;
             case Change.MovedByParent: holder.transform.position = new Vector3(30f, 0f, 0f); break;
             case Change.Reparented:
                 var mover = new SceneObject("mover");
