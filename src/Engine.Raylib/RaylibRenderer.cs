@@ -14,9 +14,6 @@ namespace Ruvon.Engine.Raylib;
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
-    // A liquid sorts as if a little further away than its glass, which shares its centre.
-    private const float LiquidSortBias = 0.05f;
-
     private readonly GpuMeshes m_meshes = new();
     private readonly GpuTextures m_textures = new();
     private readonly MeshShader m_meshShader = new();
@@ -28,11 +25,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly LiquidDrawer m_liquids = new();
     private TextRenderer m_text;
     private readonly UiDrawer m_ui;
-    private readonly List<MeshRenderer> m_overlays = [];
+    private readonly DrawList m_drawList = new();
     private Raylib_cs.Material m_material;
-    private DrawItem[] m_opaque = new DrawItem[64];
-    private DrawItem[] m_blended = new DrawItem[64];
-    private int m_opaqueCount, m_blendedCount;
     private string? m_screenshotPath;
 
     /// <summary>Draws texts with the font at <paramref name="fontPath"/> from now on.</summary>
@@ -72,7 +66,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib_cs.Raylib.BeginDrawing();
         var (width, height) = lut is not null ? m_grade.Begin(screenWidth, screenHeight) : (screenWidth, screenHeight);
         Raylib_cs.Raylib.ClearBackground(Conversions.ToRaylib(camera?.backgroundColor ?? Color.black));
-        m_overlays.Clear();
+        m_drawList.Clear();
         if (camera is not null) DrawScene(world, new FrameView(camera, width, height));
         if (lut is not null)
         {
@@ -110,17 +104,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var fog = new FogSettings(world.Globals);
         m_meshShader.SetFrame(fog, view, SpecDirection(world.Globals));
         m_effectShader.SetFrame(fog, view);
-        Collect(world, view);
+        m_drawList.Collect(world, view);
 
         var renderers = world.Renderers;
-        for (var i = 0; i < m_opaqueCount; i++) DrawRenderer(renderers[m_opaque[i].Index], blended: false);
+        foreach (ref readonly var item in m_drawList.Opaque) DrawRenderer(renderers[item.Index], blended: false);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         var time = GameLoop.HasCurrent ? Timing.Time.time : 0f;
-        for (var i = 0; i < m_blendedCount; i++)
+        foreach (ref readonly var item in m_drawList.Blended)
         {
-            ref readonly var item = ref m_blended[i];
             switch (item.Kind)
             {
                 case DrawItem.Renderer: DrawRenderer(renderers[item.Index], blended: true); break;
@@ -139,45 +132,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib_cs.Raylib.EndMode3D();
     }
 
-    /// <summary>Sorts what is visible into the opaque pass (by queue) and the blended pass (back to front).</summary>
-    private void Collect(RenderWorld world, in FrameView view)
-    {
-        m_opaqueCount = m_blendedCount = 0;
-        var renderers = world.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
-        {
-            var material = renderers[i].sharedMaterial;
-            if (material.shader == Rendering.Material.VignetteShader)
-            {
-                m_overlays.Add(renderers[i]);
-                continue;
-            }
-            if (material.shader == Rendering.Material.SkyShader) continue;
-            var bounds = renderers[i].bounds;
-            if (!view.Sees(bounds)) continue;
-            var queue = material.renderQueue;
-            if (queue >= RenderQueue.Transparent) Add(ref m_blended, ref m_blendedCount, view.Depth(bounds.center), i, DrawItem.Renderer);
-            else Add(ref m_opaque, ref m_opaqueCount, queue, i, DrawItem.Renderer);
-        }
-        var liquids = world.Liquids;
-        for (var i = 0; i < liquids.Count; i++)
-        {
-            var bounds = liquids[i].bounds;
-            if (view.Sees(bounds)) Add(ref m_blended, ref m_blendedCount, view.Depth(bounds.center) + LiquidSortBias, i, DrawItem.Liquid);
-        }
-        var effects = world.ParticleEffects;
-        for (var i = 0; i < effects.Count; i++)
-            if (effects[i].particleCount > 0) Add(ref m_blended, ref m_blendedCount, view.Depth(effects[i].transform.position), i, DrawItem.Particles);
-        DrawItem.Sort(m_opaque, m_opaqueCount, descending: false);
-        DrawItem.Sort(m_blended, m_blendedCount, descending: true);
-    }
-
-    private static void Add(ref DrawItem[] items, ref int count, float key, int index, byte kind)
-    {
-        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
-        items[count++] = new DrawItem { Key = key, Index = index, Kind = kind };
-    }
-
     private void DrawRenderer(MeshRenderer renderer, bool blended)
     {
         if (!m_meshes.TryGet(renderer.sharedMesh, FramesDrawn, out var mesh)) return;
@@ -190,9 +144,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void DrawOverlays(int screenWidth, int screenHeight)
     {
-        for (var i = 0; i < m_overlays.Count; i++)
+        for (var i = 0; i < m_drawList.Overlays.Count; i++)
         {
-            var renderer = m_overlays[i];
+            var renderer = m_drawList.Overlays[i];
             if (!m_meshes.TryGet(renderer.sharedMesh, FramesDrawn, out var mesh)) continue;
             var material = renderer.sharedMaterial;
             var texture = material.GetTexture(ShaderIds.MainTex);

@@ -239,12 +239,22 @@ public sealed class Mesh
 
     public override string ToString() => $"{name} ({vertexCount} vertices)";
 
-    // The backend reads the data in place.
-    internal ReadOnlySpan<Vector3> VertexData => m_vertices;
-    internal ReadOnlySpan<Vector3> NormalData => m_normals;
-    internal ReadOnlySpan<Color> ColorData => m_colors;
-    internal ReadOnlySpan<Vector4> UvData(int channel) => m_uvs[channel];
-    internal ReadOnlySpan<int> TriangleData => m_triangles;
+    // The drawing backend reads the data in place through these, without the copies the array properties make.
+
+    /// <summary>The vertex positions, read in place.</summary>
+    public ReadOnlySpan<Vector3> VertexData => m_vertices;
+
+    /// <summary>The normals, read in place; empty when the mesh has none.</summary>
+    public ReadOnlySpan<Vector3> NormalData => m_normals;
+
+    /// <summary>The vertex colours, read in place; empty when the mesh has none.</summary>
+    public ReadOnlySpan<Color> ColorData => m_colors;
+
+    /// <summary>The UVs of a channel (0 to 7), read in place; empty when the channel is unset.</summary>
+    public ReadOnlySpan<Vector4> UvData(int channel) => m_uvs[channel];
+
+    /// <summary>The triangle list (three vertex indices a triangle), read in place.</summary>
+    public ReadOnlySpan<int> TriangleData => m_triangles;
 
     private T[] Checked<T>(T[] values, string what)
     {

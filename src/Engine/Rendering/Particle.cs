@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Ruvon.Engine.Rendering;
 
 /// <summary>One living particle, in its effect's simulation space.</summary>
-internal struct Particle
+public struct Particle
 {
     public Vector3 Position;
     public Vector3 Velocity;

@@ -87,7 +87,8 @@ public sealed class ParticleEffect : Behaviour
         EmitParticles(count);
     }
 
-    internal ReadOnlySpan<Particle> Particles => m_particles.AsSpan(0, m_count);
+    /// <summary>The living particles, read in place (the backend draws them; the effect alone moves them).</summary>
+    public ReadOnlySpan<Particle> Particles => m_particles.AsSpan(0, m_count);
 
     /// <summary>One step of <paramref name="dt"/> scaled seconds: age and move the living, then emit.</summary>
     internal void Simulate(float dt)
