@@ -163,6 +163,7 @@ public class UIManager : Behaviour
     protected override void OnDestroy()
     {
         m_destroyed = true;
+        StopCoroutine(m_queueRoutine);
         StopAllCoroutines();
         m_operationQueue.Clear();
         m_currentOperations.Clear();

@@ -1,5 +1,4 @@
 // A UI manager on a headless loop with a few panel templates: one without drivers, one with an animated driver, broken ones.
-using R3;
 using Ruvon.Core.Assets;
 using Ruvon.Core.UI;
 using Ruvon.Engine;
