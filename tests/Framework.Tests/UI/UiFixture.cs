@@ -98,7 +98,7 @@ public sealed class UiFixture : IDisposable
 
     private readonly TestContent m_content = new();
 
-    public UiFixture(float frameSeconds = 1f / 60f, Action<DiContainer>? bindings = null)
+    public UiFixture(float frameSeconds = 1f / 60f, Action<DiContainer>? bindings = null, Action<TestContent>? content = null)
     {
         Host = new HeadlessHost(frameSeconds);
         var panelType = typeof(ProbePanel).FullName;
@@ -110,15 +110,17 @@ public sealed class UiFixture : IDisposable
         Sliding = m_content.Add("Sliding.template.json", AnimatedTemplate("Sliding"));
         Broken = m_content.Add("Broken.template.json", """{ "name": 5 }""");
         NoPanel = m_content.Add("NoPanel.template.json", """{ "name": "NoPanel" }""");
+        content?.Invoke(m_content);
         m_content.Open(Host);
 
         Container = new DiContainer();
         Container.Bind<AssetsProvider>().AsSingle();
         Container.Bind<PanelJournal>().FromInstance(Journal);
         Container.InstallSignalBus();
+        Manager = new SceneObject("UIManager").AddComponent<UIManager>();
+        Container.Bind<UIManager>().FromInstance(Manager);
         bindings?.Invoke(Container);
         Container.FinishInstall();
-        Manager = new SceneObject("UIManager").AddComponent<UIManager>();
         Container.Inject(Manager);
         Manager.EventPanelShow += id => Events.Add("show " + NameOf(id));
         Manager.EventPanelHide += id => Events.Add("hide " + NameOf(id));
