@@ -5,7 +5,7 @@ using Ruvon.Engine.Hosting;
 
 namespace Ruvon.Core.Modules.Tests.Utils;
 
-// The watcher's state is class-wide; only this class touches it, and its tests run one after another.
+// The watcher's state is the loop's: each test has its own.
 public sealed class DeviceChangeTests : IDisposable
 {
     private readonly HeadlessHost m_host = new(0.02f); // a check every 25 frames

@@ -82,7 +82,7 @@ public sealed class TwoLoopsTests : IDisposable
     }
 
     [Fact]
-    public void Two_running_games_keep_their_own_singletons_layers_converters_and_animation_properties()
+    public void Two_running_games_keep_their_own_singletons_layers_converters_animation_properties_and_screen_watch()
     {
         var first = BootGame(1);
         var second = BootGame(2);
@@ -92,8 +92,12 @@ public sealed class TwoLoopsTests : IDisposable
         LayerMask.Define(8, Layers.BOMB);
         AssetJson.AddConverter(new ProbeConverter());
         AnimationProperties.Register("probe", new ProbeProperty());
+        var watcher = new SceneObject("Watcher A").AddComponent<DeviceChange>();
+        EngineObject.DestroyImmediate(watcher.sceneObject);
+        Assert.False(DeviceChange.isAlive);
 
         second.Loop.MakeCurrent();
+        Assert.True(DeviceChange.isAlive, "the first game's watcher ended the second game's watching");
         var secondKeeper = new SceneObject("Keeper B").AddComponent<Keeper>();
         Assert.True(secondKeeper.IsAlive(), "the second game's singleton was destroyed as a duplicate of the first's");
         Assert.Same(secondKeeper, Keeper.Instance);

@@ -7,9 +7,10 @@ using Ruvon.Engine.Routines;
 namespace Ruvon.Core.Utils;
 
 /// <summary>
-/// A watcher component; its state and events are class-wide, so listeners subscribe without finding the watcher.
-/// It polls every <see cref="CheckDelay"/> seconds of game time while it is enabled and active. Destroying a watcher
-/// ends the polling of every watcher (<see cref="isAlive"/>); a watcher created afterwards polls again.
+/// A watcher component; its state and events are class-wide, so listeners subscribe without finding the watcher
+/// (they are the running loop's: two games in one process watch their own screens). It polls every
+/// <see cref="CheckDelay"/> seconds of game time while it is enabled and active. Destroying a watcher ends the
+/// polling of every watcher (<see cref="isAlive"/>); a watcher created afterwards polls again.
 /// </summary>
 public sealed class DeviceChange : Behaviour
 {
@@ -19,12 +20,35 @@ public sealed class DeviceChange : Behaviour
 
     private Routine? m_watch;
 
-    public static event Action<Vector2>? OnResolutionChange;
-    public static event Action<DeviceOrientation>? OnOrientationChange;
+    /// <summary>What the watchers of one loop share.</summary>
+    public sealed class State : ILoopService
+    {
+        public Action<Vector2>? ResolutionChanged;
+        public Action<DeviceOrientation>? OrientationChanged;
+        public Vector2 Resolution;
+        public DeviceOrientation Orientation;
+        public bool IsAlive = true;
 
-    public static Vector2 resolution { get; private set; }
-    public static DeviceOrientation orientation { get; private set; }
-    public static bool isAlive { get; private set; } = true;
+        public void Attach(GameLoop loop) { }
+    }
+
+    private static State Shared => GameLoop.Current.GetService<State>();
+
+    public static event Action<Vector2>? OnResolutionChange
+    {
+        add => Shared.ResolutionChanged += value;
+        remove => Shared.ResolutionChanged -= value;
+    }
+
+    public static event Action<DeviceOrientation>? OnOrientationChange
+    {
+        add => Shared.OrientationChanged += value;
+        remove => Shared.OrientationChanged -= value;
+    }
+
+    public static Vector2 resolution => Shared.Resolution;
+    public static DeviceOrientation orientation => Shared.Orientation;
+    public static bool isAlive => Shared.IsAlive;
 
     /// <summary>
     /// The orientation as far as the screen tells it: there is no motion sensor, so a wide screen counts as landscape
@@ -37,9 +61,10 @@ public sealed class DeviceChange : Behaviour
 
     protected override void Awake()
     {
-        isAlive = true;
-        resolution = new Vector2(Screen.width, Screen.height);
-        orientation = CurrentOrientation;
+        var shared = Shared;
+        shared.IsAlive = true;
+        shared.Resolution = new Vector2(Screen.width, Screen.height);
+        shared.Orientation = CurrentOrientation;
     }
 
     // Polls while enabled rather than from the first start on, so a watcher that was switched off picks up what
@@ -48,7 +73,7 @@ public sealed class DeviceChange : Behaviour
 
     protected override void OnDisable() => this.TryStopRoutine(ref m_watch);
 
-    protected override void OnDestroy() => isAlive = false;
+    protected override void OnDestroy() => Shared.IsAlive = false;
 
     private static IEnumerator Watch()
     {
@@ -61,18 +86,19 @@ public sealed class DeviceChange : Behaviour
 
     private static void Check()
     {
+        var shared = Shared;
         var width = Screen.width;
         var height = Screen.height;
-        if ((int)MathF.Ceiling(resolution.X) != width || (int)MathF.Ceiling(resolution.Y) != height)
+        if ((int)MathF.Ceiling(shared.Resolution.X) != width || (int)MathF.Ceiling(shared.Resolution.Y) != height)
         {
-            resolution = new Vector2(width, height);
-            OnResolutionChange?.Invoke(resolution);
+            shared.Resolution = new Vector2(width, height);
+            shared.ResolutionChanged?.Invoke(shared.Resolution);
         }
 
         var current = CurrentOrientation;
         if (current is DeviceOrientation.Unknown or DeviceOrientation.FaceUp or DeviceOrientation.FaceDown) return;
-        if (current == orientation) return;
-        orientation = current;
-        OnOrientationChange?.Invoke(current);
+        if (current == shared.Orientation) return;
+        shared.Orientation = current;
+        shared.OrientationChanged?.Invoke(current);
     }
 }
