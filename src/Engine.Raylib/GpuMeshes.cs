@@ -6,7 +6,8 @@ namespace Ruvon.Engine.Raylib;
 /// <summary>
 /// Engine meshes uploaded for drawing: once, again when their version changes, and released after they were not
 /// drawn for a while. Positions and normals are mirrored into the drawing's space and triangles rewound so they
-/// keep facing outwards.
+/// keep facing outwards. The second UV channel goes up as the second texture coordinates and the fourth (the
+/// vertex animation's channel) as the tangents, when the mesh has them.
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
@@ -73,6 +74,8 @@ internal sealed unsafe class GpuMeshes : IDisposable
         var normals = mesh.NormalData;
         if (normals.Length != positions.Length) normals = SmoothNormals(positions, triangles);
         var uvs = mesh.UvData(0);
+        var uvs2 = mesh.UvData(1);
+        var animation = mesh.UvData(3);
         var colors = mesh.ColorData;
 
         result = new Raylib_cs.Mesh { VertexCount = positions.Length, TriangleCount = triangles.Length / 3 };
@@ -81,6 +84,8 @@ internal sealed unsafe class GpuMeshes : IDisposable
         result.AllocTexCoords();
         result.AllocIndices();
         if (colors.Length == positions.Length) result.AllocColors();
+        if (uvs2.Length == positions.Length) result.AllocTexCoords2();
+        if (animation.Length == positions.Length) result.AllocTangents();
         for (var i = 0; i < positions.Length; i++)
         {
             var p = positions[i];
@@ -94,6 +99,19 @@ internal sealed unsafe class GpuMeshes : IDisposable
             var uv = uvs.Length == positions.Length ? uvs[i] : Vector4.Zero;
             result.TexCoords[i * 2] = uv.X;
             result.TexCoords[i * 2 + 1] = uv.Y;
+            if (result.TexCoords2 != null)
+            {
+                result.TexCoords2[i * 2] = uvs2[i].X;
+                result.TexCoords2[i * 2 + 1] = uvs2[i].Y;
+            }
+            if (result.Tangents != null)
+            {
+                var a = animation[i];
+                result.Tangents[i * 4] = a.X;
+                result.Tangents[i * 4 + 1] = a.Y;
+                result.Tangents[i * 4 + 2] = a.Z;
+                result.Tangents[i * 4 + 3] = a.W;
+            }
             if (result.Colors != null)
             {
                 var c = colors[i];

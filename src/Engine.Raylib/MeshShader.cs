@@ -4,7 +4,9 @@ namespace Ruvon.Engine.Raylib;
 
 /// <summary>
 /// The shader meshes are drawn with: the material colour times "_MainTex" (tiled by its scale and offset) times the
-/// vertex colours; lit by <see cref="SceneLight"/> with a soft highlight unless unlit; then fogged.
+/// vertex colours; lit by <see cref="SceneLight"/> with a soft highlight unless unlit; then fogged. Vertices sway
+/// by their fourth UV channel (uploaded as the tangent attribute): x is how far a vertex swings (in the mesh's own
+/// units; 0 keeps it still, as for every mesh without the channel), z its phase (each instance's own offset).
 /// </summary>
 internal sealed class MeshShader : ShaderProgram
 {
@@ -14,10 +16,12 @@ internal sealed class MeshShader : ShaderProgram
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec4 vertexTangent;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 textureST;
+        uniform float time;
         out vec3 fragNormal;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -25,11 +29,16 @@ internal sealed class MeshShader : ShaderProgram
         out float fragDepth;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 position = vertexPosition;
+            float swing = vertexTangent.x;
+            float phase = time * 1.7 + vertexTangent.z * 0.37 + vertexPosition.y * 0.8;
+            position.x += swing * (sin(phase) + 0.35 * sin(phase * 2.3 + 1.1));
+            position.z += swing * 0.4 * cos(phase * 1.3);
+            fragPosition = vec3(matModel * vec4(position, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragTexCoord = vertexTexCoord * textureST.xy + textureST.zw;
             fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(position, 1.0);
             fragDepth = gl_Position.w;
         }
         """;
@@ -76,7 +85,7 @@ internal sealed class MeshShader : ShaderProgram
         }
         """;
 
-    private readonly int m_textureST, m_lit, m_blended, m_specDirection, m_viewPosition;
+    private readonly int m_textureST, m_lit, m_blended, m_specDirection, m_viewPosition, m_time;
     private readonly FogLocations m_fog;
 
     public MeshShader() : base(VertexCode, FragmentCode)
@@ -86,6 +95,7 @@ internal sealed class MeshShader : ShaderProgram
         m_blended = Location("blended");
         m_specDirection = Location("specDirection");
         m_viewPosition = Location("viewPosition");
+        m_time = Location("time");
         m_fog = new FogLocations(Shader);
         Set(Location("lightDirection"), SceneLight.DrawDirection);
         Set(Location("lightColor"), SceneLight.Color);
@@ -95,8 +105,10 @@ internal sealed class MeshShader : ShaderProgram
     }
 
     /// <param name="specDirection">Towards the highlight's light, in drawing space.</param>
-    public void SetFrame(in FogSettings fog, in FrameView view, Vector3 specDirection)
+    /// <param name="time">Game time, for the sway.</param>
+    public void SetFrame(in FogSettings fog, in FrameView view, Vector3 specDirection, float time)
     {
+        Set(m_time, time);
         m_fog.Apply(Shader, fog, view);
         Set(m_specDirection, specDirection);
         Set(m_viewPosition, view.DrawPosition);

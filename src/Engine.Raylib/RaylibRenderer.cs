@@ -102,7 +102,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib_cs.Raylib.BeginMode3D(camera);
 
         var fog = new FogSettings(world.Globals);
-        m_meshShader.SetFrame(fog, view, SpecDirection(world.Globals));
+        var time = GameLoop.HasCurrent ? Timing.Time.time : 0f;
+        m_meshShader.SetFrame(fog, view, SpecDirection(world.Globals), time);
         m_effectShader.SetFrame(fog, view);
         m_drawList.Collect(world, view);
 
@@ -111,7 +112,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        var time = GameLoop.HasCurrent ? Timing.Time.time : 0f;
         foreach (ref readonly var item in m_drawList.Blended)
         {
             switch (item.Kind)

@@ -9,7 +9,3 @@ public sealed class SerializeFieldAttribute(string? name = null) : Attribute
 {
     public string? Name { get; } = name;
 }
-
-/// <summary>A public field that templates and configuration assets leave alone.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class NonSerializedFieldAttribute : Attribute;

@@ -31,9 +31,9 @@ public sealed class AnimationPropertyRegistry : ILoopService
 
     public AnimationPropertyRegistry()
     {
-        Register("localPosition", new TransformVectorProperty(TransformVectorProperty.Part.Position));
-        Register("localEulerAngles", new TransformVectorProperty(TransformVectorProperty.Part.EulerAngles));
-        Register("localScale", new TransformVectorProperty(TransformVectorProperty.Part.Scale));
+        Register("localPosition", new TransformVectorProperty(TransformVectorProperty.Channel.Position));
+        Register("localEulerAngles", new TransformVectorProperty(TransformVectorProperty.Channel.EulerAngles));
+        Register("localScale", new TransformVectorProperty(TransformVectorProperty.Channel.Scale));
         Register("active", new ActiveProperty());
         RegisterPrefix("material.color.", name => new MaterialColorProperty(name));
         RegisterPrefix("material.float.", name => new MaterialFloatProperty(name));

@@ -4,19 +4,19 @@ using Ruvon.Engine.Rendering;
 
 namespace Ruvon.Engine.Animation;
 
-internal sealed class TransformVectorProperty(TransformVectorProperty.Part part) : AnimatedProperty(3)
+internal sealed class TransformVectorProperty(TransformVectorProperty.Channel channel) : AnimatedProperty(3)
 {
-    public enum Part { Position, EulerAngles, Scale }
+    public enum Channel { Position, EulerAngles, Scale }
 
     public override object? FindTarget(Transform transform) => transform;
 
     public override void Read(object target, Span<float> values)
     {
         var t = (Transform)target;
-        var v = part switch
+        var v = channel switch
         {
-            Part.Position => t.localPosition,
-            Part.EulerAngles => t.localEulerAngles,
+            Channel.Position => t.localPosition,
+            Channel.EulerAngles => t.localEulerAngles,
             _ => t.localScale,
         };
         values[0] = v.X;
@@ -28,10 +28,10 @@ internal sealed class TransformVectorProperty(TransformVectorProperty.Part part)
     {
         var t = (Transform)target;
         var v = new Vector3(values[0], values[1], values[2]);
-        switch (part)
+        switch (channel)
         {
-            case Part.Position: t.localPosition = v; break;
-            case Part.EulerAngles: t.localEulerAngles = v; break;
+            case Channel.Position: t.localPosition = v; break;
+            case Channel.EulerAngles: t.localEulerAngles = v; break;
             default: t.localScale = v; break;
         }
     }

@@ -181,7 +181,7 @@ public sealed class AssetDatabase : ILoopService
         {
             // Whatever went wrong, the handle completes: nobody waits for good.
             ReleaseHandle(handle);
-            if (log) Log.Error(e.Message);
+            if (log) Log.Error(Describe(e));
             handle.Fail(e);
             return;
         }
@@ -314,4 +314,15 @@ public sealed class AssetDatabase : ILoopService
     {
         public void Run() => database.CompletePending();
     }
+
+    /// <summary>
+    /// A content fault's message names the file, the place and the field, and an unknown id says so; anything else
+    /// (a loader that broke) is logged with its stack.
+    /// </summary>
+    private static string Describe(Exception e) => e switch
+    {
+        KeyNotFoundException => e.Message,
+        AssetLoadException { InnerException: null or Newtonsoft.Json.JsonException or FormatException or IOException or UnauthorizedAccessException or AssetLoadException } => e.Message,
+        _ => $"{e.Message}\n{e.InnerException?.ToString() ?? e.StackTrace}",
+    };
 }

@@ -7,7 +7,7 @@ namespace Ruvon.Engine.Assets;
 /// <summary>
 /// A class's serialised fields: its public instance fields and its non-public ones marked
 /// <see cref="SerializeFieldAttribute"/>, its base classes' included, without fields marked
-/// <see cref="NonSerializedFieldAttribute"/> or <see cref="NonSerializedAttribute"/> and without read-only ones.
+/// <see cref="NonSerializedAttribute"/> and without read-only ones.
 /// Properties are never part of it. A field of a derived class hides a base field of the same name.
 /// </summary>
 public static class SerializedFields
@@ -20,7 +20,7 @@ public static class SerializedFields
     public static bool IsSerialized(FieldInfo field)
     {
         if (field.IsStatic || field.IsInitOnly || field.IsLiteral) return false;
-        if (field.IsDefined(typeof(NonSerializedFieldAttribute), false) || field.IsDefined(typeof(NonSerializedAttribute), false)) return false;
+        if (field.IsDefined(typeof(NonSerializedAttribute), false)) return false;
         if (field.Name.Contains('<')) return false; // compiler-made backing fields
         return field.IsPublic || field.IsDefined(typeof(SerializeFieldAttribute), false);
     }

@@ -15,6 +15,7 @@ public sealed class ObjectContext : Behaviour
     {
         if (Container is not null) return;
         Container = parent.CreateSubContainer();
+        Container.BeginInstall();
         Container.Bind<ObjectContext>().FromInstance(this);
         var installers = new List<IInstaller>();
         sceneObject.GetComponents(installers);
@@ -37,19 +38,33 @@ public sealed class ObjectContext : Behaviour
 
     /// <summary>
     /// Injects a freshly built instance: through its own object context when it has one, else every component of
-    /// its subtree from <paramref name="container"/>.
+    /// its subtree from <paramref name="container"/>. While a context is still installing <paramref name="container"/>,
+    /// both are queued like every other injection, so nothing is resolved before the bindings exist (installer
+    /// components are injected when they are installed).
     /// </summary>
     public static void InjectInstance(SceneObject root, DiContainer container)
     {
         if (root.GetComponent<ObjectContext>() is { } context)
         {
-            context.Install(container);
+            if (container.IsInstalling) container.QueueForInject(new PendingInstall(context));
+            else context.Install(container);
             return;
         }
         var components = new List<Component>();
         root.GetComponentsInChildren(components, includeInactive: true);
         foreach (var c in components)
-            if (c is not Transform) container.Inject(c);
+        {
+            if (c is Transform) continue;
+            if (!container.IsInstalling) container.Inject(c);
+            else if (c is not IInstaller) container.QueueForInject(c);
+        }
+    }
+
+    /// <summary>Installs an object context once the container it is queued in injects it.</summary>
+    private sealed class PendingInstall(ObjectContext context)
+    {
+        [Inject]
+        public void Install(DiContainer container) => context.Install(container);
     }
 
     protected override void OnDestroy() => Container?.Dispose();

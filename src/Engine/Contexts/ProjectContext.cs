@@ -55,6 +55,7 @@ public sealed class ProjectContext : Behaviour
     private void Install(ContextState state)
     {
         state.RaisePreInstall(this);
+        Container.BeginInstall();
         Container.Bind<ProjectContext>().FromInstance(this);
         Container.Bind<SceneLoader>().AsSingle();
 

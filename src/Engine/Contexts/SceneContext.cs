@@ -28,6 +28,7 @@ public sealed class SceneContext : Behaviour
     private void Install(Scene scene, DiContainer parent, Action<DiContainer>? extraBindings)
     {
         Container = parent.CreateSubContainer();
+        Container.BeginInstall();
         Container.Bind<SceneContext>().FromInstance(this);
         extraBindings?.Invoke(Container);
         var installers = new List<IInstaller>();

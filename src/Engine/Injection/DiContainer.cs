@@ -38,10 +38,25 @@ public sealed partial class DiContainer : IDisposable
         m_chain = parent?.m_chain ?? new BuildChain();
     }
 
+    private bool m_installing;
+
     public DiContainer? Parent => m_parent;
 
     /// <summary>True once <see cref="FinishInstall"/> has run.</summary>
     public bool IsInstallFinished { get; private set; }
+
+    /// <summary>
+    /// True from <see cref="BeginInstall"/> until <see cref="FinishInstall"/> starts: a context is still adding
+    /// bindings, so what is built meanwhile must wait for them.
+    /// </summary>
+    public bool IsInstalling => m_installing && !m_finishing && !IsInstallFinished;
+
+    /// <summary>Marks the start of a context's installation: objects built meanwhile wait for its bindings.</summary>
+    public void BeginInstall()
+    {
+        ThrowIfDisposed();
+        m_installing = true;
+    }
 
     /// <summary>
     /// A child container: its look-ups fall back to this one, its bindings shadow this one's for single resolves, and

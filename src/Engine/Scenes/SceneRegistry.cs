@@ -117,7 +117,7 @@ public sealed class SceneRegistry
         catch (Exception e)
         {
             var message = $"Scene '{op.SceneName}' couldn't be loaded: {e.Message}";
-            Log.Error(message);
+            Log.Error(e is Assets.AssetLoadException ? message : $"{message}\n{e.StackTrace}");
             op.Complete(null, message);
             return;
         }

@@ -48,7 +48,7 @@ public static class GameBoot
         return context;
     }
 
-    /// <summary>Loads every bound data model once, in the order the container gives them (the start-up loader's job later).</summary>
+    /// <summary>Loads every bound data model once, in the order the container gives them.</summary>
     private static void LoadDataModels(ProjectContext context)
     {
         foreach (var model in context.Container.ResolveAll<DataModel>())

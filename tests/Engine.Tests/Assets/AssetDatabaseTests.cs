@@ -145,6 +145,23 @@ public class AssetDatabaseTests : IDisposable
     }
 
     [Fact]
+    public void A_loader_that_breaks_unexpectedly_is_logged_with_its_stack()
+    {
+        var sound = m_content.Add("s.sound", "", kind: "sound");
+        var database = m_content.Open(m_host);
+        database.RegisterKind("sound", _ => throw new InvalidOperationException("the decoder broke"));
+        using var log = Log.Capture();
+
+        var handle = database.LoadAsync<TextAsset>(sound);
+        m_host.Step();
+
+        Assert.Equal(AssetStatus.Failed, handle.Status);
+        var error = Assert.Single(log.Errors);
+        Assert.StartsWith("Cannot load s.sound: the sound loader failed: the decoder broke", error);
+        Assert.Contains("   at ", error); // the stack of what broke
+    }
+
+    [Fact]
     public void Releasing_a_pending_load_completes_it_without_loading_anything()
     {
         var id = m_content.Add("c.json", $$"""{ "$type": "{{Tuning}}" }""");

@@ -47,6 +47,31 @@ public class ContextTests
         }
     }
 
+    public sealed class GreetingInstaller : Behaviour, IInstaller
+    {
+        [Inject] private DiContainer m_container = null!;
+        public void InstallBindings() => m_container.Bind<IGreeting>().FromInstance(new Greeting("from a later template"));
+    }
+
+    public sealed class GreetingHolder : Behaviour
+    {
+        [Inject] public IGreeting Greeting = null!;
+    }
+
+    /// <summary>Builds and injects its instance the way compiled templates do.</summary>
+    private sealed class InjectedTemplate(string name, Action<SceneObject> fill) : IObjectTemplate
+    {
+        public string name { get; } = name;
+
+        public SceneObject Instantiate(DiContainer container, Transform? parent = null)
+        {
+            var o = new SceneObject(name, parent);
+            fill(o);
+            ObjectContext.InjectInstance(o, container);
+            return o;
+        }
+    }
+
     private readonly HeadlessHost m_host = new();
 
     private ProjectContext Boot(Action<ProjectContext>? configure = null) =>
@@ -71,6 +96,25 @@ public class ContextTests
             pc.InstallerTemplates.Add(new CodeTemplate("installer template", journal));
         });
         Assert.Equal(["hook", "hooked plain", "plain", "asset", "component", "template built", "component"], journal);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_installer_template_is_injected_only_once_every_binding_of_the_project_exists(bool ownContext)
+    {
+        GreetingHolder? holder = null;
+        Boot(pc =>
+        {
+            pc.InstallerTemplates.Add(new InjectedTemplate("needs a greeting", o =>
+            {
+                if (ownContext) o.AddComponent<ObjectContext>();
+                holder = new SceneObject("holder", o.transform).AddComponent<GreetingHolder>();
+                o.AddComponent<ComponentInstaller>().Journal = [];
+            }));
+            pc.InstallerTemplates.Add(new InjectedTemplate("binds the greeting", o => o.AddComponent<GreetingInstaller>()));
+        });
+        Assert.Equal("from a later template", holder!.Greeting.Text);
     }
 
     [Fact]

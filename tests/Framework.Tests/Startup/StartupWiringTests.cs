@@ -113,10 +113,13 @@ public class StartupWiringTests
         core.AddWaiter(new SilentWaiter());
         core.AddWaiter(new NamedWaiter("ads", -999, journal));
         var twice = new NamedWaiter("twice", 3, journal);
-        var container = Boot(core, pc => pc.Container.Bind<IWaiter>().FromInstance(twice)).Container;
-        container.Bind<IWaiter>().FromInstance(twice);
-        var controller = (WaitersController)container.Resolve<IWaitersController>();
-        controller.Waiters = container.ResolveAll<IWaiter>();
+        // The controller gets the waiters from the container as start-up installs it.
+        var container = Boot(core, pc =>
+        {
+            pc.Container.Bind<IWaiter>().FromInstance(twice);
+            pc.Container.Bind<IWaiter>().FromInstance(twice);
+        }).Container;
+        var controller = container.Resolve<IWaitersController>();
 
         using var log = Log.Capture();
         var loader = controller.GetWaitersLoader();

@@ -74,10 +74,14 @@ public class SceneToolsTests
         Cube("hidden", root.transform, new Vector3(-50f, 0f, 0f), Vector3.One).SetActive(false);
         Cube("flat", root.transform, new Vector3(0f, 40f, 0f), Vector3.Zero);
 
+        var shared = root.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => r.sharedMesh).ToList();
+
         var bounds = SceneObjectTools.GetSceneObjectBounds(root);
 
         Assert.Equal(new Vector3(9.5f, -1f, -1f), bounds.min);
         Assert.Equal(new Vector3(14f, 1f, 1f), bounds.max);
+        // Measuring reads the shared meshes: no renderer gets its own copy.
+        Assert.Equal(shared, root.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => r.sharedMesh));
     }
 
     [Fact]

@@ -98,6 +98,7 @@ public class PlaygroundTests : IDisposable
         m_host.Input.ReleasePrimary();
         m_host.RunFrames(600);
         Assert.True(m_level.Outcome is null or "died");
-        Assert.True(X < 12.2f || m_level.Outcome == "died", "without fuel the wall stops the character");
+        // It ran all the way to the wall (x 12.1 to 12.7) and no further.
+        Assert.InRange(X, 11.2f, 12.1f);
     }
 }

@@ -123,7 +123,7 @@ internal sealed class CharacterRig
         pivot.localScale = new Vector3(1f, rootY - tipY, 1f);
     }
 
-    private static void Set(object target, string field, object? value)
+    public static void Set(object target, string field, object? value)
     {
         var f = target.GetType().GetField(field, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)
             ?? throw new MissingFieldException(target.GetType().Name, field);

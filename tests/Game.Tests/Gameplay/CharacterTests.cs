@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ruvon.Engine;
 using Ruvon.Engine.Hosting;
+using Ruvon.Engine.Physics;
+using Ruvon.Engine.Rendering;
 using Ruvon.Engine.Timing;
 using Ruvon.Game.Gameplay.Zones;
 
@@ -163,5 +165,117 @@ public class CharacterTests
         rig.Player.Fuel = 0.5f;
         Assert.Equal(0.3f, rig.Flask.turbulence1);
         Assert.Equal(0.6f, rig.Flask.turbulence2);
+    }
+
+    [Fact]
+    public void A_bonus_pump_fills_the_fuel_shows_the_bonus_for_half_a_second_and_plays_its_effects()
+    {
+        var rig = Start();
+        var bonusText = new SceneObject("Bonus");
+        bonusText.SetActive(false);
+        var fx = new SceneObject("Bonus Fx").AddComponent<ParticleEffect>();
+        fx.playOnAwake = false;
+        fx.looping = false;
+        CharacterRig.Set(rig.Player, "m_bonusText", bonusText);
+        CharacterRig.Set(rig.Player, "m_bonusFx", new[] { fx });
+        var tank = CharacterRig.Tank(rig.Player.transform.position.X + 0.45f, -1.2f, -0.2f); // under the shaking hand
+
+        m_host.Input.PressPrimary();
+        Assert.True(m_host.RunUntil(() => rig.Stick.Pivot!.localScale.Y > 1f, 50), "the pump never started");
+        rig.PlaceTipAt(-1.1f); // down near the bottom
+        m_host.Input.ReleasePrimary();
+        Assert.True(m_host.RunUntil(() => bonusText.activeSelf, 100), "no bonus shown");
+
+        Assert.Equal(1f, rig.Player.Fuel, 4);
+        Assert.False(tank.sceneObject.activeSelf);
+        Assert.True(fx.isPlaying);
+        var shown = 0;
+        while (bonusText.activeSelf && shown < 100)
+        {
+            m_host.Step();
+            shown++;
+        }
+        Assert.InRange(shown, 24, 26); // 0.5 s of 0.02 s frames
+    }
+
+    [Fact]
+    public void The_straw_moves_to_the_shaking_hand_for_a_pump_and_back_to_the_running_hand_after()
+    {
+        var rig = Start();
+        var running = rig.Player.transform.Find("StickRunning")!;
+        var shaking = rig.Player.transform.Find("StickShaking")!;
+        m_host.Step();
+        Assert.Same(running, rig.StickRoot.parent);
+
+        rig.StickRoot.localPosition = new Vector3(0.3f, 0.2f, 0.1f);
+        rig.StickRoot.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
+        m_host.Input.PressPrimary();
+        Assert.True(m_host.RunUntil(() => rig.Stick.Pivot!.localScale.Y > 1f, 50));
+        Assert.Same(shaking, rig.StickRoot.parent);
+        Assert.Equal(Vector3.Zero, rig.StickRoot.localPosition);
+        Assert.Equal(Quaternion.Identity, rig.StickRoot.localRotation);
+
+        rig.StickRoot.localPosition = new Vector3(0.3f, 0.2f, 0.1f);
+        m_host.Input.ReleasePrimary();
+        Assert.True(m_host.RunUntil(() => ReferenceEquals(rig.StickRoot.parent, running), 100), "the straw stayed at the shaking hand");
+        Assert.Equal(Vector3.Zero, rig.StickRoot.localPosition);
+    }
+
+    [Theory]
+    [InlineData(Zone.ZoneType.OilPump, true, false)]
+    [InlineData(Zone.ZoneType.Jetpack, false, true)]
+    public void The_zone_shows_the_straw_and_flask_or_the_jetpack(Zone.ZoneType zone, bool pumping, bool flying)
+    {
+        var rig = Start(zone: zone == Zone.ZoneType.OilPump ? Zone.ZoneType.Jetpack : Zone.ZoneType.OilPump);
+        rig.Player.ZoneType = zone;
+        Assert.Equal(zone, rig.Player.ZoneType);
+        Assert.Equal(pumping, rig.StickRoot.sceneObject.activeSelf);
+        Assert.Equal(pumping, rig.Flask.transform.parent!.sceneObject.activeSelf);
+        Assert.Equal(flying, rig.JetpackLiquid.transform.parent!.sceneObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_tick_on_which_the_release_is_noticed_still_flies()
+    {
+        var rig = Start(fuel: 10f, cost: 0.1f, zone: Zone.ZoneType.Jetpack);
+        m_host.Input.PressPrimary();
+        m_host.RunFrames(3); // the first tick notices the hold, two more fly
+        Assert.Equal(9.8f, rig.Player.Fuel, 4);
+        m_host.Input.ReleasePrimary();
+        m_host.Step();
+        Assert.Equal(9.7f, rig.Player.Fuel, 4);
+        m_host.RunFrames(5);
+        Assert.Equal(9.7f, rig.Player.Fuel, 4);
+    }
+
+    [Fact]
+    public void A_jetpack_zone_without_a_pick_up_still_switches_to_flying()
+    {
+        var rig = Start();
+        var zone = CharacterRig.Zone<Zone>(1f, 3f, "Jetpack Zone");
+        zone.Type = Zone.ZoneType.Jetpack;
+        Assert.True(m_host.RunUntil(() => rig.Player.ZoneType == Zone.ZoneType.Jetpack, 200));
+        Assert.True(rig.JetpackLiquid.transform.parent!.sceneObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_win_zone_alone_ends_the_run_once_and_stops_the_character()
+    {
+        var rig = Start();
+        CharacterRig.Zone<WinZone>(2f, 3f, "Finish");
+        var ball = new SceneObject("Ball");
+        ball.transform.position = new Vector3(2.5f, 3f, 0f);
+        ball.AddComponent<Rigidbody>();
+        ball.AddComponent<SphereCollider>().radius = 0.2f; // falls through the zone: not a character, ignored
+        int won = 0, died = 0;
+        rig.Player.Won += () => won++;
+        rig.Player.Died += () => died++;
+
+        Assert.True(m_host.RunUntil(() => won > 0, 300), "never won");
+        var x = rig.Player.transform.position.X;
+        m_host.RunFrames(30);
+        Assert.Equal((1, 0), (won, died));
+        Assert.True(rig.Player.IsEnded);
+        Assert.Equal(x, rig.Player.transform.position.X, 3);
     }
 }

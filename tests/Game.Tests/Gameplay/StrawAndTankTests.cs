@@ -113,4 +113,20 @@ public class StrawAndTankTests
         Assert.Equal(1f, pivot.localScale.Y);
         Assert.Equal(System.Numerics.Vector2.One, material.mainTextureScale);
     }
+
+    [Theory]
+    [InlineData(0.25f, 0.25f, true)]
+    [InlineData(0.8f, 0.8f, true)]
+    [InlineData(1.6f, 1f, true)]   // above the top: full
+    [InlineData(0.05f, 0.05f, false)] // nearly empty: the tank goes
+    public void The_tank_marker_sets_the_level_from_its_height(float markerY, float level, bool visible)
+    {
+        var tank = CharacterRig.Tank(20f, 0f, 1f, level: 0.5f);
+        var marker = new SceneObject("Marker").AddComponent<Ruvon.Game.Gameplay.Zones.TestOrentir>();
+        marker.Tank = tank;
+        marker.transform.position = new System.Numerics.Vector3(20f, markerY, 0f);
+        m_host.Step();
+        Assert.Equal(level, tank.LiquidLevel, 4);
+        Assert.Equal(visible, tank.sceneObject.activeSelf);
+    }
 }

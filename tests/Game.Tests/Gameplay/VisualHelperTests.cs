@@ -50,6 +50,24 @@ public class VisualHelperTests
     }
 
     [Fact]
+    public void Recolouring_after_light_settings_without_a_sky_writes_the_copy_again()
+    {
+        RenderSettings.skybox = new Material("Shared sky") { shader = Material.SkyShader };
+        var skies = Skies();
+        skies.SetSkybox(0);
+        var copy = RenderSettings.skybox!;
+
+        // A level's light settings with no sky leave the scene without one.
+        new SceneObject("Light").AddComponent<LightSettings>();
+        Assert.Null(RenderSettings.skybox);
+
+        for (var i = 0; i < 3; i++) skies.SetSkybox(i % 2);
+        Assert.Same(copy, RenderSettings.skybox);
+        Assert.Same(copy, skies.SkyboxMaterial);
+        Assert.Equal(Color.blue, copy.GetColor("_TopColor"));
+    }
+
+    [Fact]
     public void Light_settings_push_fog_grading_and_direction_to_every_shader()
     {
         var sky = new Material("Sky");
@@ -103,8 +121,15 @@ public class VisualHelperTests
         Assert.Equal(vertical, vignette.material!.GetInt("_Vertical"));
         Assert.Equal(4000, vignette.material.renderQueue);
         var mesh = vignette.root.GetComponent<MeshRenderer>()!.sharedMesh;
-        Assert.Equal(8, mesh.vertexCount);
-        Assert.Equal(24, mesh.triangles.Length);
+        // Two vertices at each corner, going round; the outer (even) ring has UV 0, the inner (odd) one UV 1.
+        Vector3[] corners = [new(-1, -1, 0), new(-1, -1, 0), new(-1, 1, 0), new(-1, 1, 0), new(1, 1, 0), new(1, 1, 0), new(1, -1, 0), new(1, -1, 0)];
+        Assert.Equal(corners, mesh.vertices);
+        Assert.All(mesh.normals, n => Assert.Equal(Vector3.UnitZ, n));
+        var uvs = new List<Vector4>();
+        mesh.GetUVs(0, uvs);
+        Assert.Equal(Enumerable.Range(0, 8).Select(i => i % 2 == 0 ? Vector4.Zero : Vector4.One), uvs);
+        // One quad per screen edge.
+        Assert.Equal([0, 1, 2, 1, 3, 2, 2, 3, 5, 2, 5, 4, 4, 5, 7, 4, 7, 6, 6, 7, 1, 6, 1, 0], mesh.triangles);
     }
 
     [Fact]
@@ -143,5 +168,41 @@ public class VisualHelperTests
         Assert.All(uvs, uv => Assert.Equal(new Vector4(1, 2, shifter.offset, 4), uv));
         shared.GetUVs(3, uvs);
         Assert.All(uvs, uv => Assert.Equal(0f, uv.Z)); // the shared mesh is untouched
+    }
+
+    [Fact]
+    public void Grass_and_leaves_sway_from_their_tips_with_each_instance_on_its_own_phase()
+    {
+        var tuft = new SceneObject("Tuft");
+        tuft.SetActive(false);
+        tuft.AddComponent<GrassTuft>().blades = 3;
+        tuft.AddComponent<VertexAnimationShifter>().offset = 42;
+        var crown = new SceneObject("Crown");
+        crown.SetActive(false);
+        crown.AddComponent<MeshRenderer>().sharedMesh = Mesh.Primitive(PrimitiveShape.Sphere);
+        crown.AddComponent<SwayWeights>().amount = 0.05f;
+        crown.AddComponent<VertexAnimationShifter>().offset = 7;
+        tuft.SetActive(true);
+        crown.SetActive(true);
+
+        var uvs = new List<Vector4>();
+        var grass = tuft.GetComponent<MeshRenderer>()!.sharedMesh;
+        grass.GetUVs(3, uvs);
+        Assert.Equal(grass.vertexCount, uvs.Count);
+        for (var i = 0; i < uvs.Count; i++)
+        {
+            var atTip = grass.vertices[i].Y > 0f;
+            Assert.Equal(atTip, uvs[i].X > 0f); // roots stay, tips swing
+            Assert.Equal(42f, uvs[i].Z);
+        }
+
+        var leaves = crown.GetComponent<MeshRenderer>()!.sharedMesh;
+        Assert.NotSame(Mesh.Primitive(PrimitiveShape.Sphere), leaves);
+        leaves.GetUVs(3, uvs);
+        var top = Array.IndexOf(leaves.vertices, leaves.vertices.MaxBy(v => v.Y));
+        var bottom = Array.IndexOf(leaves.vertices, leaves.vertices.MinBy(v => v.Y));
+        Assert.Equal(0.05f, uvs[top].X, 5);
+        Assert.Equal(0f, uvs[bottom].X, 5);
+        Assert.All(uvs, uv => Assert.Equal(7f, uv.Z));
     }
 }

@@ -3,9 +3,9 @@ using Ruvon.Engine.Injection;
 
 namespace Ruvon.Engine.Assets.Templates;
 
-internal sealed class CompiledTree(NodeSpec[] nodes, Dictionary<string, int> paths)
+internal sealed class CompiledTree(ObjectBlueprint[] nodes, Dictionary<string, int> paths)
 {
-    public NodeSpec[] Nodes { get; } = nodes;
+    public ObjectBlueprint[] Nodes { get; } = nodes;
 
     /// <summary>Object paths ("" for a template's root, "Body/Arm" below it) to node indices.</summary>
     public Dictionary<string, int> Paths { get; } = paths;

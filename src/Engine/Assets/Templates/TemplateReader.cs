@@ -19,7 +19,7 @@ internal sealed class TemplateReader
 
     private readonly AssetLoadContext m_context;
     private readonly bool m_scene;
-    private readonly List<NodeSpec> m_nodes = [];
+    private readonly List<ObjectBlueprint> m_nodes = [];
     private readonly Dictionary<string, int> m_paths = new(StringComparer.Ordinal);
     private readonly List<Action> m_fieldWork = [];
     private JsonSerializer? m_serializer;
@@ -76,7 +76,7 @@ internal sealed class TemplateReader
         if (json["overrides"] is JToken stray) throw Error(stray, "overrides", "overrides belong to a nested template instance (an object with \"template\").");
 
         var index = m_nodes.Count;
-        var node = new NodeSpec { Parent = parent, Name = ReadString(json, "name") ?? defaultName };
+        var node = new ObjectBlueprint { Parent = parent, Name = ReadString(json, "name") ?? defaultName };
         m_nodes.Add(node);
         ReadCommon(json, node);
         var path = templateRoot ? "" : Join(parentPath, node.Name);
@@ -135,7 +135,7 @@ internal sealed class TemplateReader
         if (json["fields"] is JToken fields) DeferFields(blueprint, fields);
     }
 
-    private void ReadCommon(JObject json, NodeSpec node)
+    private void ReadCommon(JObject json, ObjectBlueprint node)
     {
         if (json["active"] is JToken active) node.Active = ReadPlain<bool>(active, "active");
         if (json["layer"] is JToken layer)
@@ -168,7 +168,7 @@ internal sealed class TemplateReader
                     ? "every object has its transform already; set it with \"transform\"."
                     : $"{type.FullName} is not a component that can be added.");
             var create = FieldAccess.Factory(type) ?? throw Error(typeToken, "type", $"{type.FullName} has no constructor without parameters.");
-            var blueprint = new ComponentSpec(type, create);
+            var blueprint = new ComponentBlueprint(type, create);
             if (component["enabled"] is JToken enabled) blueprint.Enabled = ReadPlain<bool>(enabled, "enabled");
             m_nodes[index].Components.Add(blueprint);
             if (component["fields"] is JToken fields) DeferFields(blueprint, fields);
@@ -188,7 +188,7 @@ internal sealed class TemplateReader
 
     // ---- second pass: field values ----
 
-    private void DeferFields(ComponentSpec blueprint, JToken fields)
+    private void DeferFields(ComponentBlueprint blueprint, JToken fields)
     {
         if (fields is not JObject map) throw Error(fields, "fields", "expected an object of field names and values.");
         m_fieldWork.Add(() =>

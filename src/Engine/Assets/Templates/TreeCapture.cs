@@ -7,17 +7,17 @@ internal static class TreeCapture
 
     public static CompiledTree Capture(SceneObject original)
     {
-        var nodes = new List<NodeSpec>();
+        var nodes = new List<ObjectBlueprint>();
         var paths = new Dictionary<string, int>(StringComparer.Ordinal);
         var objects = new Dictionary<SceneObject, int>(ReferenceEqualityComparer.Instance);
         var components = new Dictionary<Component, (int Node, int Index)>(ReferenceEqualityComparer.Instance);
-        var live = new List<(ComponentSpec Spec, Component Original)>();
+        var live = new List<(ComponentBlueprint Blueprint, Component Original)>();
 
         void Add(SceneObject o, int parent, string path)
         {
             var index = nodes.Count;
             var t = o.transform;
-            var node = new NodeSpec
+            var node = new ObjectBlueprint
             {
                 Parent = parent, Name = o.name, Active = o.activeSelf, Layer = o.layer,
                 Position = t.localPosition, Rotation = t.localRotation, Scale = t.localScale,
@@ -30,7 +30,7 @@ internal static class TreeCapture
                 if (c is Transform || c.IsDestroyed) continue;
                 var type = c.GetType();
                 var create = FieldAccess.Factory(type) ?? throw new InvalidOperationException($"{type.FullName} has no constructor without parameters and cannot be copied.");
-                var blueprint = new ComponentSpec(type, create) { Enabled = (c as Behaviour)?.enabled };
+                var blueprint = new ComponentBlueprint(type, create) { Enabled = (c as Behaviour)?.enabled };
                 components[c] = (index, node.Components.Count);
                 node.Components.Add(blueprint);
                 live.Add((blueprint, c));

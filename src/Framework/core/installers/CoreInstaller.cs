@@ -9,8 +9,8 @@ using Ruvon.Engine.Injection;
 namespace Ruvon.Core.Installers;
 
 /// <summary>
-/// The first installer of every run: the signal bus, the command factories, the first implementations of the
-/// platform services, and the waiters controller. Its start-up method puts it, the core loader configuration and
+/// The first installer of every run. It binds the signal bus, the macro, sequence, parallel and action command
+/// factories, the storage and the waiters controller. Its start-up method puts it, the core loader configuration and
 /// that configuration's installer templates into the project context's lists.
 /// </summary>
 public class CoreInstaller : Installer

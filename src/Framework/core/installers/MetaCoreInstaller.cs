@@ -13,9 +13,9 @@ using Ruvon.Engine.Injection;
 namespace Ruvon.Core.Installers;
 
 /// <summary>
-/// Installed by the loading configuration as its last step: the data models, the load commands, the asset provider,
-/// the proxies in front of the ad and analytics services, the shared signals, and auto-start off for the waiters
-/// (the loading controller starts them).
+/// Installed by the loading configuration as its last step. It binds the user model and every automatically bound
+/// data model, the load, save and scene-loading command factories, the asset provider, and auto-start off for the
+/// waiters (the loading controller starts them).
 /// </summary>
 public class MetaCoreInstaller : Installer
 {

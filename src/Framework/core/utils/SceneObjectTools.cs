@@ -16,7 +16,7 @@ public static class SceneObjectTools
         var bounds = new Bounds();
         foreach (var renderer in gObject.GetComponentsInChildren<MeshRenderer>())
         {
-            if (renderer.mesh is null) continue;
+            if (renderer.sharedMesh is null) continue;
             var rendererBounds = renderer.bounds;
             if (rendererBounds.size == Vector3.Zero) continue;
             if (bounds.size == Vector3.Zero) bounds = rendererBounds;

@@ -71,7 +71,9 @@ public class SkyboxSettings : ConfigAsset
         }
 
         var setting = m_settings[index];
-        var target = RenderSettings.skybox!;
+        // Something (a level's light settings without a sky) may have left the scene without one: the copy returns.
+        var target = RenderSettings.skybox;
+        if (target is null) RenderSettings.skybox = target = m_skyboxCopyMaterial;
         m_skyboxMaterial = target;
         target.SetColor(TopColor, setting.TopColor);
         target.SetColor(BottomColor, setting.BotColor);

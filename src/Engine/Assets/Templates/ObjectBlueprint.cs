@@ -1,9 +1,9 @@
-// One object of a compiled template or scene, in creation order, with its parent's index.
+// The blueprint of one object of a compiled template or scene, in creation order, with its parent's index, and the blueprints of its components.
 using System.Numerics;
 
 namespace Ruvon.Engine.Assets.Templates;
 
-internal sealed class NodeSpec
+internal sealed class ObjectBlueprint
 {
     /// <summary>Index of the parent node, or -1 for a root.</summary>
     public int Parent;
@@ -13,10 +13,10 @@ internal sealed class NodeSpec
     public Vector3 Position;
     public Quaternion Rotation = Quaternion.Identity;
     public Vector3 Scale = Vector3.One;
-    public List<ComponentSpec> Components = [];
+    public List<ComponentBlueprint> Components = [];
 
     /// <summary>A copy for nesting: parents and references shifted by <paramref name="offset"/>, the root under <paramref name="newParent"/>.</summary>
-    public NodeSpec CopyShifted(int offset, int newParent) => new()
+    public ObjectBlueprint CopyShifted(int offset, int newParent) => new()
     {
         Parent = Parent < 0 ? newParent : Parent + offset,
         Name = Name,
@@ -29,7 +29,7 @@ internal sealed class NodeSpec
     };
 }
 
-internal sealed class ComponentSpec(Type type, Func<object> create)
+internal sealed class ComponentBlueprint(Type type, Func<object> create)
 {
     public Type Type { get; } = type;
     public Func<object> Create { get; } = create;
@@ -39,7 +39,7 @@ internal sealed class ComponentSpec(Type type, Func<object> create)
 
     public List<FieldAssign> Fields = [];
 
-    public ComponentSpec CopyShifted(int offset) => new(Type, Create)
+    public ComponentBlueprint CopyShifted(int offset) => new(Type, Create)
     {
         Enabled = Enabled,
         Fields = Fields.Select(f => f.Shifted(offset)).ToList(),
