@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Ruvon.Engine.Logging;
 using Ruvon.Engine.Rendering;
 
 namespace Ruvon.Engine.Raylib;
@@ -17,15 +18,29 @@ internal sealed unsafe class TextRenderer : IDisposable
     private readonly Font m_font;
     private byte[] m_buffer = new byte[256];
 
+    /// <param name="fontPath">
+    /// The font file, checked before the native loader reads it; a missing or damaged one falls back to the
+    /// built-in font with one warning. Null uses the built-in font.
+    /// </param>
     public TextRenderer(string? fontPath)
     {
-        if (fontPath is not null && File.Exists(fontPath))
+        m_font = Raylib_cs.Raylib.GetFontDefault();
+        if (fontPath is null) return;
+        if (FontFileCheck.Problem(fontPath) is { } problem)
         {
-            m_font = Raylib_cs.Raylib.LoadFontEx(fontPath, AtlasSize, null, 0);
-            Raylib_cs.Raylib.GenTextureMipmaps(ref m_font.Texture);
-            Raylib_cs.Raylib.SetTextureFilter(m_font.Texture, TextureFilter.Trilinear);
+            Log.Warning($"The font {fontPath} cannot be used: {problem}; texts are drawn with the built-in font.");
+            return;
         }
-        else m_font = Raylib_cs.Raylib.GetFontDefault();
+
+        var font = Raylib_cs.Raylib.LoadFontEx(fontPath, AtlasSize, null, 0);
+        if (font.Texture.Id == 0 || font.Glyphs == null)
+        {
+            Log.Warning($"The font {fontPath} cannot be used: the loader could not read it; texts are drawn with the built-in font.");
+            return;
+        }
+        m_font = font;
+        Raylib_cs.Raylib.GenTextureMipmaps(ref m_font.Texture);
+        Raylib_cs.Raylib.SetTextureFilter(m_font.Texture, TextureFilter.Trilinear);
     }
 
     public void Draw(ScreenText text)
