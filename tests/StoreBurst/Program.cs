@@ -1,10 +1,38 @@
-// Writes a burst of saves into the store in the given folder, forever, reporting each round on standard output.
-// Every value is one generation number repeated, so a torn or mixed write would show.
+// Writes bursts of saves into the store in the given folder, forever, reporting each round on standard output, so
+// that a test can kill it at any moment. "StoreBurst FOLDER" writes raw entries, each one generation number
+// repeated, so a torn or mixed write would show; "StoreBurst FOLDER profile" saves the player's profile through the
+// data-model commands, as the game does, with every counter of a round set to that round's number.
+using Modules.Core.Modules.Scripts.Model.User;
+using Ruvon.Core.Storage;
+using Ruvon.Engine.Injection;
 using Ruvon.Engine.Logging;
 using Ruvon.Engine.Storage;
 
 Log.SetSinks();
 using var store = KeyValueStore.Open(args[0]);
+if (args.Length > 1 && args[1] == "profile")
+{
+    var container = new DiContainer();
+    container.Bind<KeyValueStore>().FromInstance(store);
+    container.Bind<IStorage>().To<Storage>().AsSingle();
+    container.BindFactory<IPersistence, LoadDataCommand, LoadDataCommand.Factory>();
+    container.BindFactory<IPersistence, SaveDataCommand, SaveDataCommand.Factory>();
+    var user = new User();
+    container.Inject(user);
+    if (!user.Load().Loaded) return 1;
+    for (var round = (int)user.CoinsCount + 1; ; round++)
+    {
+        user.CoinsCount = round;
+        user.Data.CurrentLevelNumber = round;
+        user.Data.CurrentLevelIndex.Value = round;
+        user.Data.AttemptsCount = round;
+        user.Data.Id = string.Concat(Enumerable.Repeat(round.ToString("D8"), 64));
+        user.Save();
+        Console.Out.WriteLine(round);
+        Console.Out.Flush();
+    }
+}
+
 for (var generation = 1; ; generation++)
 {
     var text = string.Concat(Enumerable.Repeat(generation.ToString("D8") + ";", 512));
