@@ -50,5 +50,4 @@ public class ProfileCrashTests
         Assert.Equal((round, round, round), (user.Data.CurrentLevelNumber, user.Data.CurrentLevelIndex.Value, user.Data.AttemptsCount));
         Assert.Equal(string.Concat(Enumerable.Repeat(round.ToString("D8"), 64)), user.Data.Id);
     }
-
 }
