@@ -40,7 +40,7 @@ public sealed class DataLocation : IDisposable
             Directory.CreateDirectory(folder);
             return new DataLocation(folder, temporary: false);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
         {
             error.WriteLine($"The data folder cannot be created: {e.Message}");
             return null;

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using Ruvon.Ads.DesktopMediation;
 using Ruvon.Engine.Hosting;
 
@@ -46,10 +47,10 @@ public sealed record DesktopOptions
     {
         var sceneList = string.Join(", ", sceneNames);
         var headless = new Option<bool>("--headless") { Description = "Run without a window, on a stepped clock, with a temporary store unless --data-dir is given." };
-        var frames = new Option<int?>("--frames") { Description = "Stop after N frames.", HelpName = "N" };
+        var frames = WholeNumber("--frames", "Stop after N frames.");
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame as a PNG file.", HelpName = "FILE" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep the store and the log in DIR.", HelpName = "DIR" };
-        var seed = new Option<int?>("--seed") { Description = "Seed the random generator with N.", HelpName = "N" };
+        var seed = WholeNumber("--seed", "Seed the random generator with N.");
         var editor = new Option<bool>("--editor") { Description = "Run as in the editor: development keys, simulated services." };
         var fixedTime = new Option<bool>("--fixed-time") { Description = "Count every frame as 1/60 s, so runs and screenshots repeat exactly." };
         var scene = new Option<string?>("--scene") { Description = $"Open the scene NAME: {sceneList} (default {DefaultScene}).", HelpName = "NAME" };
@@ -68,6 +69,8 @@ public sealed record DesktopOptions
         var parsed = result.Errors.Count == 0;
         var frameCount = parsed ? result.GetValue(frames) : null;
         if (frameCount is <= 0) problems.Add($"--frames must be a positive number of frames, not {frameCount}.");
+        if (parsed && result.GetValue(dataDir) is { } dataText && string.IsNullOrWhiteSpace(dataText))
+            problems.Add("--data-dir needs a folder, not an empty text.");
         if (parsed && result.GetValue(headless) && result.GetValue(screenshot) is not null)
             problems.Add("--screenshot needs a window and cannot be used with --headless.");
         var sceneName = parsed ? result.GetValue(scene) : null;
@@ -120,6 +123,20 @@ public sealed record DesktopOptions
             GeoUrl = result.GetValue(geoUrl),
         };
     }
+
+    /// <summary>An option of one whole number whose error says so in words ("--frames needs a whole number, not 'abc'.").</summary>
+    private static Option<int?> WholeNumber(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "N",
+        CustomParser = argument =>
+        {
+            var text = argument.Tokens.Count == 1 ? argument.Tokens[0].Value : "";
+            if (int.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)) return value;
+            argument.AddError($"{name} needs a whole number, not '{text}'.");
+            return null;
+        },
+    };
 
     private static void WriteUsage(RootCommand root, TextWriter writer)
     {

@@ -46,6 +46,8 @@ public sealed class GameSession : IDisposable
     /// <param name="content">The catalog, read already.</param>
     /// <param name="data">Where the store is opened.</param>
     /// <param name="configure">Runs while the project context installs, after the game's own bindings (tests add theirs).</param>
+    /// <exception cref="GameStartException">The first scene cannot be loaded.</exception>
+    /// <exception cref="KeyValueStoreException">The store cannot be opened or written.</exception>
     public static GameSession Boot(GameHost host, DesktopOptions options, GameContent content, DataLocation data,
         Action<ProjectContext>? configure = null)
     {
@@ -78,6 +80,8 @@ public sealed class GameSession : IDisposable
                 });
                 // Read now, so the scene's load completes on the first frame instead of a later one.
                 firstScene = AssetDatabase.Current.LoadNow<SceneAsset>(location);
+                if (firstScene.Status == AssetStatus.Failed)
+                    throw new GameStartException(firstScene.Error ?? $"The scene '{options.Scene}' could not be loaded.");
                 loop.Scenes.LoadSceneAsync(options.Scene);
             });
         }
@@ -90,8 +94,11 @@ public sealed class GameSession : IDisposable
         return new GameSession(host, options, store!, context!, firstScene!);
     }
 
-    /// <summary>Runs the loop until the frame limit, the game's quit, a closed window or Ctrl+C.</summary>
-    public void Run()
+    /// <summary>
+    /// Runs the loop until the frame limit, the game's quit, a closed window or Ctrl+C. False when the run did not
+    /// give what was asked of it (the screenshot could not be written; the log says why).
+    /// </summary>
+    public bool Run()
     {
         var loop = m_host.Loop;
         if (m_host is HeadlessHost && m_options.Frames is null) Log.Info("No --frames given: running headless until stopped (Ctrl+C).");
@@ -118,6 +125,7 @@ public sealed class GameSession : IDisposable
         if (m_host is HeadlessHost) Log.Info($"Ran {m_host.FramesRun} frames headless.");
         else if (m_host is WindowHost { FrameTimes: { Frames: > 0 } times } && m_options.Frames is not null)
             Log.Info($"Frames: {times.Frames} measured, {times.MeanMs:F2} ms mean work, {times.WorstMs:F2} ms worst (before the buffer swap).");
+        return m_host is not WindowHost { ScreenshotFailed: true };
     }
 
     private static void ReportFirstFrame()

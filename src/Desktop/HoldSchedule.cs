@@ -21,7 +21,8 @@ public sealed record HoldSchedule(IReadOnlyList<(int From, int To)> Ranges)
         var ranges = new List<(int, int)>();
         foreach (var part in text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
         {
-            var ends = part.Split('-');
+            // Spaces around a number are ignored everywhere in the text, as around the ranges.
+            var ends = part.Split('-', StringSplitOptions.TrimEntries);
             if (ends.Length != 2
                 || !int.TryParse(ends[0], NumberStyles.None, CultureInfo.InvariantCulture, out var from)
                 || !int.TryParse(ends[1], NumberStyles.None, CultureInfo.InvariantCulture, out var to)

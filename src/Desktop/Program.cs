@@ -1,28 +1,43 @@
 using Ruvon.Engine.Hosting;
 using Ruvon.Engine.Logging;
 using Ruvon.Engine.Raylib;
+using Ruvon.Engine.Storage;
 
 namespace PumpRunner;
 
-/// <summary>The program: parses the command line, picks the window or the headless host, boots the game on it and runs it.</summary>
+/// <summary>
+/// The program: parses the command line, picks the window or the headless host, boots the game on it and runs it.
+/// Exit codes: 0 a finished run, 1 the game could not start or run (a known reason is one line in the log, and in
+/// the window until it is closed), 2 a bad option, 3 the data folder is in use by another running game.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public const int FolderInUse = 3;
+
+    public static int Main(string[] args) => GameContent.Open(Console.Error) is { } content ? Run(args, content) : 1;
+
+    /// <summary>Runs the program over the given content (tests give a copy of the shipped one with a fault in it).</summary>
+    public static int Run(string[] args, GameContent content)
     {
-        if (GameContent.Open(Console.Error) is not { } content) return 1;
         var options = DesktopOptions.Parse(args, content.SceneNames, Console.Out, Console.Error, out var exitCode);
         if (options is null) return exitCode;
         using var data = DataLocation.Choose(options, Console.Out, Console.Error);
         if (data is null) return DesktopOptions.UsageError;
+        using var folderLock = DataFolderLock.TryAcquire(data.Folder, out var holder);
+        if (folderLock is null)
+        {
+            // Said on the console only: the log file is the other game's.
+            Console.Error.WriteLine($"error: The data folder {data.Folder} is in use by another running game" +
+                                    (holder is { } id ? $" (process {id})" : "") + "; close that game first, or choose another folder with --data-dir.");
+            return FolderInUse;
+        }
 
-        using var logFile = new FileLogSink(data.LogFile);
-        Log.AddSink(logFile);
+        RepeatLimitingSink? logFile = null;
         try
         {
-            using GameHost host = options.Headless ? new HeadlessHost() : new WindowHost(content.FontPath);
-            using var game = GameSession.Boot(host, options, content, data);
-            game.Run();
-            return 0;
+            logFile = new RepeatLimitingSink(new FileLogSink(data.LogFile));
+            Log.AddSink(logFile);
+            return RunGame(options, content, data);
         }
         catch (Exception e)
         {
@@ -31,7 +46,33 @@ public static class Program
         }
         finally
         {
-            Log.RemoveSink(logFile);
+            if (logFile is not null)
+            {
+                Log.RemoveSink(logFile);
+                logFile.Dispose();
+            }
         }
+    }
+
+    private static int RunGame(DesktopOptions options, GameContent content, DataLocation data)
+    {
+        using GameHost host = options.Headless ? new HeadlessHost() : new WindowHost(content.FontPath);
+        GameSession game;
+        try
+        {
+            game = GameSession.Boot(host, options, content, data);
+        }
+        catch (Exception e) when (e is GameStartException or KeyValueStoreException)
+        {
+            return CannotStart(host, options, e.Message);
+        }
+        using (game) return game.Run() ? 0 : 1;
+    }
+
+    private static int CannotStart(GameHost host, DesktopOptions options, string message)
+    {
+        Log.Error(message);
+        if (host is WindowHost) ErrorScreen.Show(host, message, options.Limits);
+        return 1;
     }
 }

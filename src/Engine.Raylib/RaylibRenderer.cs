@@ -171,18 +171,32 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         m_screenshotPath = null;
         Rlgl.DrawRenderBatchActive();
         var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        var full = path;
         try
         {
-            var full = Path.GetFullPath(path);
+            full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            if (!Raylib_cs.Raylib.ExportImage(image, full)) Log.Error($"The screenshot could not be written to {full}.");
-            else Log.Info($"Screenshot written to {full}");
+            if (Raylib_cs.Raylib.ExportImage(image, full))
+            {
+                Log.Info($"Screenshot written to {full}");
+                return;
+            }
+            ScreenshotFailed = true;
+            Log.Error($"The screenshot could not be written to {full}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            ScreenshotFailed = true;
+            Log.Error($"The screenshot could not be written to {full}: {e.Message}");
         }
         finally
         {
             Raylib_cs.Raylib.UnloadImage(image);
         }
     }
+
+    /// <summary>True once a screenshot that was asked for could not be written.</summary>
+    public bool ScreenshotFailed { get; private set; }
 
     public void Dispose()
     {

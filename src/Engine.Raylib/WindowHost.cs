@@ -55,9 +55,16 @@ public sealed class WindowHost : GameHost
     /// <summary>Boots beside the window's opening, which takes about as long; see <see cref="GameHost.BootBeside"/>.</summary>
     public override void Boot(Action<GameLoop> boot)
     {
-        if (m_renderer is not null) base.Boot(boot);
-        else BootBeside(boot, OpenWindow);
-        Loop.Renderer = m_renderer!;
+        try
+        {
+            if (m_renderer is not null) base.Boot(boot);
+            else BootBeside(boot, OpenWindow);
+        }
+        finally
+        {
+            // Also after a failed boot: the window then shows why.
+            if (m_renderer is not null) Loop.Renderer = m_renderer;
+        }
     }
 
     protected override void BeforeRun()
@@ -66,6 +73,9 @@ public sealed class WindowHost : GameHost
         OpenWindow();
         Loop.Renderer = m_renderer!;
     }
+
+    /// <summary>True when a screenshot that was asked for could not be written (the log says why).</summary>
+    public bool ScreenshotFailed => m_renderer?.ScreenshotFailed ?? false;
 
     protected override bool CanCapture => true;
 

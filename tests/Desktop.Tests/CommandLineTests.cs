@@ -5,10 +5,11 @@ public class CommandLineTests
     private static readonly string[] Scenes = ["Demo", "Playground"];
 
     [Theory]
-    [InlineData("--frames abc", "abc")]
+    [InlineData("--frames abc", "--frames needs a whole number, not 'abc'.")]
+    [InlineData("--seed 9999999999", "--seed needs a whole number, not '9999999999'.")]
     [InlineData("--no-such-option", "--no-such-option")]
     [InlineData("--frames 0", "--frames must be a positive number of frames")]
-    [InlineData("--seed 1.5", "1.5")]
+    [InlineData("--seed 1.5", "--seed needs a whole number, not '1.5'.")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--hold 5", "--hold takes frame ranges such as 30-90,140-200, not '5'.")]
     [InlineData("--hold 9-3", "not '9-3'")]
@@ -25,8 +26,29 @@ public class CommandLineTests
         Assert.Null(options);
         Assert.Equal(2, exitCode);
         Assert.Contains(mentioned, error.ToString());
+        Assert.DoesNotContain("System.", error.ToString());
         Assert.Contains("Usage:", error.ToString());
         Assert.Contains("--screenshot <FILE>", error.ToString());
+    }
+
+    [Fact]
+    public void An_empty_data_folder_is_refused()
+    {
+        var error = new StringWriter();
+        Assert.Null(DesktopOptions.Parse(["--data-dir", " "], Scenes, new StringWriter(), error, out var exitCode));
+        Assert.Equal(2, exitCode);
+        Assert.StartsWith("--data-dir needs a folder, not an empty text.", error.ToString());
+    }
+
+    [Theory]
+    [InlineData("30-90,140-200")]
+    [InlineData(" 30-90,140-200")]
+    [InlineData("30 - 90 , 140-200 ")]
+    public void Spaces_around_the_numbers_of_hold_are_ignored_everywhere(string text)
+    {
+        var options = DesktopOptions.Parse(["--hold", text], Scenes, new StringWriter(), new StringWriter(), out var exitCode);
+        Assert.Equal(0, exitCode);
+        Assert.Equal([(30, 90), (140, 200)], options!.Hold!.Ranges);
     }
 
     [Fact]

@@ -39,7 +39,7 @@ public class LogSinkTests
     public void A_log_file_that_cannot_be_written_is_reported_once_and_the_sink_goes_on_without_it(string place)
     {
         using var folder = place == "read-only folder" ? LimitedFolder.ReadOnly() : null;
-        using var temp = NewFolder();
+        using var temp = new TempFolder("ruvon-log", create: true);
         var path = place switch
         {
             "read-only folder" => Path.Combine(folder!.Path, "game.log"),
@@ -60,7 +60,7 @@ public class LogSinkTests
     [Fact]
     public void The_file_rotates_at_its_size_limit_and_keeps_the_last_two()
     {
-        using var temp = NewFolder();
+        using var temp = new TempFolder("ruvon-log", create: true);
         var path = temp.File("game.log");
         using (var sink = new FileLogSink(path, maxBytes: 1000))
             for (var i = 0; i < 100; i++) sink.Write(LogLevel.Info, $"line {i:D3} " + new string('x', 40));
@@ -74,7 +74,7 @@ public class LogSinkTests
     [Fact]
     public void An_error_every_frame_for_600_frames_grows_the_log_by_a_bounded_amount()
     {
-        using var temp = NewFolder();
+        using var temp = new TempFolder("ruvon-log", create: true);
         var path = temp.File("game.log");
         var file = new FileLogSink(path);
         var sink = new RepeatLimitingSink(new ThisThreadOnly(file));
@@ -146,12 +146,5 @@ public class LogSinkTests
         var text = ConsoleLogSink.WithoutStackTrace($"Exception in Pump.Update on 'pump': {caught}");
         Assert.Equal("Exception in Pump.Update on 'pump': System.InvalidOperationException: the tank is empty", text);
         Assert.Equal("Error on load User by key 'k': bad", ConsoleLogSink.WithoutStackTrace("Error on load User by key 'k': bad\r\n" + caught.StackTrace));
-    }
-
-    private static TempFolder NewFolder()
-    {
-        var folder = new TempFolder();
-        Directory.CreateDirectory(folder.Path);
-        return folder;
     }
 }

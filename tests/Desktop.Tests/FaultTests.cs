@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using Ruvon.Engine.Assets;
+using Ruvon.Engine.Logging;
+using Ruvon.Engine.Storage;
+
+namespace PumpRunner.Tests;
+
+/// <summary>
+/// The program against the faults a careful tester finds: each known one ends with one line a player can act on and
+/// its own exit code, and the console never shows a stack trace.
+/// </summary>
+public class FaultTests
+{
+    private static void AssertNoStackTrace(GameProcess.Result run) =>
+        Assert.DoesNotContain("   at ", run.Output + run.Error);
+
+    public static TheoryData<string, string> StoreFolders => new()
+    {
+        { "read-only folder", "The key-value store {0} cannot be opened (its folder cannot be written, or the path is not a file)." },
+        { "full disk", "The disk holding the key-value store {0} is full." },
+        { "folder in place of the store", "The key-value store {0} is a folder, not a file; move the folder away or choose another data folder." },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoreFolders))]
+    public void A_data_folder_the_store_cannot_use_ends_the_run_with_one_line_and_exit_code_1(string place, string message)
+    {
+        using var limited = place switch
+        {
+            "read-only folder" => LimitedFolder.ReadOnly(),
+            "full disk" => LimitedFolder.Small(64),
+            _ => null,
+        };
+        if (place == "full disk" && limited is null) return; // needs a small file system (root)
+        if (place == "full disk") limited!.Fill();
+        using var plain = new TempFolder("pump-runner-store-dir", create: true);
+        var folder = limited?.Path ?? plain.Path;
+        if (limited is null) Directory.CreateDirectory(Path.Combine(folder, KeyValueStore.FileName));
+        if (place == "read-only folder" && !limited!.IsMounted)
+            message = "The key-value store {0} is read-only (the file or its folder cannot be written).";
+
+        var run = GameProcess.Run(window: false, "--headless", "--frames", "5", "--data-dir", folder);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("error: " + string.Format(message, Path.Combine(folder, KeyValueStore.FileName)), run.Error);
+        Assert.DoesNotContain("unexpected error", run.Error);
+        AssertNoStackTrace(run);
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_folder_says_it_is_in_use_and_exits_3()
+    {
+        using var data = new TempFolder("pump-runner-twice", create: true);
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PumpRunner.dll"));
+        foreach (var a in new[] { "--headless", "--data-dir", data.Path }) start.ArgumentList.Add(a);
+        using var first = Process.Start(start)!;
+        try
+        {
+            // Until stopped: wait for its first frame, so it holds the folder.
+            string? line;
+            while ((line = first.StandardOutput.ReadLine()) is not null && !line.StartsWith("First frame after", StringComparison.Ordinal)) { }
+            Assert.NotNull(line);
+
+            var second = GameProcess.Run(window: false, "--headless", "--frames", "5", "--data-dir", data.Path);
+
+            Assert.Equal(Program.FolderInUse, second.ExitCode);
+            Assert.Equal(
+                $"error: The data folder {data.Path} is in use by another running game (process {first.Id}); close that game first, or choose another folder with --data-dir.",
+                second.Error.Trim());
+            // The second game wrote nothing into the first one's log.
+            var log = File.ReadAllText(Path.Combine(data.Path, DataLocation.LogFileName));
+            Assert.Single(log.Split('\n'), l => l.Contains("User: "));
+            Assert.DoesNotContain("Ran 5 frames headless.", log);
+        }
+        finally
+        {
+            first.Kill(entireProcessTree: true);
+            first.WaitForExit();
+        }
+
+        var after = GameProcess.Run(window: false, "--headless", "--frames", "5", "--data-dir", data.Path);
+        Assert.Equal(0, after.ExitCode); // the lock went with the killed game
+    }
+
+    [Fact]
+    public void A_start_scene_with_an_unknown_component_ends_the_run_with_its_load_error_and_exit_code_1()
+    {
+        using var copy = new TempFolder("pump-runner-content", create: true);
+        var assets = Path.Combine(copy.Path, AssetsFolder.FolderName);
+        CopyFolder(AssetsFolder.Find()!, assets);
+        var scene = Path.Combine(assets, "scenes", "Demo.scene.json");
+        File.WriteAllText(scene, File.ReadAllText(scene).Replace(
+            "\"components\": [ { \"type\": \"Ruvon.Engine.Contexts.SceneContext\" } ]",
+            "\"components\": [ { \"type\": \"Ruvon.Engine.Contexts.SceneContext\" }, { \"type\": \"Pumps.NoSuchPump\" } ]"));
+        var content = new GameContent(AssetCatalog.Load(Path.Combine(assets, AssetCatalog.FileName)));
+        using var data = new TempFolder("pump-runner-bad-scene", create: true);
+        using var log = Log.Capture();
+
+        var exitCode = Program.Run(["--headless", "--frames", "5", "--scene", "Demo", "--data-dir", data.Path], content);
+
+        Assert.Equal(1, exitCode);
+        Assert.Equal(["Cannot load scenes/Demo.scene.json at $.objects[0].components[1].type (line 5, position 100), field 'type': unknown type 'Pumps.NoSuchPump'."],
+            log.Errors);
+        Assert.DoesNotContain(log.Infos, i => i.StartsWith("Ran ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_ends_the_run_with_exit_code_1_after_its_log_line()
+    {
+        using var data = new TempFolder("pump-runner-shot", create: true);
+        const string path = "/proc/no-such-folder/shot.png";
+
+        var run = GameProcess.Run(window: true, "--frames", "3", "--scene", "Demo", "--data-dir", data.Path, "--screenshot", path);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains($"error: The screenshot could not be written to {path}", run.Error);
+        AssertNoStackTrace(run);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+}
