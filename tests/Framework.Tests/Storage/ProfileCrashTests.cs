@@ -7,6 +7,9 @@ using Ruvon.Engine.Storage;
 
 namespace Ruvon.Core.Modules.Tests.Storage;
 
+/// <summary>Runs alone: its writers sync every save to disk, which would slow the timed upload tests beside it.</summary>
+[CollectionDefinition(nameof(ProfileCrashTests), DisableParallelization = true)]
+[Collection(nameof(ProfileCrashTests))]
 public class ProfileCrashTests
 {
     [Theory]
