@@ -44,7 +44,8 @@ internal sealed class LoopbackEndpoint : IDisposable
         return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 
-    public static bool WaitFor(Func<bool> condition, double seconds = 10) =>
+    // Generous: the whole suite runs its projects side by side, and the outbox syncs every write to disk.
+    public static bool WaitFor(Func<bool> condition, double seconds = 30) =>
         SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(seconds));
 
     public void Dispose()
