@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Ruvon.Ads;
 using Ruvon.Ads.DesktopMediation;
 using Ruvon.Ads.Geo;
+using Ruvon.Ads.IronSource;
 using Ruvon.Engine;
 using Ruvon.Engine.Assets;
 using Ruvon.Engine.Contexts;
@@ -78,6 +79,9 @@ public sealed class GameSession : IDisposable
                     if (options.GeoUrl is { } geoUrl) pc.Container.Bind<GeoLookupAddressOverride>().FromInstance(new GeoLookupAddressOverride(geoUrl));
                     configure?.Invoke(pc);
                 });
+                // In the window the player sees the desktop service's adverts and closes them; headless they close on their own.
+                if (host is not HeadlessHost && context.Container.TryResolve<IMediationService>() is DesktopMediationService adverts)
+                    adverts.sceneObject.AddComponent<DesktopAdvertView>();
                 // Read now, so the scene's load completes on the first frame instead of a later one.
                 firstScene = AssetDatabase.Current.LoadNow<SceneAsset>(location);
                 if (firstScene.Status == AssetStatus.Failed)

@@ -196,4 +196,65 @@ public sealed class DesktopMediationTests : IDisposable
         Assert.Equal(problem, config.ApplyOverrides(text));
         Assert.Equal((fill, delay), (config.FillRate, config.LoadDelay));
     }
+
+    /// <summary>What the level sees of the pointer, read as gameplay code reads it.</summary>
+    private sealed class GameplayProbe : Behaviour
+    {
+        public int Downs;
+
+        protected override void Update()
+        {
+            if (Engine.Input.Input.primaryDown) Downs++;
+        }
+    }
+
+    private void TapOn(Engine.UI.Button button)
+    {
+        var rect = button.GetComponent<Engine.UI.RectTransform>()!.worldRect;
+        m_host.Input.MovePointer(Engine.UI.Canvas.WorldToScreen(new System.Numerics.Vector2(rect.x + rect.width / 2, rect.y + rect.height / 2)));
+        m_host.Input.Tap();
+        m_host.Step();
+    }
+
+    [Fact]
+    public void In_the_window_the_player_closes_the_adverts_and_the_level_gets_no_press_meanwhile()
+    {
+        m_host.Loop.Screen.Width = 540;
+        m_host.Loop.Screen.Height = 960;
+        var view = m_service.sceneObject.AddComponent<DesktopAdvertView>();
+        var probe = new SceneObject("Level").AddComponent<GameplayProbe>();
+        var closed = 0;
+        Manager.EventOnInterstitialAdClosedEvent += () => closed++;
+        Manager.InitializeIronSource();
+        Run(1.6f);
+        m_host.Input.MovePointer(new System.Numerics.Vector2(270f, 480f));
+        m_host.Input.Tap();
+        m_host.Step();
+        Assert.Equal(1, probe.Downs); // with no advert up the level gets the press
+
+        Manager.ShowInterstitial("after_result_screen");
+        m_host.Step();
+        TapOn(view.InterstitialCloseButton); // not there yet: the press lands on the advert
+        Run(3f);
+        Assert.Equal((0, 1), (closed, probe.Downs));
+        TapOn(view.InterstitialCloseButton);
+        Run(0.2f);
+        Assert.Equal((1, 1), (closed, probe.Downs));
+
+        Request();
+        Run(2f);
+        TapOn(view.VideoCloseButton);
+        Run(0.2f);
+        Assert.Contains("closed", m_seen);
+        Assert.DoesNotContain("success", m_seen);
+        Assert.Equal(1, probe.Downs);
+
+        var bannerClicks = 0;
+        Manager.EventOnBannerAdClickedEvent += () => bannerClicks++;
+        Manager.DisplayBanner();
+        Run(1.6f);
+        TapOn(view.BannerButton);
+        Run(0.2f);
+        Assert.Equal(1, bannerClicks);
+    }
 }
