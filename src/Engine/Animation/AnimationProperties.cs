@@ -7,7 +7,8 @@ namespace Ruvon.Engine.Animation;
 /// Property names for clip tracks, as the running loop's <see cref="AnimationPropertyRegistry"/> knows them. Built
 /// in: "localPosition", "localEulerAngles", "localScale" (3 floats), "active" (1 float, on at 0.5 and above), and,
 /// on the object's <see cref="MeshRenderer"/> material, "material.color.NAME" (4 floats, r g b a) and
-/// "material.float.NAME" (1 float). Other systems register more at start-up, by exact name or by prefix.
+/// "material.float.NAME" (1 float); for UI elements "ui.alpha" (the canvas group's alpha), "ui.anchoredPosition"
+/// (2 floats) and "ui.color" (the graphic's colour, 4 floats). Other systems register more at start-up, by exact name or by prefix.
 /// </summary>
 public static class AnimationProperties
 {
@@ -37,6 +38,9 @@ public sealed class AnimationPropertyRegistry : ILoopService
         Register("active", new ActiveProperty());
         RegisterPrefix("material.color.", name => new MaterialColorProperty(name));
         RegisterPrefix("material.float.", name => new MaterialFloatProperty(name));
+        Register("ui.alpha", new UI.CanvasGroupAlphaProperty());
+        Register("ui.anchoredPosition", new UI.AnchoredPositionProperty());
+        Register("ui.color", new UI.GraphicColorProperty());
     }
 
     public void Attach(GameLoop loop) { }

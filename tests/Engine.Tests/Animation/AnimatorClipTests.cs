@@ -105,6 +105,21 @@ public class AnimatorClipTests
     }
 
     [Fact]
+    public void Ui_fade_slide_and_colour_are_animated_properties()
+    {
+        var a = Spawn(Controller([], State("S")
+            .WithClip(false, "Panel", "ui.alpha", (0f, [0f]), (1f, [1f]))
+            .WithClip(false, "Panel", "ui.anchoredPosition", (0f, [0f, -400f]), (1f, [0f, 0f]))
+            .WithClip(false, "Panel", "ui.color", (0f, [1f, 1f, 1f, 1f]), (1f, [1f, 0f, 0f, 1f]))));
+        var panel = new SceneObject("Panel", a.transform);
+        var group = panel.AddComponent<Ruvon.Engine.UI.CanvasGroup>();
+        var rect = panel.AddComponent<Ruvon.Engine.UI.RectTransform>();
+        var image = panel.AddComponent<Ruvon.Engine.UI.Image>();
+        m_host.RunFrames(2);
+        Assert.Equal((0.25f, new Vector2(0f, -300f), new Color(1f, 0.75f, 0.75f)), (group.alpha, rect.anchoredPosition, image.color));
+    }
+
+    [Fact]
     public void A_missing_path_is_reported_once_and_the_other_tracks_play()
     {
         var c = Controller([Trigger("again")],
