@@ -1,7 +1,11 @@
 // What every consumer of IAds receives: the bound ads service, with a guard on rewarded videos against double requests
 // and quick repeats, and a "try again" notification when no video is available.
 using Ruvon.Analytics;
+using Ruvon.Core.UI;
+using Ruvon.Core.UI.Popups;
 using Ruvon.Engine.Injection;
+using Ruvon.Engine.Localization;
+using Ruvon.Engine.Logging;
 using Ruvon.Engine.Timing;
 
 namespace Ruvon.Ads.Proxy;
@@ -28,6 +32,9 @@ public class RuvonAdsProxy : IAds
     public IAds Ads { get; }
 
     [Inject] public IAnalytics Analytics { get; set; } = null!;
+
+    /// <summary>Shows the "try again" notification; a run without UI (a test container) has none.</summary>
+    [Inject(Optional = true)] public UIManager? UiManager { get; set; }
 
     /// <summary>A rewarded video requested here has not yet reported its end.</summary>
     public bool IsUnderShowing { get; private set; }
@@ -146,6 +153,12 @@ public class RuvonAdsProxy : IAds
 
     private void ShowTryAgainNotification()
     {
-        // The notification popup comes with the UI manager.
+        var message = LocalizationManager.Current.TryGetTranslation(TryAgainTerm, out var text) ? text : TryAgainFallback;
+        if (UiManager is null)
+        {
+            Log.Warning($"No UI manager to show \"{message}\".");
+            return;
+        }
+        UiManager.ShowPanel(UIPanels.NotificationPopupPanel, new NotificationPopupPanelData { Message = message, LifeTime = TryAgainLifeTime });
     }
 }
