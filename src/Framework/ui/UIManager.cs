@@ -407,6 +407,8 @@ public class UIManager : Behaviour
         layer.AddPanel(panel);
         m_panels[panelId] = panel;
         panel.PanelId = panelId;
+        panel.Canvas = layer.Canvas;
+        panel.CanvasScaler = layer.CanvasScaler;
         panel.UiCamera = m_uiCamera;
         return panel;
     }

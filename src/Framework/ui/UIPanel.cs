@@ -6,6 +6,7 @@ using Ruvon.Engine;
 using Ruvon.Engine.Injection;
 using Ruvon.Engine.Rendering;
 using Ruvon.Engine.Routines;
+using Ruvon.Engine.UI;
 
 namespace Ruvon.Core.UI;
 
@@ -41,6 +42,11 @@ public class UIPanel : Behaviour
     public UIPanelData? BaseData { get; protected set; }
     public PanelState State { get; protected set; } = PanelState.Hide;
     public Camera? UiCamera { get; set; }
+
+    /// <summary>The canvas of the panel's layer, set by the manager.</summary>
+    public Canvas? Canvas { get; set; }
+
+    public CanvasScaler? CanvasScaler { get; set; }
     public SubscriptionStage CurrentSubscriptionStage { get; protected set; } = SubscriptionStage.None;
     public SubscribersContainer SubscribersContainer { get; } = new();
 

@@ -1,5 +1,6 @@
 // The exchangeable strategy that runs one flight of items towards a counter.
 using Ruvon.Engine.Assets;
+using Ruvon.Engine.Tweening;
 
 namespace Ruvon.Core.Economy.FlyItems;
 
@@ -8,6 +9,9 @@ public abstract class FlyItemLogic : ConfigAsset
 {
     /// <summary>Seconds of the flight to the target.</summary>
     public float m_flyTime = 1.1f;
+
+    /// <summary>Easing of the flight to the target.</summary>
+    public Ease m_animType = Ease.OutSine;
 
     public abstract void StartFlyItem(FlyItemData flyItemData, Action<double>? onStepCompleted = null, Action? onCompleted = null);
 
