@@ -137,6 +137,12 @@ public class UIManager : Behaviour
         }
     }
 
+    // The one manager lives for the whole run, across scene loads.
+    protected override void Awake()
+    {
+        if (transform.parent is null) DontDestroyOnLoad(sceneObject);
+    }
+
     protected override void Start()
     {
         foreach (var id in m_startPanels) ShowPanel(id);

@@ -33,6 +33,7 @@ public class MetaCoreInstaller : Installer
         Container.BindFactory<LoadAssetsCommand, LoadAssetsCommand.Factory>();
         Container.Decorate<IAnalytics>().With<RuvonAnalyticsProxy>();
         Container.Decorate<IAds>().With<RuvonAdsProxy>();
+        Container.DeclareSignal<UI.CoinsAwaiter>();
         Container.Bind<bool>().WithId(WaitersController.AUTO_START_WAITERS_ID).FromInstance(false);
     }
 

@@ -1,6 +1,7 @@
 // A message with one button.
 using Ruvon.Engine;
 using Ruvon.Engine.Rendering;
+using Ruvon.Engine.UI;
 
 namespace Ruvon.Core.UI.Popups;
 
@@ -15,10 +16,15 @@ public class ConfirmPopupPanel : UIMessageBoard<ConfirmPopupPanelData>
 {
     [SerializeField] private TextBehaviour? m_message;
     [SerializeField] private TextBehaviour? m_buttonName;
+    [SerializeField] private Button? m_button;
 
     private string m_buttonDefaultName = "";
 
-    protected override void Awake() => m_buttonDefaultName = m_buttonName?.text ?? "";
+    protected override void Awake()
+    {
+        m_buttonDefaultName = m_buttonName?.text ?? "";
+        m_button?.onClick.AddListener(OnClick);
+    }
 
     public override void Initialize(UIPanelData? data = null)
     {

@@ -1,6 +1,7 @@
 // A message with a confirm and a decline button.
 using Ruvon.Engine;
 using Ruvon.Engine.Rendering;
+using Ruvon.Engine.UI;
 
 namespace Ruvon.Core.UI.Popups;
 
@@ -17,6 +18,8 @@ public class DialoguePopupPanel : UIMessageBoard<DialoguePopupPanelData>
     [SerializeField] private TextBehaviour? m_message;
     [SerializeField] private TextBehaviour? m_confirmButtonName;
     [SerializeField] private TextBehaviour? m_declineButtonName;
+    [SerializeField] private Button? m_confirmButton;
+    [SerializeField] private Button? m_declineButton;
 
     private string m_confirmButtonDefaultName = "";
     private string m_declineButtonDefaultName = "";
@@ -25,6 +28,8 @@ public class DialoguePopupPanel : UIMessageBoard<DialoguePopupPanelData>
     {
         m_confirmButtonDefaultName = m_confirmButtonName?.text ?? "";
         m_declineButtonDefaultName = m_declineButtonName?.text ?? "";
+        m_confirmButton?.onClick.AddListener(OnConfirmButtonClick);
+        m_declineButton?.onClick.AddListener(OnDeclineButtonClick);
     }
 
     public override void Initialize(UIPanelData? data = null)

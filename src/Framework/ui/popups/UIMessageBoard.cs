@@ -1,4 +1,6 @@
 // The base of the popups: a panel with data of its own type and labelled buttons.
+using Ruvon.Engine;
+using Ruvon.Engine.Localization;
 using Ruvon.Engine.Rendering;
 
 namespace Ruvon.Core.UI.Popups;
@@ -29,9 +31,16 @@ public class UIMessageBoard<T> : UIPanel where T : UIPanelData
         Data = null;
     }
 
-    /// <summary>A button of a type shows the type's name; a button of type None the label the template gave it.</summary>
-    public static string LabelOf(UiMessageBoardButton? button, string defaultName) =>
-        button is null || button.Type == UiMessageBoardButtonType.None ? defaultName : button.Type.ToString();
+    /// <summary>
+    /// A button of a type shows the type's name ("Ok", "No", "Confirm", "Exit"), in the current language when the
+    /// term tables have it under the lower-case name; a button of type None shows the label the template gave it.
+    /// </summary>
+    public static string LabelOf(UiMessageBoardButton? button, string defaultName)
+    {
+        if (button is null || button.Type == UiMessageBoardButtonType.None) return defaultName;
+        var name = button.Type.ToString();
+        return GameLoop.HasCurrent && LocalizationManager.Current.TryGetTranslation(name.ToLowerInvariant(), out var translated) ? translated : name;
+    }
 
     protected static void SetText(TextBehaviour? target, string? value)
     {
