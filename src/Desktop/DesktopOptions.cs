@@ -1,6 +1,8 @@
 using System.CommandLine;
 using System.Globalization;
 using Ruvon.Ads.DesktopMediation;
+using Ruvon.Analytics;
+using Ruvon.Analytics.Services.Amplitude;
 using Ruvon.Engine.Hosting;
 
 namespace PumpRunner;
@@ -35,6 +37,10 @@ public sealed record DesktopOptions
     public bool NoAds { get; init; }
     /// <summary>The geo lookup's address instead of the configured one.</summary>
     public string? GeoUrl { get; init; }
+    /// <summary>The event endpoint instead of the provider's.</summary>
+    public string? AnalyticsEndpoint { get; init; }
+    /// <summary>The player's consent to sharing analytics data, for this run.</summary>
+    public AnalyticsStatus? Consent { get; init; }
 
     /// <summary>How long the host runs and what it keeps of the run.</summary>
     public RunLimits Limits => new() { Frames = Frames, FixedTime = FixedTime, Screenshot = Screenshot };
@@ -58,10 +64,13 @@ public sealed record DesktopOptions
         var ads = new Option<string?>("--ads") { Description = $"Desktop advert settings, as fill=0.8,delay=1.5 (keys: {DesktopMediationConfig.OverrideKeys}).", HelpName = "SETTINGS" };
         var noAds = new Option<bool>("--no-ads") { Description = "Store \"no_ads\" = 1: no interstitials or banner (rewarded videos stay); it stays in the data folder." };
         var geoUrl = new Option<string?>("--geo-url") { Description = "Ask this address for the device's country.", HelpName = "URL" };
+        var analyticsEndpoint = new Option<string?>("--analytics-endpoint") { Description = "Send analytics events to this address (https, or http to this machine).", HelpName = "URL" };
+        var consent = new Option<string?>("--consent") { Description = "The player's consent to sharing analytics data for this run.", HelpName = "enabled|disabled|awaiting" };
+        consent.AcceptOnlyFromAmong("enabled", "disabled", "awaiting");
 
         var root = new RootCommand("Pump Runner: run, pump fuel through the straw, fly the jetpack.")
         {
-            headless, frames, screenshot, dataDir, seed, editor, fixedTime, scene, hold, ads, noAds, geoUrl,
+            headless, frames, screenshot, dataDir, seed, editor, fixedTime, scene, hold, ads, noAds, geoUrl, analyticsEndpoint, consent,
         };
 
         var result = root.Parse(args);
@@ -89,6 +98,8 @@ public sealed record DesktopOptions
         if (parsed && result.GetValue(geoUrl) is { } geoText
             && !(Uri.TryCreate(geoText, UriKind.Absolute, out var geoUri) && geoUri.Scheme is "http" or "https"))
             problems.Add($"--geo-url must be an http or https address, not '{geoText}'.");
+        if (parsed && result.GetValue(analyticsEndpoint) is { } endpointText && EventEndpoint.Parse(endpointText, out var endpointProblem) is null)
+            problems.Add($"--analytics-endpoint: {endpointProblem}.");
 
         if (problems.Count > 0)
         {
@@ -121,6 +132,14 @@ public sealed record DesktopOptions
             Ads = result.GetValue(ads),
             NoAds = result.GetValue(noAds),
             GeoUrl = result.GetValue(geoUrl),
+            AnalyticsEndpoint = result.GetValue(analyticsEndpoint),
+            Consent = result.GetValue(consent) switch
+            {
+                "enabled" => AnalyticsStatus.Enabled,
+                "disabled" => AnalyticsStatus.Disabled,
+                "awaiting" => AnalyticsStatus.Awaiting,
+                _ => null,
+            },
         };
     }
 

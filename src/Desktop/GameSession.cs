@@ -3,6 +3,7 @@ using Ruvon.Ads;
 using Ruvon.Ads.DesktopMediation;
 using Ruvon.Ads.Geo;
 using Ruvon.Ads.IronSource;
+using Ruvon.Analytics.Services;
 using Ruvon.Engine;
 using Ruvon.Engine.Assets;
 using Ruvon.Engine.Contexts;
@@ -77,6 +78,8 @@ public sealed class GameSession : IDisposable
                 {
                     if (options.Ads is { } ads) pc.Container.Bind<DesktopMediationOverrides>().FromInstance(new DesktopMediationOverrides(ads));
                     if (options.GeoUrl is { } geoUrl) pc.Container.Bind<GeoLookupAddressOverride>().FromInstance(new GeoLookupAddressOverride(geoUrl));
+                    if (options.AnalyticsEndpoint is { } endpoint) pc.Container.Bind<AnalyticsEndpointOverride>().FromInstance(new AnalyticsEndpointOverride(endpoint));
+                    if (options.Consent is { } consent) pc.Container.Bind<AnalyticsConsentOverride>().FromInstance(new AnalyticsConsentOverride(consent));
                     configure?.Invoke(pc);
                 });
                 // In the window the player sees the desktop service's adverts and closes them; headless they close on their own.
@@ -138,9 +141,19 @@ public sealed class GameSession : IDisposable
         Log.Info($"First frame after {sinceStart.TotalMilliseconds:F0} ms.");
     }
 
+    /// <summary>The project's services end before the store (the event uploader gets its last moments to send).</summary>
     public void Dispose()
     {
         m_firstScene.Release();
+        m_host.Loop.MakeCurrent();
+        try
+        {
+            Context.Container.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "A service failed to end");
+        }
         m_store.Dispose();
     }
 }

@@ -1,6 +1,5 @@
 // Installs the analytics hub as the analytics service and the analytics providers listed on the installer; runs
-// among the first installer templates (order −100). The user-acquisition events join here when
-// EnableUaEvents is on, once their controller exists.
+// among the first installer templates (order −100), with the user-acquisition events when EnableUaEvents is on.
 using Ruvon.Analytics;
 using Ruvon.Core;
 using Ruvon.Core.Installers;
@@ -26,6 +25,7 @@ public class RuvonAdsInstaller : TemplateInstaller, IOrder
 
     public override void InstallBindings()
     {
+        if (m_enableUaEvents) Container.BindInterfacesAndSelfTo<UAEventsController>().AsSingle().NonLazy();
         var hub = RuvonAdsAnalytics.Instance;
         Container.Bind<IAnalytics>().FromInstance(hub);
         Container.QueueForInject(hub);

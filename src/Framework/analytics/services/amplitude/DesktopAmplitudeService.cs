@@ -3,6 +3,7 @@
 // leaves the outbox.
 using System.Globalization;
 using Newtonsoft.Json;
+using Ruvon.Engine.Injection;
 using Ruvon.Engine.Logging;
 
 namespace Ruvon.Analytics.Services.Amplitude;
@@ -22,6 +23,12 @@ public sealed class DesktopAmplitudeService : IAmplitudeService, IDisposable
     private bool m_logging;
     private bool m_tracking = true;
     private readonly long m_sessionId;
+
+    /// <summary>As the container makes it.</summary>
+    [Inject]
+    public DesktopAmplitudeService(DesktopAnalyticsSettings settings) : this(settings.DataFolder, settings.EndpointOverride, settings.Upload)
+    {
+    }
 
     /// <param name="folder">The data folder; the outbox and the device id live there.</param>
     /// <param name="endpointOverride">Used instead of the address the provider gives (the --analytics-endpoint option).</param>

@@ -1,0 +1,55 @@
+// Binds the desktop forms of the analytics services and the player's consent status for this run.
+using Ruvon.Analytics.Services.Amplitude;
+using Ruvon.Analytics.Services.AppMetrica;
+using Ruvon.Analytics.Services.AppsFlyer;
+using Ruvon.Analytics.Services.Facebook;
+using Ruvon.Core.Installers;
+using Ruvon.Engine;
+
+namespace Ruvon.Analytics.Services;
+
+public class DesktopAnalyticsInstaller : TemplateInstaller
+{
+    [SerializeField] private float m_facebookInitSeconds = 1.5f;
+    [SerializeField] private bool m_facebookFailsInit;
+
+    public float FacebookInitSeconds
+    {
+        get => m_facebookInitSeconds;
+        set => m_facebookInitSeconds = value;
+    }
+
+    public bool FacebookFailsInit
+    {
+        get => m_facebookFailsInit;
+        set => m_facebookFailsInit = value;
+    }
+
+    public override void InstallBindings()
+    {
+        var folder = Application.persistentDataPath;
+        var settings = new DesktopAnalyticsSettings(folder, Container.TryResolve<AnalyticsEndpointOverride>()?.Url);
+        var status = Container.TryResolve<AnalyticsConsentOverride>()?.Status ?? AnalyticsStatus.Awaiting;
+        Container.Bind<DesktopAnalyticsSettings>().FromInstance(settings);
+        Container.Bind<AnalyticsStatus>().FromInstance(status);
+
+        Container.Bind<IFacebookService>().FromInstance(new DesktopFacebookService(
+            new EventJournal(folder, DesktopFacebookService.JournalFileName), TimeSpan.FromSeconds(m_facebookInitSeconds), m_facebookFailsInit));
+        Container.Bind<IAppMetricaService>().FromInstance(new DesktopAppMetricaService(new EventJournal(folder, DesktopAppMetricaService.JournalFileName)));
+        Container.Bind<IAppsFlyerService>().FromInstance(new DesktopAppsFlyerService(new EventJournal(folder, DesktopAppsFlyerService.JournalFileName), folder));
+        // Made by the container, so that disposing it at exit gives the uploader its last moments.
+        Container.BindInterfacesAndSelfTo<DesktopAmplitudeService>().AsSingle();
+    }
+}
+
+/// <summary>Where the desktop services keep their files, and the endpoint given on the command line.</summary>
+public sealed record DesktopAnalyticsSettings(string DataFolder, string? EndpointOverride)
+{
+    public EventUploadSettings Upload { get; init; } = new();
+}
+
+/// <summary>An event endpoint given on the command line, which replaces the provider's.</summary>
+public sealed record AnalyticsEndpointOverride(string Url);
+
+/// <summary>A consent status given on the command line for this run.</summary>
+public sealed record AnalyticsConsentOverride(AnalyticsStatus Status);
