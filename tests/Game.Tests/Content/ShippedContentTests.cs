@@ -24,8 +24,12 @@ public class ShippedContentTests
         host.Step();
         foreach (var handle in handles) Assert.True(handle.Status == AssetStatus.Succeeded, handle.Error);
 
+        // A second instance of a service that exists once per game (a root singleton, made at boot) ends itself.
         foreach (var template in handles.Select(h => h.Result).OfType<ObjectTemplate>())
-            Assert.False(template.Instantiate(project.Container).IsDestroyed);
+        {
+            var instance = template.Instantiate(project.Container);
+            Assert.True(!instance.IsDestroyed || IsRootSingleton(template), $"{template.name} did not survive its instantiation.");
+        }
 
         foreach (var scene in catalog.Scenes)
         {
@@ -38,6 +42,16 @@ public class ShippedContentTests
 
         Assert.NotEmpty(catalog.Scenes);
         Assert.Empty(log.Errors);
+    }
+
+    private static bool IsRootSingleton(ObjectTemplate template) =>
+        typeof(Core.RootSingletonManager<>).Assembly.GetTypes().Where(t => !t.IsAbstract && IsSingletonType(t)).Any(template.RootHasComponent);
+
+    private static bool IsSingletonType(Type? type)
+    {
+        for (; type is not null; type = type.BaseType)
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Core.RootSingletonManager<>)) return true;
+        return false;
     }
 
     [Fact]
