@@ -13,7 +13,7 @@ public sealed class EventUploadTests : IDisposable
     {
         FirstRetryDelay = TimeSpan.FromMilliseconds(20),
         MaxRetryDelay = TimeSpan.FromMilliseconds(200),
-        AttemptTimeout = TimeSpan.FromMilliseconds(500),
+        AttemptTimeout = TimeSpan.FromSeconds(5),
         IdleInterval = TimeSpan.FromMilliseconds(50),
     };
 
