@@ -44,7 +44,7 @@ internal sealed class LoopbackEndpoint : IDisposable
         return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 
-    // Generous: the whole suite runs its projects side by side, and the outbox syncs every write to disk.
+    // Generous: the whole suite runs its projects side by side, and the outbox writes every event to disk.
     public static bool WaitFor(Func<bool> condition, double seconds = 30) =>
         SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(seconds));
 
