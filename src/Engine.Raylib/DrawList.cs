@@ -42,7 +42,7 @@ internal sealed class DrawList
                 Overlays.Add(renderers[i]);
                 continue;
             }
-            if (material.shader == Rendering.Material.SkyShader) continue;
+            if (material.shader == Rendering.Material.SkyShader || !view.Draws(renderers[i].sceneObject)) continue;
             var bounds = renderers[i].bounds;
             if (!view.Sees(bounds)) continue;
             var queue = material.renderQueue;
@@ -53,11 +53,11 @@ internal sealed class DrawList
         for (var i = 0; i < liquids.Count; i++)
         {
             var bounds = liquids[i].bounds;
-            if (view.Sees(bounds)) Add(ref m_blended, ref m_blendedCount, view.Depth(bounds.center) + LiquidSortBias, i, DrawItem.Liquid);
+            if (view.Sees(bounds) && view.Draws(liquids[i].sceneObject)) Add(ref m_blended, ref m_blendedCount, view.Depth(bounds.center) + LiquidSortBias, i, DrawItem.Liquid);
         }
         var effects = world.ParticleEffects;
         for (var i = 0; i < effects.Count; i++)
-            if (effects[i].particleCount > 0) Add(ref m_blended, ref m_blendedCount, view.Depth(effects[i].transform.position), i, DrawItem.Particles);
+            if (effects[i].particleCount > 0 && view.Draws(effects[i].sceneObject)) Add(ref m_blended, ref m_blendedCount, view.Depth(effects[i].transform.position), i, DrawItem.Particles);
         DrawItem.Sort(m_opaque, m_opaqueCount, descending: false);
         DrawItem.Sort(m_blended, m_blendedCount, descending: true);
     }

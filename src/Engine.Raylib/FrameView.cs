@@ -2,12 +2,14 @@ using System.Numerics;
 
 namespace Ruvon.Engine.Raylib;
 
-/// <summary>The main camera of one frame: its axes in both spaces, its frustum and the size of the drawn image.</summary>
+/// <summary>A camera of one frame: its axes in both spaces, its frustum and the size of the drawn image.</summary>
 internal readonly struct FrameView
 {
     public readonly Vector3 Position, Forward, Right, Up;
     public readonly Vector3 DrawPosition, DrawRight, DrawUp;
-    public readonly float TanHalfFov, Aspect, Near, Far;
+    public readonly float TanHalfFov, Aspect, Near, Far, FieldOfView;
+    /// <summary>The layers drawn, one bit each.</summary>
+    public readonly int CullingMask;
     public readonly int TargetWidth, TargetHeight;
     private readonly float m_cosX, m_sinX, m_cosY, m_sinY;
 
@@ -27,11 +29,15 @@ internal readonly struct FrameView
         Aspect = (float)TargetWidth / TargetHeight;
         Near = camera.nearClipPlane;
         Far = camera.farClipPlane;
+        FieldOfView = camera.fieldOfView;
+        CullingMask = camera.cullingMask;
         var halfX = MathF.Atan(TanHalfFov * Aspect);
         var halfY = MathF.Atan(TanHalfFov);
         (m_sinX, m_cosX) = MathF.SinCos(halfX);
         (m_sinY, m_cosY) = MathF.SinCos(halfY);
     }
+
+    public bool Draws(SceneObject so) => (CullingMask & (1 << (so.layer & 31))) != 0;
 
     /// <summary>Distance in front of the camera along its view direction.</summary>
     public float Depth(Vector3 point) => Vector3.Dot(point - Position, Forward);

@@ -25,6 +25,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly LiquidDrawer m_liquids = new();
     private TextRenderer m_text;
     private readonly UiDrawer m_ui;
+    private readonly RenderTargets m_targets = new();
     private readonly DrawList m_drawList = new();
     private Raylib_cs.Material m_material;
     private string? m_screenshotPath;
@@ -41,7 +42,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public RaylibRenderer(string? fontPath)
     {
         m_text = new TextRenderer(fontPath);
-        m_ui = new UiDrawer(m_textures) { Fonts = { DefaultPath = fontPath } };
+        m_ui = new UiDrawer(m_textures, m_targets) { Fonts = { DefaultPath = fontPath } };
         m_material = Raylib_cs.Raylib.LoadMaterialDefault();
         m_material.Shader = m_meshShader.Shader;
     }
@@ -64,6 +65,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var lut = camera is not null && globals.IsKeywordEnabled(ShaderIds.LutKeyword) ? globals.GetTexture(ShaderIds.ColorGradeLut) : null;
 
         Raylib_cs.Raylib.BeginDrawing();
+        DrawIntoTextures(world);
         var (width, height) = lut is not null ? m_grade.Begin(screenWidth, screenHeight) : (screenWidth, screenHeight);
         Raylib_cs.Raylib.ClearBackground(Conversions.ToRaylib(camera?.backgroundColor ?? Color.black));
         m_drawList.Clear();
@@ -84,18 +86,35 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         LastWaitMs = System.Diagnostics.Stopwatch.GetElapsedTime(ending).TotalMilliseconds;
         FramesDrawn++;
         m_meshes.Sweep(FramesDrawn);
+        m_targets.EndFrame();
     }
 
-    private void DrawScene(RenderWorld world, in FrameView view)
+    /// <summary>The cameras that draw into render textures, before the main camera (their overlays are not kept).</summary>
+    private void DrawIntoTextures(RenderWorld world)
     {
-        if (world.Skybox is { } sky) m_sky.Draw(sky, view);
+        var cameras = world.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i].targetTexture is not { } target) continue;
+            var surface = m_targets.Get(target);
+            Raylib_cs.Raylib.BeginTextureMode(surface);
+            Raylib_cs.Raylib.ClearBackground(Conversions.ToRaylib(cameras[i].backgroundColor));
+            DrawScene(world, new FrameView(cameras[i], target.width, target.height), sky: false);
+            Raylib_cs.Raylib.EndTextureMode();
+        }
+        m_drawList.Clear();
+    }
+
+    private void DrawScene(RenderWorld world, in FrameView view, bool sky = true)
+    {
+        if (sky && world.Skybox is { } skybox) m_sky.Draw(skybox, view);
 
         var camera = new Camera3D
         {
             Position = view.DrawPosition,
             Target = view.DrawPosition + Conversions.ToDrawing(view.Forward),
             Up = view.DrawUp,
-            FovY = world.MainCamera!.fieldOfView,
+            FovY = view.FieldOfView,
             Projection = CameraProjection.Perspective,
         };
         Rlgl.SetClipPlanes(view.Near, view.Far);
@@ -202,6 +221,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         m_text.Dispose();
         m_ui.Dispose();
+        m_targets.Dispose();
         m_particles.Dispose();
         m_vignette.Dispose();
         m_grade.Dispose();

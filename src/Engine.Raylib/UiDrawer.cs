@@ -22,12 +22,17 @@ internal sealed unsafe class UiDrawer : IDisposable
     private const int RadialSegments = 64;
 
     private readonly GpuTextures m_textures;
+    private readonly RenderTargets m_targets;
     private readonly UiFonts m_fonts = new();
     private readonly List<(int Start, int Length)> m_lines = [];
     private byte[] m_buffer = new byte[256];
     private int m_screenHeight;
 
-    public UiDrawer(GpuTextures textures) => m_textures = textures;
+    public UiDrawer(GpuTextures textures, RenderTargets targets)
+    {
+        m_textures = textures;
+        m_targets = targets;
+    }
 
     public UiFonts Fonts => m_fonts;
 
@@ -95,6 +100,13 @@ internal sealed unsafe class UiDrawer : IDisposable
     {
         var color = Conversions.ToRaylib(item.Color);
         var dest = ToScreen(item.Rect);
+        if (raw.renderTexture is { } target)
+        {
+            // Render textures are stored bottom row first, as the engine counts rows.
+            var surface = m_targets.Get(target).Texture;
+            Raylib_cs.Raylib.DrawTexturePro(surface, Source(new Rect(0, 0, surface.Width, surface.Height)), dest, Vector2.Zero, 0f, color);
+            return;
+        }
         if (raw.texture is null)
         {
             Raylib_cs.Raylib.DrawRectangleRec(dest, color);

@@ -127,7 +127,7 @@ public class UiShowcaseWindowTests
     private static int Luma((byte R, byte G, byte B) c) => (c.R * 299 + c.G * 587 + c.B * 114) / 1000;
 
     [Fact]
-    public void The_ui_showcase_shows_its_panel_buttons_coin_and_counter_with_sharp_text_and_clean_edges()
+    public void The_ui_showcase_shows_its_panel_buttons_coin_counter_and_model_with_sharp_text_and_clean_edges()
     {
         using var temp = new TempFolder("pump-runner-ui", create: true);
         var data = temp.Path;
@@ -153,6 +153,8 @@ public class UiShowcaseWindowTests
         // The gold coin and the white counter in the coins panel at the top right.
         Assert.True(Count(340, 25, 400, 85, c => c.R > 200 && c.G > 140 && c.B < 100) > 1500, "no coin");
         Assert.True(Count(420, 30, 505, 80, c => c is { R: > 235, G: > 235, B: > 235 }) > 150, "no counter");
+        // The 3D model drawn into a texture and shown in its view at the bottom left: the orange cube.
+        Assert.True(Count(30, 800, 200, 930, c => c.R > 200 && c.G is > 90 and < 170 && c.B < 80) > 1500, "no model in the view");
 
         // Sharp text: the title's letters are solid dark ink, not a grey smear.
         Assert.True(Count(100, 185, 440, 240, c => Luma(c) < 90) > 2500, "the title is not solid");

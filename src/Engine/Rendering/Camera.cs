@@ -13,8 +13,12 @@ public sealed class Camera : Behaviour
     public float nearClipPlane = 0.3f;
     public float farClipPlane = 1000f;
     public Color backgroundColor = new(0.19f, 0.3f, 0.47f);
-    /// <summary>Cameras draw in ascending depth; the lowest is the main one.</summary>
+    /// <summary>Cameras draw in ascending depth; the lowest one that draws to the screen is the main one.</summary>
     public float depth;
+    /// <summary>The layers this camera draws, one bit per layer; all by default.</summary>
+    public int cullingMask = -1;
+    /// <summary>Set: the camera draws into this texture (cleared to <see cref="backgroundColor"/>, without the sky) instead of the screen.</summary>
+    public RenderTexture? targetTexture;
 
     /// <summary>Width over height; the screen's unless set.</summary>
     public float aspect
@@ -31,7 +35,7 @@ public sealed class Camera : Behaviour
     /// <summary>Goes back to the screen's aspect ratio.</summary>
     public void ResetAspect() => m_aspect = null;
 
-    /// <summary>The enabled camera with the lowest depth, or null.</summary>
+    /// <summary>The enabled camera with the lowest depth that draws to the screen, or null.</summary>
     public static Camera? main => GameLoop.Current.Render.MainCamera;
 
     protected override void OnEnable() => GameLoop.Current.Render.Add(this);

@@ -26,7 +26,15 @@ public sealed class RenderWorld
     /// <summary>The UI to draw over the scene; the backend rebuilds it (<see cref="UI.UiDrawList.Build"/>) when it draws.</summary>
     public UI.UiDrawList Ui { get; } = new();
 
-    public Camera? MainCamera => m_cameras.Count > 0 ? m_cameras[0] : null;
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (var i = 0; i < m_cameras.Count; i++)
+                if (m_cameras[i].targetTexture is null) return m_cameras[i];
+            return null;
+        }
+    }
 
     /// <summary>Global shader properties and keywords (<see cref="Shader"/>'s globals).</summary>
     public ShaderGlobals Globals { get; } = new();

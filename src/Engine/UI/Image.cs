@@ -39,8 +39,10 @@ public sealed class Image : Graphic
     public float pixelsPerUnitMultiplier = 1f;
 }
 
-/// <summary>Draws a whole texture (for example a render texture of a 3D model) in its rectangle.</summary>
+/// <summary>Draws a whole texture, or what a camera drew into a render texture (a 3D model in a panel), in its rectangle.</summary>
 public sealed class RawImage : Graphic
 {
     public Rendering.Texture2D? texture;
+    /// <summary>Shown instead of <see cref="texture"/> when set.</summary>
+    public Rendering.RenderTexture? renderTexture;
 }

@@ -8,7 +8,7 @@ namespace Ruvon.Game.Demo;
 
 /// <summary>
 /// Drives the toolkit's showcase: on start the panel slides up into place and fades in, the counter beside the
-/// coin counts up to <see cref="m_coins"/>, the hand points at the play button; a tap on the play button adds
+/// coin counts up to <see cref="m_coins"/>, the hand points at the play button, the model turns in its view; a tap on the play button adds
 /// <see cref="m_reward"/> coins with a bump of the coin icon. The counter is written in place, so counting costs no
 /// string per frame.
 /// </summary>
@@ -20,6 +20,8 @@ public sealed class UiShowcase : Behaviour
     [SerializeField] private RectTransform? m_coinIcon;
     [SerializeField] private Button? m_playButton;
     [SerializeField] private RectTransform? m_hand;
+    [SerializeField] private Transform? m_model;
+    [SerializeField] private float m_modelTurnSpeed = 60f;
     [SerializeField] private int m_coins = 250;
     [SerializeField] private int m_reward = 50;
 
@@ -47,6 +49,8 @@ public sealed class UiShowcase : Behaviour
         m_playButton?.onClick.AddListener(Pay);
         CountTo(m_coins, 0.6f);
     }
+
+    protected override void Update() => m_model?.Rotate(new Vector3(0f, m_modelTurnSpeed * Ruvon.Engine.Timing.Time.deltaTime, 0f));
 
     protected override void OnDestroy()
     {
