@@ -1,4 +1,4 @@
-// Benchmarks of whole frames and start-up. Run: dotnet run -c Release --project bench/Bench [loop|physics|render|ui|panels|template|scene|store|startup|all]
+// Benchmarks of whole frames and start-up. Run: dotnet run -c Release --project bench/Bench [loop|physics|render|ui|panels|ads|template|scene|store|startup|all]
 using PumpRunner.Bench;
 using Ruvon.Engine.Logging;
 
@@ -9,6 +9,7 @@ if (which is "physics" or "all") PhysicsBench.Run();
 if (which is "render" or "all") RenderBench.Run();
 if (which is "ui" or "all") UiBench.Run();
 if (which is "panels" or "all") PanelsBench.Run();
+if (which is "ads" or "all") AdsBench.Run();
 if (which is "template" or "all") TemplateBench.Run();
 if (which is "scene" or "all") SceneBench.Run();
 if (which is "store" or "all") StoreBench.Run();
