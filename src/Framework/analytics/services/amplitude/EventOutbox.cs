@@ -20,6 +20,7 @@ public sealed class EventOutbox : IDisposable
     private readonly int m_capacity;
     private bool m_warnedFull;
     private bool m_disposed;
+    private int m_count;
 
     private EventOutbox(SqliteConnection connection, int capacity)
     {
@@ -31,9 +32,10 @@ public sealed class EventOutbox : IDisposable
         m_insert.Parameters.Add("$body", SqliteType.Text);
         m_insert.Prepare();
         m_trim = connection.CreateCommand();
-        m_trim.CommandText = "DELETE FROM events WHERE seq <= (SELECT MAX(seq) FROM events) - $cap";
-        m_trim.Parameters.Add("$cap", SqliteType.Integer).Value = capacity;
+        m_trim.CommandText = "DELETE FROM events WHERE seq IN (SELECT seq FROM events ORDER BY seq LIMIT $excess)";
+        m_trim.Parameters.Add("$excess", SqliteType.Integer);
         m_trim.Prepare();
+        m_count = CountRows();
     }
 
     public static EventOutbox Open(string folder, int capacity)
@@ -57,13 +59,15 @@ public sealed class EventOutbox : IDisposable
     {
         get
         {
-            lock (m_lock)
-            {
-                using var command = m_connection.CreateCommand();
-                command.CommandText = "SELECT COUNT(*) FROM events";
-                return Convert.ToInt32(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
-            }
+            lock (m_lock) return m_count;
         }
+    }
+
+    private int CountRows()
+    {
+        using var command = m_connection.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM events";
+        return Convert.ToInt32(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Adds an event's JSON text under its insert id; drops the oldest beyond the cap, with one warning per spell.</summary>
@@ -74,9 +78,11 @@ public sealed class EventOutbox : IDisposable
             ObjectDisposedException.ThrowIf(m_disposed, this);
             m_insert.Parameters[0].Value = insertId;
             m_insert.Parameters[1].Value = body;
-            m_insert.ExecuteNonQuery();
-            var dropped = m_trim.ExecuteNonQuery();
-            if (dropped > 0 && !m_warnedFull)
+            m_count += m_insert.ExecuteNonQuery();
+            if (m_count <= m_capacity) return;
+            m_trim.Parameters[0].Value = m_count - m_capacity;
+            m_count -= m_trim.ExecuteNonQuery();
+            if (!m_warnedFull)
             {
                 m_warnedFull = true;
                 Log.Warning($"The analytics outbox holds its limit of {m_capacity} events; the oldest are dropped until the endpoint can be reached.");
@@ -111,12 +117,14 @@ public sealed class EventOutbox : IDisposable
             command.Transaction = transaction;
             command.CommandText = "DELETE FROM events WHERE seq = $seq";
             var seq = command.Parameters.Add("$seq", SqliteType.Integer);
+            var removed = 0;
             foreach (var e in events)
             {
                 seq.Value = e.Seq;
-                command.ExecuteNonQuery();
+                removed += command.ExecuteNonQuery();
             }
             transaction.Commit();
+            m_count -= removed;
             m_warnedFull = false;
         }
     }
