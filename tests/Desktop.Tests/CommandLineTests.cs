@@ -19,6 +19,9 @@ public class CommandLineTests
     [InlineData("--ads speed=2", "--ads: 'speed' is not an ads setting")]
     [InlineData("--geo-url ftp://example.test/", "--geo-url must be an http or https address, not 'ftp://example.test/'.")]
     [InlineData("--geo-url nowhere", "--geo-url must be an http or https address")]
+    [InlineData("--analytics-endpoint http://events.example.test/events", "--analytics-endpoint: 'http://events.example.test/events' would send the events unencrypted")]
+    [InlineData("--analytics-endpoint nowhere", "--analytics-endpoint: 'nowhere' is not an http or https address.")]
+    [InlineData("--consent maybe", "maybe")]
     public void A_bad_option_prints_the_problem_and_the_usage_and_exits_2(string line, string mentioned)
     {
         var error = new StringWriter();

@@ -154,7 +154,7 @@ public sealed class ProviderTests
     [Fact]
     public void With_the_player_refusing_from_the_start_nothing_reaches_the_endpoint_not_even_events_of_an_earlier_run()
     {
-        using var endpoint = new Upload.LoopbackEndpoint();
+        using var endpoint = new LoopbackEndpoint();
         var folder = Directory.CreateTempSubdirectory("events-refused").FullName;
         try
         {
@@ -165,7 +165,7 @@ public sealed class ProviderTests
             f.CreateProvider("Amplitude");
             f.Hub.CustomEvent("refused", null, AnalyticsType.All);
 
-            Assert.False(Upload.LoopbackEndpoint.WaitFor(() => endpoint.Requests.Count > 0, seconds: 0.5));
+            Assert.False(LoopbackEndpoint.WaitFor(() => endpoint.Requests.Count > 0, seconds: 0.5));
             Assert.Equal(["earlier"], service.Outbox.Peek(10).Select(e => Newtonsoft.Json.Linq.JObject.Parse(e.Body)["event_type"]!.ToString()));
         }
         finally

@@ -1,13 +1,13 @@
-// A local event endpoint on 127.0.0.1 for upload tests: it notes every request and answers as the test decides.
+// A local event endpoint on 127.0.0.1 for the analytics upload tests: it notes every request and answers as the test decides.
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Newtonsoft.Json.Linq;
 
-namespace Ruvon.Core.Modules.Tests.Analytics.Upload;
+namespace Ruvon.Testing;
 
-internal sealed class LoopbackEndpoint : IDisposable
+public sealed class LoopbackEndpoint : IDisposable
 {
     /// <summary>What the endpoint does with one request: an HTTP status, or null to never answer.</summary>
     public delegate int? Answer(int requestIndex, ReceivedBatch batch);
@@ -93,7 +93,7 @@ internal sealed class LoopbackEndpoint : IDisposable
 }
 
 /// <summary>One request as the endpoint read it.</summary>
-internal sealed record ReceivedBatch(string Path, JObject Body)
+public sealed record ReceivedBatch(string Path, JObject Body)
 {
     public string? ApiKey => (string?)Body["api_key"];
     public JArray Events => (JArray)Body["events"]!;
