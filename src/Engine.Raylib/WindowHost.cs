@@ -87,6 +87,8 @@ public sealed class WindowHost : GameHost
         ApplyFrameRate();
         Loop.Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
         Loop.Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
+        // A minimised window is the desktop's form of an application sent to the background.
+        Loop.App.SetPaused(Raylib_cs.Raylib.IsWindowMinimized());
         if (screenshot is not null) m_renderer!.CaptureNextFrame(screenshot);
     }
 
