@@ -32,14 +32,14 @@ public sealed class GeoLookupTests : IDisposable
     }
 
     /// <summary>The answer, and the lines logged when it was delivered (the log is captured per thread).</summary>
-    private async Task<(GeoData Data, List<LogEntry> Logged)> LookUp(LoopbackHttpServer server)
+    private async Task<(GeoData Data, List<LogEntry> Logged, GeoData? Current)> LookUp(LoopbackHttpServer server)
     {
         var posted = IpApiService.GeoDataRequest(m_answers.Add, new GeoLookupSettings(server.Address, TimeSpan.FromSeconds(3)), m_client);
         await posted.WaitAsync(TestWait);
         Assert.Empty(m_answers); // delivered on the main thread, at the next frame
         using var log = Log.Capture();
         m_host.Step();
-        return (Assert.Single(m_answers), log.Entries.ToList());
+        return (Assert.Single(m_answers), log.Entries.ToList(), IpApiService.GeoData); // the loop's state, read on its thread
     }
 
     [Theory]
@@ -57,10 +57,10 @@ public sealed class GeoLookupTests : IDisposable
     {
         using var server = new LoopbackHttpServer($$"""{"ip":"203.0.113.77","country":"Somewhere","cc":"{{code}}"}""");
 
-        var (data, logged) = await LookUp(server);
+        var (data, logged, current) = await LookUp(server);
 
         Assert.Equal((code, "Somewhere", inEu, inCn, true), (data.CountryCode, data.Country, data.InEu, data.InCn, data.IsInited));
-        Assert.Same(data, IpApiService.GeoData);
+        Assert.Same(data, current);
         Assert.Equal(["GET /json HTTP/1.1"], server.RequestLines);
         var line = Assert.Single(logged).Message;
         Assert.Equal($"Geo lookup: {code}, {(inEu ? "in EU" : "not in EU")}{(inCn ? ", in China" : "")}", line);
@@ -75,7 +75,7 @@ public sealed class GeoLookupTests : IDisposable
     {
         using var server = new LoopbackHttpServer(body, status);
 
-        var (data, lines) = await LookUp(server);
+        var (data, lines, _) = await LookUp(server);
 
         Assert.Equal((false, false, false, null), (data.IsInited, data.InEu, data.InCn, data.CountryCode));
         Assert.Equal([logged], lines.Select(l => l.Message));

@@ -1,6 +1,6 @@
 // The geo lookup: one GET to an IP-geolocation service, answered on the main thread with the country and whether it
 // is in the European list or China. Every failure (network, status, timeout, an answer that is not JSON or has no
-// "cc") gives a GeoData with IsInited false; the answer's IP address is never kept or logged.
+// "cc") gives a GeoData with IsInited false; the answer's IP address is never kept or logged. The state belongs to the running loop.
 using System.Globalization;
 using Newtonsoft.Json;
 using R3;
@@ -23,13 +23,13 @@ public static class IpApiService
 
     private static readonly JsonSerializerSettings s_json = new();
 
-    private static GeoData? m_geoData;
-
-    /// <summary>The current geo data: none before the first lookup.</summary>
-    public static GeoData? GeoData => m_geoData;
+    /// <summary>The current geo data of the running loop: none before the first lookup.</summary>
+    public static GeoData? GeoData => State.GeoData;
 
     /// <summary>The line logged for the last outcome, for the debug console's system page.</summary>
-    public static string? LastOutcome { get; private set; }
+    public static string? LastOutcome => State.LastOutcome;
+
+    private static Holder State => GameLoop.Current.GetService<Holder>();
 
     public static bool HasInternet => Application.internetReachability != NetworkReachability.NotReachable;
 
@@ -49,8 +49,9 @@ public static class IpApiService
     internal static Task GeoDataRequest(Action<GeoData> response, GeoLookupSettings settings, HttpClient client)
     {
         ArgumentNullException.ThrowIfNull(response);
+        var state = State;
         var fresh = new GeoData();
-        m_geoData = fresh;
+        state.GeoData = fresh;
         var mainThread = GameLoop.Current.MainThread;
         var answered = false;
         var pending = new CancellationTokenSource();
@@ -65,15 +66,15 @@ public static class IpApiService
             if (parsed is null)
             {
                 fresh.InEu = fresh.InCn = fresh.IsInited = false;
-                Report($"Geo lookup failed: {failure}");
+                Report(state, $"Geo lookup failed: {failure}");
                 response(fresh);
                 return;
             }
             parsed.InEu = IsEuropeanUser(parsed.CountryCode);
             parsed.InCn = parsed.CountryCode == "CN";
             parsed.IsInited = true;
-            m_geoData = parsed;
-            Report($"Geo lookup: {parsed.CountryCode}, {(parsed.InEu ? "in EU" : "not in EU")}{(parsed.InCn ? ", in China" : "")}");
+            state.GeoData = parsed;
+            Report(state, $"Geo lookup: {parsed.CountryCode}, {(parsed.InEu ? "in EU" : "not in EU")}{(parsed.InCn ? ", in China" : "")}");
             response(parsed);
         }
 
@@ -124,9 +125,18 @@ public static class IpApiService
         return (parsed, null);
     }
 
-    private static void Report(string line)
+    private static void Report(Holder state, string line)
     {
-        LastOutcome = line;
+        state.LastOutcome = line;
         Log.Info(line);
+    }
+
+    /// <summary>The running loop's lookup state.</summary>
+    public sealed class Holder : ILoopService
+    {
+        public GeoData? GeoData;
+        public string? LastOutcome;
+
+        public void Attach(GameLoop loop) { }
     }
 }
