@@ -17,7 +17,7 @@ public sealed record DesktopOptions
     public const int UsageError = 2;
 
     /// <summary>The scene the program opens when <c>--scene</c> is not given: the test level.</summary>
-    public const string DefaultScene = "Playground";
+    public const string DefaultScene = "Start";
 
     public bool Headless { get; init; }
     public int? Frames { get; init; }

@@ -168,3 +168,46 @@ public class UiShowcaseWindowTests
         Assert.True(Count(42, 157, 62, 177, c => c.R is > 110 and < 240) > 5, "the panel's corner is jagged");
     }
 }
+
+public class StartScreensWindowTests
+{
+    private static int Count(Png png, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+        for (var x = x0; x < x1; x++)
+            if (match(png[x, y])) n++;
+        return n;
+    }
+
+    private static Png Shot(int frames)
+    {
+        using var temp = new TempFolder("pump-runner-start", create: true);
+        var shot = Path.Combine(temp.Path, "start.png");
+        var run = GameProcess.Run(window: true, "--fixed-time", "--frames", frames.ToString(), "--screenshot", shot, "--data-dir", temp.Path);
+        Assert.True(run.ExitCode == 0, run.Error);
+        return Png.Read(shot);
+    }
+
+    private static bool Orange((byte R, byte G, byte B) c) => c.R > 220 && c.G is > 60 and < 170 && c.B < 140;
+
+    [Fact]
+    public void The_program_opens_on_the_splash_then_the_loading_bar_then_the_main_module()
+    {
+        // The splash: the logo's orange badge in the middle and the title appearing below it, on the night blue.
+        var splash = Shot(100);
+        Assert.True(splash[20, 20] is { R: < 60, G: < 70, B: > 70 }, $"background pixel is {splash[20, 20]}");
+        Assert.True(Count(splash, 180, 280, 360, 300, Orange) > 1500, "no logo on the splash");
+        Assert.True(Count(splash, 60, 510, 480, 560, c => c is { R: > 230, G: > 230, B: > 230 }) > 2000, "no title on the splash");
+
+        // The loading screen: the bar's dark track at the bottom with its golden fill starting at the left.
+        var loading = Shot(140);
+        Assert.True(Count(loading, 90, 740, 450, 760, c => c is { R: < 40, G: < 50, B: < 80 }) > 4000, "no loading bar");
+        Assert.True(Count(loading, 84, 738, 110, 762, c => c.R > 200 && c.G > 130 && c.B < 100) > 40, "no fill in the bar");
+
+        // Then the main module's panel with its green play button; the loading bar is gone.
+        var main = Shot(420); // after the geo lookup even when it runs into its 3 s limit
+        Assert.True(Count(main, 120, 680, 420, 760, c => c.G > 180 && c.R < 120 && c.B < 130) > 15000, "no play button");
+        Assert.True(Count(main, 90, 740, 450, 760, c => c is { R: < 40, G: < 50, B: < 80 }) < 500, "the loading bar is still up");
+    }
+}

@@ -63,9 +63,38 @@ Write("gear.png", 128, 128, p =>
     var hole = 18f - d.Length();
     return Fill(MathF.Max(body * 0.8f, hole), White);
 });
+Write("logo.png", 256, 256, p =>
+{
+    // The game's mark: a rounded badge, a drop of fuel in it, and a straw dipping into the drop.
+    var badgeShape = RoundedBox(p, new(128, 128), new(120, 120), 64);
+    var tone = Math.Clamp((p.Y - 8f) / 240f, 0f, 1f);
+    var badge = Fill(badgeShape, Lerp(new(1f, 0.55f, 0.25f, 1f), new(0.93f, 0.25f, 0.42f, 1f), tone));
+    var rim = Fill(MathF.Abs(badgeShape + 7f) - 3f, new(1f, 1f, 1f, 0.35f));
+    var drop = Drop(p, new(124, 150), 64f, 100f);
+    var liquid = Fill(drop, Lerp(new(0.45f, 0.9f, 1f, 1f), new(0.1f, 0.55f, 0.95f, 1f), Math.Clamp((p.Y - 60f) / 150f, 0f, 1f)));
+    var dropEdge = Fill(MathF.Abs(drop) - 3f, new(1f, 1f, 1f, 0.9f));
+    var gleam = Fill(Capsule(p, new(100, 138), new(96, 170), 9), new(1f, 1f, 1f, 0.55f));
+    var straw = Fill(Capsule(p, new(196, 26), new(140, 150), 11), new(1f, 1f, 1f, 1f));
+    var stripe = Fill(MathF.Max(Capsule(p, new(196, 26), new(140, 150), 11), MathF.Abs(((p.Y * 0.91f - p.X * 0.41f + 1000f) % 26f) - 13f) - 5f), new(0.95f, 0.2f, 0.25f, 1f));
+    return Over(stripe, Over(straw, Over(gleam, Over(dropEdge, Over(liquid, Over(rim, badge))))));
+});
+
 Console.WriteLine($"Sprites written to {Path.GetFullPath(outDir)}");
 
 static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
+
+// A drop with its round bottom at c (radius r) and its tip height above it.
+static float Drop(Vector2 p, Vector2 c, float r, float height)
+{
+    var round = Circle(p, c, r);
+    if (p.Y >= c.Y) return round;
+    var t = Math.Clamp((c.Y - p.Y) / height, 0f, 1f);
+    var halfWidth = r * MathF.Sqrt(1f - t);
+    var side = MathF.Abs(p.X - c.X) - halfWidth;
+    var top = (c.Y - height) - p.Y;
+    return MathF.Min(round, MathF.Max(side * 0.8f, top));
+}
+
 
 static float Ring(Vector2 p, Vector2 c, float r, float halfWidth) => MathF.Abs(Vector2.Distance(p, c) - r) - halfWidth;
 

@@ -4,6 +4,7 @@ using Ruvon.Core.Commands;
 using Ruvon.Core.Modules.Screens;
 using Ruvon.Engine;
 using Ruvon.Engine.Injection;
+using Ruvon.Engine.Localization;
 using Ruvon.Engine.Logging;
 using Ruvon.Engine.Rendering;
 using Ruvon.Engine.Scenes;
@@ -66,10 +67,19 @@ public class LoadingController : Behaviour
             return;
         }
         slot.Controller = this;
+        InitLocalization();
         QualitySettings.vSyncCount = 0;
         Application.targetFrameRate = 60;
         DontDestroyOnLoad(sceneObject);
         StartCoroutine(LoadRoutine());
+    }
+
+    // The tables are read once per run; the language is the device's when the game has it, else English.
+    private static void InitLocalization()
+    {
+        var localization = LocalizationManager.Current;
+        if (localization.Tables.Count == 0) localization.LoadFromCatalog();
+        if (localization.Tables.Count > 0) localization.SetLanguage(localization.MatchDeviceLanguage());
     }
 
     public void ChangeActiveScene(string sceneName) => StartCoroutine(ChangeActiveSceneRoutine(sceneName));

@@ -3,6 +3,7 @@ using System.Collections;
 using Ruvon.Engine;
 using Ruvon.Engine.Routines;
 using Ruvon.Engine.Timing;
+using Ruvon.Engine.UI;
 
 namespace Ruvon.Core.Modules.Screens;
 
@@ -12,16 +13,22 @@ namespace Ruvon.Core.Modules.Screens;
 /// </summary>
 public class LoadingScreenController : Behaviour
 {
+    [SerializeField] protected Slider? m_progressBar;
     [SerializeField] protected bool m_usePercents;
+    [SerializeField] protected Text? m_percent;
     [SerializeField] protected float m_speed = 0.5f;
-    [SerializeField] protected SceneObject? m_percentObject;
+    [SerializeField] protected Image? m_gameIcon;
+    [SerializeField] protected Sprite? m_androidIcon;
+    [SerializeField] protected Sprite? m_iosIcon;
     [SerializeField] protected SceneObject? m_errorObject;
+    [SerializeField] protected Button? m_retryButton;
 
     private Routine? m_stateUpdateRoutine;
     private float m_percentValue;
     private float m_oldValue;
     private float m_progress = 1f;
     private Action? m_retry;
+    private int m_shownPercent = -1;
 
     /// <summary>The value shown by the bar, 0..1.</summary>
     public float PercentValue => m_percentValue;
@@ -34,14 +41,17 @@ public class LoadingScreenController : Behaviour
 
     public bool IsErrorShown => m_errorObject?.activeSelf == true;
 
+    protected override void Awake() => m_retryButton?.onClick.AddListener(Retry);
+
     public void Initialize()
     {
-        m_percentObject?.SetActive(m_usePercents);
+        m_percent?.sceneObject.SetActive(m_usePercents);
         sceneObject.SetActive(true);
         m_percentValue = 0f;
         m_oldValue = 0f;
         m_progress = 1f;
-        Show(0f, "0%");
+        Show(0f, 0);
+        if (m_gameIcon is not null && m_androidIcon is not null) m_gameIcon.sprite = m_androidIcon;
         m_stateUpdateRoutine = StartCoroutine(StateUpdate());
     }
 
@@ -55,7 +65,7 @@ public class LoadingScreenController : Behaviour
     public void EndProgress()
     {
         StopUpdateRoutine();
-        Show(1f, "100%");
+        Show(1f, 100);
     }
 
     public void DeInitialize()
@@ -97,11 +107,18 @@ public class LoadingScreenController : Behaviour
         {
             var step = Math.Min(1f, Time.deltaTime * m_speed);
             m_percentValue += (m_progress - m_percentValue) * step;
-            Show(m_percentValue, $"{(int)(m_percentValue * 100f)}%");
+            Show(m_percentValue, (int)(m_percentValue * 100f));
             yield return null;
         }
     }
 
-    /// <summary>Puts the value on the bar and the text; the visual subclass draws them.</summary>
-    protected virtual void Show(float value, string text) => PercentText = text;
+    // The text changes only when the whole percentage does, so the bar's easing makes no string per frame.
+    private void Show(float value, int percent)
+    {
+        if (m_progressBar is not null) m_progressBar.SetValueWithoutNotify(value);
+        if (percent == m_shownPercent) return;
+        m_shownPercent = percent;
+        PercentText = string.Format("{0}%", percent);
+        m_percent?.SetText(PercentText);
+    }
 }

@@ -35,6 +35,10 @@ public class SplashScreenController : Behaviour
         sceneObject.SetActive(false);
     }
 
+    // The animator takes the trigger on one of its next steps; the splash counts as shown from then until it is back
+    // in "default". An animator that never leaves "default" (no splash state) ends the splash after a few frames.
+    private const int FramesToStart = 10;
+
     private IEnumerator ShowScreens()
     {
         if (m_animator is not null)
@@ -42,9 +46,14 @@ public class SplashScreenController : Behaviour
             m_animator.speed = 1f / m_screenTime;
             m_animator.SetTrigger(ShowTrigger);
         }
-        // The trigger is taken on the animator's next step, so the splash is still in "default" on this frame.
-        yield return null;
-        while (m_animator is not null && !m_animator.GetCurrentAnimatorStateInfo(0).IsName(DefaultState)) yield return null;
+        var started = false;
+        for (var frame = 0; m_animator is not null; frame++)
+        {
+            var inDefault = m_animator.GetCurrentAnimatorStateInfo(0).IsName(DefaultState);
+            if (!inDefault) started = true;
+            else if (started || frame >= FramesToStart) break;
+            yield return null;
+        }
         m_showScreensRoutine = null;
     }
 }
