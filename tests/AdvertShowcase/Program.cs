@@ -26,6 +26,7 @@ public static class Program
         var options = new DesktopOptions
         {
             Ads = "fill=1,delay=0.2,close=3,video-min=10,video-max=10,seed=1", FixedTime = true, Frames = frames, Screenshot = args[2], DataDir = temp.Path,
+            Scene = "Playground",
         };
         using var data = DataLocation.Choose(options, TextWriter.Null, Console.Error);
         if (data is null) return 1;

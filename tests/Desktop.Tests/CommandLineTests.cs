@@ -2,7 +2,7 @@ namespace PumpRunner.Tests;
 
 public class CommandLineTests
 {
-    private static readonly string[] Scenes = ["Demo", "Playground"];
+    private static readonly string[] Scenes = ["Start", "Demo", "Playground"];
 
     [Theory]
     [InlineData("--frames abc", "--frames needs a whole number, not 'abc'.")]
@@ -13,7 +13,7 @@ public class CommandLineTests
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--hold 5", "--hold takes frame ranges such as 30-90,140-200, not '5'.")]
     [InlineData("--hold 9-3", "not '9-3'")]
-    [InlineData("--scene Nowhere", "There is no scene 'Nowhere'. The scenes are: Demo, Playground.")]
+    [InlineData("--scene Nowhere", "There is no scene 'Nowhere'. The scenes are: Start, Demo, Playground.")]
     [InlineData("--scene demo", "There is no scene 'demo'.")]
     [InlineData("--ads fill=1.5", "--ads: fill must be between 0 and 1, not 1.5.")]
     [InlineData("--ads speed=2", "--ads: 'speed' is not an ads setting")]
@@ -61,16 +61,16 @@ public class CommandLineTests
         Assert.Null(DesktopOptions.Parse(["--help"], Scenes, output, new StringWriter(), out var exitCode));
         Assert.Equal(0, exitCode);
         Assert.Contains("--frames <N>", output.ToString());
-        Assert.Contains("Demo, Playground (default Playground)", output.ToString());
+        Assert.Contains("Start, Demo, Playground (default Start)", output.ToString());
     }
 
     [Fact]
-    public void Good_options_are_read_and_the_test_level_is_the_default_scene()
+    public void Good_options_are_read_and_the_first_scene_is_the_default()
     {
         var options = DesktopOptions.Parse(["--headless", "--frames", "600", "--seed", "7", "--editor", "--data-dir", "d", "--fixed-time"],
             Scenes, new StringWriter(), new StringWriter(), out var exitCode);
         Assert.Equal(0, exitCode);
-        Assert.Equal(new DesktopOptions { Headless = true, Frames = 600, Seed = 7, Editor = true, DataDir = "d", FixedTime = true, Scene = "Playground" }, options);
+        Assert.Equal(new DesktopOptions { Headless = true, Frames = 600, Seed = 7, Editor = true, DataDir = "d", FixedTime = true, Scene = "Start" }, options);
         Assert.Equal(new Ruvon.Engine.Hosting.RunLimits { Frames = 600, FixedTime = true }, options!.Limits);
 
         Assert.Equal("Demo", DesktopOptions.Parse(["--scene", "Demo"], Scenes, new StringWriter(), new StringWriter(), out _)!.Scene);

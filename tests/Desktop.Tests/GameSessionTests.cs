@@ -76,7 +76,7 @@ public sealed class GameSessionTests : IDisposable
         game.Run();
         Assert.Contains("No --frames given: running headless until stopped (Ctrl+C).", capture.Infos);
         Assert.Contains("Ran 30 frames headless.", capture.Infos);
-        Assert.Equal("Playground", Ruvon.Engine.Scenes.SceneManager.GetActiveScene().name);
+        Assert.Equal("Start", Ruvon.Engine.Scenes.SceneManager.GetActiveScene().name);
     }
 
     [Fact]

@@ -25,7 +25,8 @@ public class SplashScreenController : Behaviour
     public void Initialize()
     {
         sceneObject.SetActive(true);
-        m_showScreensRoutine = StartCoroutine(ShowScreens());
+        var routine = StartCoroutine(ShowScreens());
+        m_showScreensRoutine = routine.IsDone ? null : routine; // a splash without an animator ends at once
     }
 
     public void DeInitialize()
