@@ -202,8 +202,10 @@ public class StartScreensWindowTests
 
         // The loading screen: the bar's dark track at the bottom with its golden fill starting at the left.
         var loading = Shot(140);
-        Assert.True(Count(loading, 90, 740, 450, 760, c => c is { R: < 40, G: < 50, B: < 80 }) > 4000, "no loading bar");
-        Assert.True(Count(loading, 84, 738, 110, 762, c => c.R > 200 && c.G > 130 && c.B < 100) > 40, "no fill in the bar");
+        static bool Track((byte R, byte G, byte B) c) => c is { R: < 40, G: < 50, B: < 80 };
+        static bool Gold((byte R, byte G, byte B) c) => c.R > 200 && c.G > 130 && c.B < 100;
+        Assert.True(Count(loading, 90, 740, 450, 760, c => Track(c) || Gold(c)) > 5000, "no loading bar");
+        Assert.True(Count(loading, 84, 738, 110, 762, Gold) > 40, "no fill in the bar");
 
         // Then the main module's panel with its green play button; the loading bar is gone.
         var main = Shot(420); // after the geo lookup even when it runs into its 3 s limit
