@@ -120,6 +120,46 @@ public class PlaygroundWindowTests
         var after = Enumerable.Range(0, 80 * 180).Select(i => White(pumped[60 + i % 180, 390 + i / 180])).ToArray();
         Assert.True(before.Zip(after).Count(p => p.First != p.Second) > 40, "the fuel text did not change after pumping");
     }
+
+    // Press to start, pump the shallow tank, pump the deep one to its bottom, then fly over the wall and the pit.
+    private const string FullRun = "10-12,135-180,348-468,660-734,786-882";
+
+    private static int Luma((byte R, byte G, byte B) c) => (c.R * 299 + c.G * 587 + c.B * 114) / 1000;
+    private static bool Orange((byte R, byte G, byte B) c) => c.R > 220 && c.G is > 130 and < 190 && c.B < 60;
+    private static bool Banner((byte R, byte G, byte B) c) => c.R > 170 && c.G < 90 && c.B < 90;
+
+    [Fact]
+    public void The_level_shows_the_straw_from_the_hand_the_gauge_the_empty_glass_the_finish_gate_and_a_soft_vignette()
+    {
+        using var temp = new TempFolder("pump-runner-feel", create: true);
+        var data = temp.Path;
+
+        // The deep tank drained by the bonus pump: its glass stands empty, the straw reaches from the hand to near
+        // its bottom, and the gauge over the head is most of the way full.
+        var drained = Shot(data, 520, FullRun);
+        var full = Count(Shot(data, 330, FullRun), Liquid, 0, 600, 540, 820); // the deep tank before its pump
+        var left = Count(drained, Liquid, 0, 600, 540, 820);
+        Assert.True(left * 3 < full, $"the drained tank still shows liquid ({left} pixels against {full} full)");
+        Assert.True(Count(drained, c => Math.Abs(c.R - c.B) < 40 && c.R is > 120 and < 210 && c.G > 120, 100, 720, 230, 815) > 800, "no empty glass where the tank stood");
+        Assert.True(Count(drained, Straw, 140, 520, 180, 600) > 40, "no straw from the hand down");
+        Assert.True(Count(drained, Straw, 140, 680, 175, 770) > 20, "the straw does not reach down into the tank");
+        Assert.True(Count(drained, White, 140, 755, 165, 780) > 8, "no tip mark at the straw's end");
+        var fill = Count(drained, Orange, 70, 425, 185, 452);
+        Assert.True(fill is > 400 and < 1200, $"the gauge's fill is {fill} pixels, not most of the bar");
+        Assert.True(Count(drained, White, 60, 395, 190, 425) > 150, "no amount and maximum over the gauge");
+
+        // At the finish: the gate's red banner and its chequered top face the camera.
+        var gate = Shot(data, 965, FullRun);
+        Assert.True(Count(gate, Banner, 150, 395, 350, 450) > 3000, "no finish banner");
+        var chequer = Count(gate, c => Luma(c) < 60, 160, 380, 340, 402);
+        Assert.True(chequer is > 800 and < 2600, $"no chequered row on the gate ({chequer} dark pixels)");
+
+        // The vignette darkens the edges and falls off softly: no step between neighbouring pixels of the sky.
+        var row = Enumerable.Range(0, 271).Select(x => Luma(gate[x, 200])).ToArray();
+        Assert.True(row[0] + 25 < row[270], $"the edge ({row[0]}) is not darker than the middle ({row[270]})");
+        var step = row.Zip(row.Skip(1), (a, b) => Math.Abs(b - a)).Max();
+        Assert.True(step <= 4, $"the vignette has a hard edge (a step of {step})");
+    }
 }
 
 public class UiShowcaseWindowTests

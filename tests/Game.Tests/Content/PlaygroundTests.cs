@@ -76,6 +76,8 @@ public class PlaygroundTests : IDisposable
         Assert.InRange(m_player.Fuel - afterShallow, 0.99f, 1.01f);
         var deepTank = SceneManager.GetActiveScene().rootObjects.Single(o => o.name == "Tank Deep");
         Assert.False(deepTank.activeSelf);
+        // The drained tank's empty glass stays standing beside it.
+        Assert.True(SceneManager.GetActiveScene().rootObjects.Single(o => o.name == "Tank Deep Glass").activeInHierarchy);
 
         Assert.True(m_host.RunUntil(() => m_player.ZoneType == Zone.ZoneType.Jetpack, 600));
         Assert.True(m_host.RunUntil(() => X > 10.4f, 600));
@@ -100,5 +102,27 @@ public class PlaygroundTests : IDisposable
         Assert.True(m_level.Outcome is null or "died");
         // It ran all the way to the wall (x 12.1 to 12.7) and no further.
         Assert.InRange(X, 11.2f, 12.1f);
+    }
+
+    [Fact]
+    public void A_run_that_never_pumps_fails_at_the_wall_within_two_seconds_of_stopping_there()
+    {
+        Tap();
+        var died = 0;
+        m_player.Died += () => died++;
+        Assert.True(m_host.RunUntil(() => X > 11f, 600), "never reached the wall");
+        var last = X;
+        int stopped = -1, frame = 0;
+        for (; frame < 300 && m_level.Outcome is null; frame++)
+        {
+            m_host.Step();
+            if (stopped < 0 && X - last < 1e-4f) stopped = frame;
+            last = X;
+        }
+        Assert.Equal("died", m_level.Outcome);
+        Assert.Equal(1, died);
+        Assert.InRange(X, 11.2f, 12.1f); // at the wall
+        Assert.True(stopped >= 0, "it never stopped");
+        Assert.InRange(frame - stopped, 85, 120); // 1.5 s at 60 frames a second, well within 2 s
     }
 }

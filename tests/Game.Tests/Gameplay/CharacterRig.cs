@@ -17,6 +17,9 @@ internal sealed class CharacterRig
     public LiquidVolume JetpackLiquid = null!;
     public TextMesh FuelText = null!;
     public Transform StickRoot = null!;
+    public SceneObject Trail = null!;
+    public SceneObject Flame = null!;
+    public SceneObject MissText = null!;
 
     public static SceneObject Floor(string name = "Floor", float topY = 0f)
     {
@@ -42,7 +45,10 @@ internal sealed class CharacterRig
         rig.Flask.turbulence2 = 0.6f;
         var jetpack = new SceneObject("Jetpack", root.transform);
         rig.JetpackLiquid = new SceneObject("JetpackLiquid", jetpack.transform).AddComponent<LiquidVolume>();
-        var flame = new SceneObject("Flame", jetpack.transform);
+        rig.Trail = new SceneObject("Trail", root.transform);
+        rig.Flame = new SceneObject("Flame", jetpack.transform);
+        rig.MissText = new SceneObject("Miss", root.transform);
+        rig.MissText.SetActive(false);
         rig.FuelText = new SceneObject("FuelText", root.transform).AddComponent<TextMesh>();
 
         var running = new SceneObject("StickRunning", root.transform);
@@ -68,7 +74,8 @@ internal sealed class CharacterRig
         Set(rig.View, "m_jetPackLiquid", rig.JetpackLiquid);
         Set(rig.View, "m_flaskParent", flask);
         Set(rig.View, "m_jetPack", jetpack);
-        Set(rig.View, "m_flyParticles", new[] { flame });
+        Set(rig.View, "m_flyParticles", new[] { rig.Trail });
+        Set(rig.View, "m_thrustFlames", new[] { rig.Flame });
         Set(rig.View, "m_stickRunning", running.transform);
         Set(rig.View, "m_stickShaking", shaking.transform);
         Set(rig.View, "m_stick", rig.StickRoot);
@@ -80,6 +87,7 @@ internal sealed class CharacterRig
         Set(rig.Player, "m_playerView", rig.View);
         Set(rig.Player, "m_rigidbody", rig.Body);
         Set(rig.Player, "m_stick", rig.Stick);
+        Set(rig.Player, "m_missText", rig.MissText);
         rig.Player.FlyFuelCost = flyFuelCost;
         root.SetActive(true);
         return rig;

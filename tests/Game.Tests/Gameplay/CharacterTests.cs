@@ -4,6 +4,7 @@ using Ruvon.Engine.Hosting;
 using Ruvon.Engine.Physics;
 using Ruvon.Engine.Rendering;
 using Ruvon.Engine.Timing;
+using Ruvon.Game.Gameplay.Character;
 using Ruvon.Game.Gameplay.Zones;
 
 namespace Ruvon.Game.Tests.Gameplay;
@@ -277,5 +278,126 @@ public class CharacterTests
         Assert.Equal((1, 0), (won, died));
         Assert.True(rig.Player.IsEnded);
         Assert.Equal(x, rig.Player.transform.position.X, 3);
+    }
+
+    private static void Wall(float x)
+    {
+        var wall = new SceneObject("Wall");
+        wall.transform.position = new Vector3(x, 1f, 0f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(0.5f, 2f, 3f);
+    }
+
+    [Theory]
+    [InlineData(Zone.ZoneType.OilPump, 0f, true)]
+    [InlineData(Zone.ZoneType.Jetpack, 0f, true)]
+    [InlineData(Zone.ZoneType.Jetpack, 5f, false)] // it can still fly over
+    public void A_runner_stopped_on_the_ground_with_no_fuel_to_fly_fails_after_a_second_and_a_half(Zone.ZoneType zone, float fuel, bool fails)
+    {
+        var rig = Start(fuel: fuel, zone: zone);
+        Wall(1.5f);
+        var died = 0;
+        rig.Player.Died += () => died++;
+        Assert.True(m_host.RunUntil(() => rig.Player.transform.position.X > 0.9f, 200), "never reached the wall");
+        var stoppedAt = -1;
+        for (var frame = 0; frame < 200 && died == 0; frame++)
+        {
+            var x = rig.Player.transform.position.X;
+            m_host.Step();
+            if (stoppedAt < 0 && rig.Player.transform.position.X - x < 1e-4f) stoppedAt = frame;
+            if (died > 0) Assert.InRange(frame - stoppedAt, 74, 78); // 1.5 s of 0.02 s ticks
+        }
+        Assert.Equal(fails ? 1 : 0, died);
+        Assert.Equal(fails, rig.Player.IsEnded);
+    }
+
+    [Fact]
+    public void A_pump_is_not_a_stop()
+    {
+        var rig = Start();
+        rig.Player.StuckTime = 0.2f;
+        var died = 0;
+        rig.Player.Died += () => died++;
+        m_host.Input.PressPrimary();
+        m_host.RunFrames(60); // standing still, straw growing
+        Assert.True(rig.Player.IsPumping);
+        Assert.Equal(0, died);
+    }
+
+    [Fact]
+    public void The_flame_burns_only_while_the_jetpack_pushes()
+    {
+        var rig = Start(fuel: 0.25f, cost: 0.1f, zone: Zone.ZoneType.Jetpack);
+        rig.Player.AirSpeed = 3f;
+        rig.Player.MaxAirAcceleration = 40f;
+        m_host.Step();
+        Assert.False(rig.Flame.activeSelf);
+        m_host.Input.PressPrimary();
+        m_host.RunFrames(2);
+        Assert.True(rig.Flame.activeSelf);
+        m_host.RunFrames(4); // the fuel runs out: falling with the touch still held
+        Assert.Equal(0f, rig.Player.Fuel);
+        Assert.False(rig.Flame.activeSelf);
+        Assert.True(rig.View.IsFlying);
+        Assert.True(rig.Trail.activeSelf);
+
+        rig.Player.Fuel = 1f;
+        m_host.Step();
+        Assert.True(rig.Flame.activeSelf);
+        m_host.Input.ReleasePrimary();
+        m_host.Step();
+        Assert.False(rig.Flame.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(0.9f, true)]   // tip above the liquid: nothing pumped
+    [InlineData(0.5f, false)]  // a plain pump
+    public void A_release_that_pumps_nothing_shows_a_short_miss(float tipY, bool miss)
+    {
+        var rig = Start();
+        CharacterRig.Tank(rig.Player.transform.position.X + 0.45f, 0f, 1f, level: 0.6f);
+        m_host.Input.PressPrimary();
+        Assert.True(m_host.RunUntil(() => rig.Stick.Pivot!.localScale.Y > 1f, 50));
+        rig.PlaceTipAt(tipY);
+        m_host.Input.ReleasePrimary();
+        var shown = 0;
+        for (var i = 0; i < 120; i++)
+        {
+            m_host.Step();
+            if (rig.MissText.activeSelf) shown++;
+        }
+        Assert.Equal(miss, rig.Player.Fuel == 0f);
+        Assert.InRange(shown, miss ? 29 : 0, miss ? 31 : 0); // 0.6 s
+    }
+
+    [Fact]
+    public void The_gauge_counts_up_while_the_tank_drains_and_ends_on_the_fuel()
+    {
+        var rig = Start();
+        var gaugeObject = new SceneObject("Gauge");
+        var fill = new SceneObject("Fill", gaugeObject.transform).transform;
+        var label = new SceneObject("Label", gaugeObject.transform).AddComponent<TextMesh>();
+        var gauge = gaugeObject.AddComponent<FuelGauge>();
+        gauge.Player = rig.Player;
+        CharacterRig.Set(gauge, "m_fill", fill);
+        CharacterRig.Set(gauge, "m_label", label);
+        CharacterRig.Tank(rig.Player.transform.position.X + 0.45f, 0f, 1f);
+        m_host.Input.PressPrimary();
+        Assert.True(m_host.RunUntil(() => rig.Stick.Pivot!.localScale.Y > 1f, 50));
+        rig.PlaceTipAt(0.5f);
+        m_host.Input.ReleasePrimary();
+
+        var seen = new List<float>();
+        for (var i = 0; i < 80; i++)
+        {
+            m_host.Step();
+            seen.Add(gauge.Shown);
+        }
+        var pumped = rig.Player.Fuel;
+        Assert.InRange(pumped, 0.6f, 0.7f); // down to about the tip's depth, less the drink offset
+        Assert.Equal(pumped, seen[^1], 3);
+        Assert.True(seen.Count(v => v > 0.05f && v < pumped - 0.05f) >= 5, "the gauge jumped instead of counting up");
+        Assert.Equal(seen.OrderBy(v => v), seen); // it only ever rises
+        Assert.Equal(pumped / rig.View.MaxLiquid, fill.localScale.X, 3);
+        Assert.Equal($"{pumped:0.00} / 1", label.text);
     }
 }

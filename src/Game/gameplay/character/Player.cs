@@ -18,6 +18,7 @@ public class Player : Behaviour
 {
     private const float PumpSettleTime = 0.1f;
     private const float BonusTextTime = 0.5f;
+    private const float MissTextTime = 0.6f;
 
     [SerializeField] private SceneObject? m_bonusText;
     [SerializeField] private ParticleEffect[] m_bonusFx = [];
@@ -34,11 +35,19 @@ public class Player : Behaviour
     [SerializeField] private Stick? m_stick;
     [SerializeField] private bool m_ended;
     [SerializeField] private Zone.ZoneType m_zoneType = Zone.ZoneType.OilPump;
+    /// <summary>"Miss" hint shown briefly when a release pumps nothing.</summary>
+    [SerializeField] private SceneObject? m_missText;
+    /// <summary>Seconds stopped by an obstacle on the ground, with no fuel to fly, before the run fails.</summary>
+    [SerializeField] private float m_stuckTime = 1.5f;
 
     private readonly WaitForSeconds m_settle = new(PumpSettleTime);
     private readonly WaitForSeconds m_bonusWait = new(BonusTextTime);
+    private readonly WaitForSeconds m_missWait = new(MissTextTime);
     private bool m_mainStarted;
     private float m_lastPumpTime;
+    private bool m_pumping;
+    private float m_lastX;
+    private float m_stuckFor;
 
     public event Action? Died;
     public event Action? Won;
@@ -81,6 +90,9 @@ public class Player : Behaviour
     public float MaxAcceleration { get => m_maxAcceleration; set => m_maxAcceleration = Math.Clamp(value, 0f, 100f); }
     public float MaxAirAcceleration { get => m_maxAirAcceleration; set => m_maxAirAcceleration = Math.Clamp(value, 0f, 100f); }
     public float StickGrowInterval { get => m_stickGrowInterval; set => m_stickGrowInterval = Math.Clamp(value, 0f, 1f); }
+    public float StuckTime { get => m_stuckTime; set => m_stuckTime = MathF.Max(0f, value); }
+    /// <summary>True from a pump's start to its end (the straw out, the tank draining, the bonus shown).</summary>
+    public bool IsPumping => m_pumping;
     public PlayerView? View => m_playerView;
     public Stick? Stick => m_stick;
     public Rigidbody? Body => m_rigidbody;
@@ -89,6 +101,8 @@ public class Player : Behaviour
 
     protected override void OnEnable()
     {
+        m_lastX = transform.position.X;
+        m_stuckFor = 0f;
         if (m_mainStarted || m_ended) return;
         m_mainStarted = true;
         StartCoroutine(MainRoutine());
@@ -98,6 +112,7 @@ public class Player : Behaviour
     {
         if (!m_ended)
         {
+            if (m_playerView is not null) m_playerView.IsThrusting = false;
             m_playerView?.Dead();
             Stop();
             Died?.Invoke();
@@ -109,6 +124,7 @@ public class Player : Behaviour
     {
         if (!m_ended)
         {
+            if (m_playerView is not null) m_playerView.IsThrusting = false;
             PlayBonusEffects();
             m_playerView?.Win();
             Stop();
@@ -120,6 +136,8 @@ public class Player : Behaviour
     private void Stop()
     {
         m_ended = true;
+        m_pumping = false;
+        m_missText?.SetActive(false);
         StopAllCoroutines();
         if (m_rigidbody is not null) m_rigidbody.velocity = System.Numerics.Vector3.Zero;
     }
@@ -156,6 +174,34 @@ public class Player : Behaviour
         }
     }
 
+    protected override void FixedUpdate()
+    {
+        if (m_ended) return;
+        if (m_playerView is not null) m_playerView.IsThrusting = m_zoneType == Zone.ZoneType.Jetpack && Input.primaryHeld && m_fuel > 0f;
+        CheckStuck();
+    }
+
+    /// <summary>
+    /// A runner stopped by an obstacle on the ground with no fuel to fly over it can never go on: after
+    /// <see cref="StuckTime"/> seconds the run fails as a death does.
+    /// </summary>
+    private void CheckStuck()
+    {
+        var x = transform.position.X;
+        var moved = x - m_lastX;
+        m_lastX = x;
+        var onGround = m_playerView is null || !m_playerView.IsFlying;
+        var canFly = m_zoneType == Zone.ZoneType.Jetpack && m_fuel > 0f;
+        var running = moved > m_speed * Time.fixedDeltaTime * 0.05f;
+        if (m_pumping || !onGround || canFly || running)
+        {
+            m_stuckFor = 0f;
+            return;
+        }
+        m_stuckFor += Time.fixedDeltaTime;
+        if (m_stuckFor >= m_stuckTime) Dead();
+    }
+
     /// <summary>One physics tick of powered flight; without fuel only the horizontal run goes on.</summary>
     private void FlyTick()
     {
@@ -179,6 +225,7 @@ public class Player : Behaviour
 
     private IEnumerator HandlePump()
     {
+        m_pumping = true;
         if (m_rigidbody is not null) m_rigidbody.velocity = System.Numerics.Vector3.Zero;
         while (Input.primaryHeld)
         {
@@ -190,11 +237,24 @@ public class Player : Behaviour
         yield return m_settle;
         m_stick?.ResetStick();
         Fuel = m_fuel + result.PumpedVolume;
-        if (!result.IsBonus) yield break;
+        if (!result.IsBonus)
+        {
+            if (result.PumpedVolume <= 0f && m_missText is not null) StartCoroutine(ShowMiss(m_missText));
+            m_pumping = false;
+            yield break;
+        }
         m_bonusText?.SetActive(true);
         PlayBonusEffects();
         yield return m_bonusWait;
         m_bonusText?.SetActive(false);
+        m_pumping = false;
+    }
+
+    private IEnumerator ShowMiss(SceneObject hint)
+    {
+        hint.SetActive(true);
+        yield return m_missWait;
+        hint.SetActive(false);
     }
 
     private void PlayBonusEffects()

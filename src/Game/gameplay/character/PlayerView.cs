@@ -29,12 +29,15 @@ public class PlayerView : Behaviour
     [SerializeField] private Transform? m_stickShaking;
     [SerializeField] private Transform? m_stickRunning;
     [SerializeField] private Transform? m_stick;
+    /// <summary>The jetpack's flame: on only while the jetpack pushes (held, with fuel left).</summary>
+    [SerializeField] private SceneObject[] m_thrustFlames = [];
 
     private float m_jetpackTurbulence1;
     private float m_jetpackTurbulence2;
     private float m_flaskTurbulence1;
     private float m_flaskTurbulence2;
     private bool m_isFlying;
+    private bool m_isThrusting;
 
     public float MaxLiquid { get => m_maxLiquid; set => m_maxLiquid = MathF.Max(0.1f, value); }
 
@@ -49,8 +52,21 @@ public class PlayerView : Behaviour
         }
     }
 
+    /// <summary>Whether the jetpack pushes: shows or hides its flame.</summary>
+    public bool IsThrusting
+    {
+        get => m_isThrusting;
+        set
+        {
+            if (m_isThrusting == value) return;
+            m_isThrusting = value;
+            foreach (var flame in m_thrustFlames) flame?.SetActive(value);
+        }
+    }
+
     protected override void Awake()
     {
+        foreach (var flame in m_thrustFlames) flame?.SetActive(false);
         m_jetpackTurbulence1 = m_jetPackLiquid?.turbulence1 ?? 0f;
         m_jetpackTurbulence2 = m_jetPackLiquid?.turbulence2 ?? 0f;
         m_flaskTurbulence1 = m_flaskLiquid?.turbulence1 ?? 0f;

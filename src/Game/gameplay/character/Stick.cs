@@ -39,6 +39,18 @@ public class Stick : Behaviour
     [SerializeField] private SphereCollider? m_stickEnd;
     [SerializeField] private Transform? m_sticPivot;
     [SerializeField] private MeshRenderer? m_stickView;
+    /// <summary>Liquid rising in the straw, shown while the tank drains; its texture scrolls upwards.</summary>
+    [SerializeField] private MeshRenderer? m_flow;
+    /// <summary>How fast the flow's texture scrolls (repeats per second).</summary>
+    [SerializeField] private float m_flowSpeed = 3f;
+    /// <summary>
+    /// Draw the straw's mesh from the hand (plus <see cref="m_gripOverhang"/> above it) down to the tip every frame,
+    /// so it grows out of the hand however the pivot moves; the mesh is then a child of the straw's root.
+    /// </summary>
+    [SerializeField] private bool m_drawFromHand;
+    [SerializeField] private float m_gripOverhang = 0.1f;
+    /// <summary>A mark kept at the tip (it shows where the straw ends through the liquid).</summary>
+    [SerializeField] private Transform? m_tipMark;
 
     private readonly Collider[] m_colliders = new Collider[OverlapSlots];
     private bool m_captured;
@@ -48,6 +60,8 @@ public class Stick : Behaviour
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0052", Justification = "Kept as recorded state")]
     private Vector2 m_stickScale;
     private Material? m_stickMaterial;
+    private Material? m_flowMaterial;
+    private float m_pumpedSoFar;
 
     public float DrinkOffset { get => m_sticDrinkOffcet; set => m_sticDrinkOffcet = value; }
     public float BonusThreshold { get => m_bonusThreshold; set => m_bonusThreshold = Math.Clamp(value, 0f, 1f); }
@@ -59,6 +73,11 @@ public class Stick : Behaviour
     public SphereCollider? EndCollider { get => m_stickEnd; set => m_stickEnd = value; }
     public Transform? Pivot { get => m_sticPivot; set => m_sticPivot = value; }
     public MeshRenderer? View { get => m_stickView; set => m_stickView = value; }
+
+    public MeshRenderer? Flow { get => m_flow; set => m_flow = value; }
+
+    /// <summary>What the release under way has drained from its tank so far (0 outside a pump).</summary>
+    public float PumpedSoFar => m_pumpedSoFar;
 
     /// <summary>The result buffer of the tank search (10 slots, made once).</summary>
     public Collider[] OverlapBuffer => m_colliders;
@@ -77,14 +96,37 @@ public class Stick : Behaviour
             m_stickMaterial = m_stickView.material;
             m_stickScale = m_stickMaterial.mainTextureScale;
         }
+        if (m_flow is not null)
+        {
+            m_flowMaterial = m_flow.material;
+            m_flow.sceneObject.SetActive(false);
+        }
     }
 
     protected override void Update()
     {
         if (m_stickEnd is not null && m_stickEndPoint is not null) m_stickEnd.transform.position = m_stickEndPoint.position;
+        if (m_flowMaterial is not null && m_flow!.sceneObject.activeSelf)
+        {
+            var offset = m_flowMaterial.mainTextureOffset;
+            m_flowMaterial.mainTextureOffset = new Vector2(offset.X, (offset.Y - m_flowSpeed * Time.deltaTime) % 1f);
+        }
         if (!Application.isEditor) return;
         if (Input.GetKey(KeyCode.A)) GrowUp();
         if (Input.GetKeyDown(KeyCode.Z)) Log.Info($"Tank under the straw: {TryGetItersectTank()?.sceneObject.name ?? "none"}");
+    }
+
+    protected override void LateUpdate()
+    {
+        if (m_stickEndPoint is null) return;
+        var tip = transform.InverseTransformPoint(m_stickEndPoint.position);
+        if (m_tipMark is not null) m_tipMark.localPosition = tip;
+        if (!m_drawFromHand || m_stickView is null) return;
+        var top = new Vector3(tip.X, m_gripOverhang, tip.Z);
+        var view = m_stickView.transform;
+        var scale = view.localScale;
+        view.localPosition = (top + tip) * 0.5f;
+        view.localScale = new Vector3(scale.X, MathF.Max(top.Y - tip.Y, 0.01f), scale.Z);
     }
 
     /// <summary>One frame of growth: the texture repeats further, and the pivot moves down and stretches.</summary>
@@ -129,8 +171,15 @@ public class Stick : Behaviour
         }
         var pumped = tank.LiquidLevel - target;
         var lowest = MathF.Min(target, initial);
-        yield return RoutineUtility.LerpRoutine(t => tank.LiquidLevel = initial + (lowest - initial) * Math.Clamp(t, 0f, 1f), m_pumpAnimTime);
+        if (lowest < initial) m_flow?.sceneObject.SetActive(true);
+        yield return RoutineUtility.LerpRoutine(t =>
+        {
+            var level = initial + (lowest - initial) * Math.Clamp(t, 0f, 1f);
+            tank.LiquidLevel = level;
+            m_pumpedSoFar = Math.Clamp(initial - level, 0f, Math.Clamp(pumped, 0f, 1f));
+        }, m_pumpAnimTime);
         result.PumpedVolume = Math.Clamp(pumped, 0f, 1f);
+        m_pumpedSoFar = result.PumpedVolume;
     }
 
     /// <summary>Puts the straw back as it was before growing.</summary>
@@ -142,6 +191,8 @@ public class Stick : Behaviour
             m_sticPivot.localScale = m_initialLocalScale;
         }
         if (m_stickMaterial is not null) m_stickMaterial.mainTextureScale = Vector2.One;
+        m_flow?.sceneObject.SetActive(false);
+        m_pumpedSoFar = 0f;
     }
 
     /// <summary>The first tank around the tip, in the tanks' plane; at most 10 overlaps are looked at.</summary>

@@ -18,6 +18,8 @@ public class PlaygroundLevel : Behaviour
     [SerializeField] private string m_startText = "Hold to pump, hold to fly";
     [SerializeField] private string m_winText = "Level complete!";
     [SerializeField] private string m_deathText = "Oops! Tap to try again";
+    /// <summary>Played when the character wins.</summary>
+    [SerializeField] private ParticleEffect[] m_confetti = [];
 
     private string? m_outcome;
 
@@ -56,7 +58,16 @@ public class PlaygroundLevel : Behaviour
         m_player!.enabled = true;
     }
 
-    private void OnWon() => End("won", m_winText);
+    private void OnWon()
+    {
+        foreach (var fx in m_confetti)
+        {
+            if (fx is null) continue;
+            fx.Clear();
+            fx.Play();
+        }
+        End("won", m_winText);
+    }
 
     private void OnDied() => End("died", m_deathText);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ruvon.Engine;
+using Ruvon.Engine.Rendering;
 using Ruvon.Engine.Timing;
 
 namespace Ruvon.Game.Gameplay.Visuals;
@@ -14,10 +15,20 @@ public class CameraFollow : Behaviour
     [SerializeField] private float m_sharpness = 6f;
     /// <summary>How much of the target's height the camera follows (0: none, 1: all).</summary>
     [SerializeField] private float m_verticalFollow = 0.5f;
+    /// <summary>How tall the target is from its origin up (the character with its gauge), kept in view.</summary>
+    [SerializeField] private float m_targetHeight = 2.2f;
+    /// <summary>The share of the view's half height the target may use above and below its middle.</summary>
+    [SerializeField] private float m_inViewShare = 0.8f;
+
+    private Camera? m_camera;
 
     public Transform? Target { get => m_target; set => m_target = value; }
 
-    protected override void Start() => Snap();
+    protected override void Start()
+    {
+        m_camera = GetComponent<Camera>();
+        Snap();
+    }
 
     protected override void LateUpdate()
     {
@@ -36,6 +47,19 @@ public class CameraFollow : Behaviour
     private Vector3 Goal()
     {
         var t = m_target!.position;
-        return new Vector3(t.X + m_offset.X, m_offset.Y + t.Y * m_verticalFollow, t.Z + m_offset.Z);
+        var goal = new Vector3(t.X + m_offset.X, m_offset.Y + t.Y * m_verticalFollow, t.Z + m_offset.Z);
+        if (m_camera is not { } camera) return goal;
+
+        // Where the view's middle is at the target's depth, and how far up and down it sees there: a high flight
+        // or a deep fall moves the camera along so the whole character stays in view.
+        var forward = transform.forward;
+        var depth = MathF.Abs(t.Z - goal.Z);
+        var middle = goal.Y + (MathF.Abs(forward.Z) > 1e-3f ? forward.Y / MathF.Abs(forward.Z) * depth : 0f);
+        var half = depth * MathF.Tan(camera.fieldOfView * MathF.PI / 360f) * m_inViewShare;
+        var over = t.Y + m_targetHeight - (middle + half);
+        if (over > 0f) goal.Y += over;
+        var under = middle - half - t.Y;
+        if (under > 0f) goal.Y -= under;
+        return goal;
     }
 }
