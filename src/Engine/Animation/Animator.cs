@@ -138,8 +138,10 @@ public sealed partial class Animator : Behaviour
         return [.. list];
     }
 
+    /// <summary>Compiles a controller set by a template first, so its behaviours exist before the animator wakes.</summary>
     public void GetBehaviours<T>(List<T> results) where T : StateMachineBehaviour
     {
+        EnsureCompiled();
         foreach (var layer in m_states)
             foreach (var state in layer)
                 foreach (var b in state.Behaviours)

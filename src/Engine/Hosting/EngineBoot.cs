@@ -16,9 +16,14 @@ public static class EngineBoot
         ReactiveLoop.InstallDefaults();
         loop.GetService<ReactiveLoop>();
         loop.GetService<ContextState>();
-        // State behaviours of animators are injected from the context their animator lives in.
+        // State behaviours of animators are injected from the context their animator lives in; while that context
+        // is still installing, once its bindings exist.
         loop.GetService<Animation.AnimatorSystem>().BehaviourCreated += (animator, behaviour) =>
-            ContextContainers.For(animator.transform)?.Inject(behaviour);
+        {
+            if (ContextContainers.For(animator.transform) is not { } container) return;
+            if (container.IsInstalling) container.QueueForInject(behaviour);
+            else container.Inject(behaviour);
+        };
         RuntimeInitializer.Run(assemblies);
         return ProjectContext.Create(configure);
     }
