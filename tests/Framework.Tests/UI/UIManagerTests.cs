@@ -240,6 +240,16 @@ public class UIManagerTests : IDisposable
     }
 
     [Fact]
+    public void Start_panels_are_shown_in_list_order_when_the_manager_first_runs()
+    {
+        typeof(UIManager).GetField("m_startPanels", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .SetValue(Manager, new List<string> { m_ui.Other, m_ui.Plain });
+
+        Assert.True(m_ui.RunUntil(() => Manager.IsShow(m_ui.Other) && Manager.IsShow(m_ui.Plain)));
+        Assert.Equal(["Other:Initialize", "Other:Show", "Plain:Initialize", "Plain:Show"], Journal);
+    }
+
+    [Fact]
     public void Panel_names_come_from_the_catalogues()
     {
         Assert.Equal("MenuPanel", Manager.GetPanelNameById(UIPanels.MenuPanel));

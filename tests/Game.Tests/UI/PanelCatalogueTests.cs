@@ -1,0 +1,38 @@
+// The panel catalogues: the framework's fifteen names, the game's eight with the same ids, and templates behind the shown ones.
+using System.Reflection;
+using Ruvon.Engine.Assets;
+using CorePanels = Ruvon.Core.UI.UIPanels;
+using GamePanels = Ruvon.Game.UI.UIPanels;
+
+namespace Ruvon.Game.Tests.UI;
+
+public class PanelCatalogueTests
+{
+    private static Dictionary<string, string> Entries(Type catalogue) =>
+        catalogue.GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.IsLiteral && !f.IsInitOnly)
+            .ToDictionary(f => f.Name, f => (string)f.GetRawConstantValue()!);
+
+    [Fact]
+    public void The_game_names_eight_of_the_frameworks_fifteen_panels_by_the_same_ids()
+    {
+        var core = Entries(typeof(CorePanels));
+        var game = Entries(typeof(GamePanels));
+
+        Assert.Equal(15, core.Count);
+        Assert.Equal(15, core.Values.Distinct().Count());
+        Assert.All(core.Values, id => Assert.True(AssetId.IsValid(id), id));
+        Assert.Equal(["CoinsPanel", "ConfirmPopupPanel", "DialoguePopupPanel", "LosePanel", "MenuPanel", "NotificationPopupPanel", "RestartPanel", "ResultPanel"],
+            game.Keys.Order(StringComparer.Ordinal));
+        Assert.All(game, e => Assert.Equal(core[e.Key], e.Value));
+    }
+
+    [Fact]
+    public void Every_panel_the_game_shows_has_a_template_in_the_catalog()
+    {
+        var catalog = AssetCatalog.Load(Path.Combine(AssetsFolder.Find()!, AssetCatalog.FileName));
+
+        foreach (var (name, id) in Entries(typeof(GamePanels)))
+            Assert.True(catalog.FindById(id)?.Kind == AssetKinds.Template, $"{name} ({id}) has no template");
+    }
+}
