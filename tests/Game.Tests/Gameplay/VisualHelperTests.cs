@@ -205,4 +205,33 @@ public class VisualHelperTests
         Assert.Equal(0f, uvs[bottom].X, 5);
         Assert.All(uvs, uv => Assert.Equal(7f, uv.Z));
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(9f)]   // a high flight
+    [InlineData(-4f)]  // down in a pit
+    public void The_camera_keeps_the_whole_character_in_view(float height)
+    {
+        var character = new SceneObject("Character");
+        character.transform.position = new Vector3(3f, height, 0f);
+        var cameraObject = new SceneObject("Camera");
+        cameraObject.SetActive(false);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.fieldOfView = 55f;
+        cameraObject.transform.localEulerAngles = new Vector3(6f, 0f, 0f);
+        var follow = cameraObject.AddComponent<CameraFollow>();
+        follow.Target = character.transform;
+        cameraObject.SetActive(true);
+        m_host.Step();
+
+        // The feet and the top of the gauge (2.2 above them) both lie inside the vertical field of view.
+        var half = camera.fieldOfView / 2f * MathF.PI / 180f;
+        foreach (var y in new[] { height, height + 2.2f })
+        {
+            var toPoint = Vector3.Normalize(new Vector3(3f, y, 0f) - cameraObject.transform.position);
+            var local = Vector3.Transform(toPoint, Quaternion.Inverse(cameraObject.transform.rotation));
+            var angle = MathF.Atan2(local.Y, local.Z);
+            Assert.InRange(angle, -half, half);
+        }
+    }
 }
