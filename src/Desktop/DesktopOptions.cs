@@ -41,6 +41,8 @@ public sealed record DesktopOptions
     public string? AnalyticsEndpoint { get; init; }
     /// <summary>The player's consent to sharing analytics data, for this run.</summary>
     public AnalyticsStatus? Consent { get; init; }
+    /// <summary>The device language's code instead of the locale's (LANGUAGE, LC_ALL, LANG).</summary>
+    public string? Lang { get; init; }
 
     /// <summary>How long the host runs and what it keeps of the run.</summary>
     public RunLimits Limits => new() { Frames = Frames, FixedTime = FixedTime, Screenshot = Screenshot };
@@ -67,10 +69,11 @@ public sealed record DesktopOptions
         var analyticsEndpoint = new Option<string?>("--analytics-endpoint") { Description = "Send analytics events to this address (https, or http to this machine).", HelpName = "URL" };
         var consent = new Option<string?>("--consent") { Description = "The player's consent to sharing analytics data for this run.", HelpName = "enabled|disabled|awaiting" };
         consent.AcceptOnlyFromAmong("enabled", "disabled", "awaiting");
+        var lang = new Option<string?>("--lang") { Description = "Speak the language CODE (en, de, es, ru) instead of the system's; others fall back to English.", HelpName = "CODE" };
 
         var root = new RootCommand("Pump Runner: run, pump fuel through the straw, fly the jetpack.")
         {
-            headless, frames, screenshot, dataDir, seed, editor, fixedTime, scene, hold, ads, noAds, geoUrl, analyticsEndpoint, consent,
+            headless, frames, screenshot, dataDir, seed, editor, fixedTime, scene, hold, ads, noAds, geoUrl, analyticsEndpoint, consent, lang,
         };
 
         var result = root.Parse(args);
@@ -100,6 +103,10 @@ public sealed record DesktopOptions
             problems.Add($"--geo-url must be an http or https address, not '{geoText}'.");
         if (parsed && result.GetValue(analyticsEndpoint) is { } endpointText && EventEndpoint.Parse(endpointText, out var endpointProblem) is null)
             problems.Add($"--analytics-endpoint: {endpointProblem}.");
+
+        var langCode = parsed ? result.GetValue(lang) : null;
+        if (langCode is not null && Ruvon.Engine.Localization.DeviceLanguage.Parse(langCode) is null)
+            problems.Add($"--lang needs a language code such as en, de, es or ru, not '{langCode}'.");
 
         if (problems.Count > 0)
         {
@@ -133,6 +140,7 @@ public sealed record DesktopOptions
             NoAds = result.GetValue(noAds),
             GeoUrl = result.GetValue(geoUrl),
             AnalyticsEndpoint = result.GetValue(analyticsEndpoint),
+            Lang = langCode is null ? null : Ruvon.Engine.Localization.DeviceLanguage.Parse(langCode),
             Consent = result.GetValue(consent) switch
             {
                 "enabled" => AnalyticsStatus.Enabled,

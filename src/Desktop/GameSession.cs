@@ -65,6 +65,7 @@ public sealed class GameSession : IDisposable
             host.Boot(loop =>
             {
                 loop.App.IsEditor = options.Editor;
+                loop.App.LanguageCode = Ruvon.Engine.Localization.DeviceLanguage.Detect(options.Lang);
                 loop.App.Reachability = SystemNetworkReachability.Get;
                 loop.App.DataPath = data.Folder;
                 loop.App.TargetFrameRate = 60;

@@ -15,6 +15,7 @@ internal sealed class UiFonts : IDisposable
     private static readonly int[] s_codepoints = BuildCodepoints();
 
     private readonly Dictionary<(string Path, int Size), Font> m_fonts = [];
+    private readonly Dictionary<string, bool> m_usable = [];
 
     /// <summary>The font file texts without a font of their own use.</summary>
     public string? DefaultPath { get; set; }
@@ -25,10 +26,20 @@ internal sealed class UiFonts : IDisposable
         pixelSize = Math.Clamp(pixelSize, 4, MaxPixelSize);
         if (path is null) return Raylib_cs.Raylib.GetFontDefault();
         if (m_fonts.TryGetValue((path, pixelSize), out var font)) return font;
-        font = File.Exists(path) ? Raylib_cs.Raylib.LoadFontEx(path, pixelSize, s_codepoints, s_codepoints.Length) : Raylib_cs.Raylib.GetFontDefault();
+        font = Usable(path) ? Raylib_cs.Raylib.LoadFontEx(path, pixelSize, s_codepoints, s_codepoints.Length) : Raylib_cs.Raylib.GetFontDefault();
         if (font.Texture.Id != 0) Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         m_fonts[(path, pixelSize)] = font;
         return font;
+    }
+
+    /// <summary>A missing or damaged file is reported once and its texts use the built-in font.</summary>
+    private bool Usable(string path)
+    {
+        if (m_usable.TryGetValue(path, out var usable)) return usable;
+        var problem = FontFileCheck.Problem(path);
+        if (problem is not null) Logging.Log.Warning($"The font {path} cannot be used: {problem}; UI texts are drawn with the built-in font.");
+        m_usable[path] = problem is null;
+        return problem is null;
     }
 
     private static int[] BuildCodepoints()

@@ -22,6 +22,8 @@ public class CommandLineTests
     [InlineData("--analytics-endpoint http://events.example.test/events", "--analytics-endpoint: 'http://events.example.test/events' would send the events unencrypted")]
     [InlineData("--analytics-endpoint nowhere", "--analytics-endpoint: 'nowhere' is not an http or https address.")]
     [InlineData("--consent maybe", "maybe")]
+    [InlineData("--lang 12", "--lang needs a language code such as en, de, es or ru, not '12'.")]
+    [InlineData("--lang C", "--lang needs a language code")]
     public void A_bad_option_prints_the_problem_and_the_usage_and_exits_2(string line, string mentioned)
     {
         var error = new StringWriter();
@@ -78,6 +80,7 @@ public class CommandLineTests
         var ads = DesktopOptions.Parse(["--ads", "fill=0.8,delay=1.5", "--no-ads", "--geo-url", "http://127.0.0.1:8080/json"],
             Scenes, new StringWriter(), new StringWriter(), out _)!;
         Assert.Equal(("fill=0.8,delay=1.5", true, "http://127.0.0.1:8080/json"), (ads.Ads, ads.NoAds, ads.GeoUrl));
+        Assert.Equal("de", DesktopOptions.Parse(["--lang", "de_AT"], Scenes, new StringWriter(), new StringWriter(), out _)!.Lang);
     }
 }
 
@@ -93,9 +96,10 @@ public class ProgramRunTests
         Assert.Equal(2, bad.ExitCode);
         Assert.Contains("abc", bad.Error);
 
-        var good = GameProcess.Run(window: false, "--headless", "--frames", "600", "--data-dir", data);
+        var good = GameProcess.Run(window: false, "--headless", "--frames", "600", "--data-dir", data, "--lang", "ru");
         Assert.Equal(0, good.ExitCode);
         Assert.Contains("Ran 600 frames headless.", good.Output);
+        Assert.Contains("Language: Russian (the device speaks 'ru').", good.Output);
         Assert.DoesNotContain("temporary store", good.Output);
         Assert.True(File.Exists(Path.Combine(data, DataLocation.LogFileName)));
     }

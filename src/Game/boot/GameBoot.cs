@@ -39,6 +39,7 @@ public static class GameBoot
         var localization = loop.GetService<LocalizationManager>();
         localization.LoadFromCatalog();
         localization.SetLanguage(localization.MatchDeviceLanguage());
+        Log.Info($"Language: {localization.CurrentLanguage} (the device speaks '{loop.App.LanguageCode ?? DeviceLanguage.Detect()}').");
         var context = EngineBoot.Boot(loop, Assemblies, pc =>
         {
             pc.Container.Bind<KeyValueStore>().FromInstance(store);
