@@ -32,6 +32,7 @@ public class CoinsPanel : UiPanel<CoinsPanel.CoinsPanelData>
     [SerializeField] private TextBehaviour? m_coinsValue;
     [SerializeField] private TransformPool m_coinPool = new();
     [SerializeField] private RectTransform? m_contentRectTransform;
+    [SerializeField] private LayoutGroup? m_contentLayoutGroup;
     [SerializeField] private FlyItemLogic? m_flyItemLogic;
     [SerializeField] private ParticleEffect? m_increaseEffect;
 
@@ -135,6 +136,8 @@ public class CoinsPanel : UiPanel<CoinsPanel.CoinsPanelData>
             return;
         }
         m_flyItemLogic.StartFlyItem(data, step => ShowedCoins += step, () => awaiter.Callback?.Invoke());
+        // The counter may have grown a digit: lay the content out again now rather than at the end of the frame.
+        m_contentLayoutGroup?.SetLayout();
     }
 
     protected override void OnDestroy()
