@@ -1,4 +1,5 @@
 // Sends the pointer to the UI right after input is read, and keeps UI presses away from the game.
+using Ruvon.Engine.Input;
 using Ruvon.Engine.Logging;
 
 namespace Ruvon.Engine.UI;
@@ -8,7 +9,8 @@ namespace Ruvon.Engine.UI;
 /// physics tick or update. It hit-tests the UI as it was drawn last (topmost canvas and element first): a press that
 /// lands on a raycast target belongs to the UI until it is released, and for that whole time (the release frame
 /// included) <see cref="Input.Input.primaryHeld"/>, <see cref="Input.Input.primaryDown"/> and <see cref="Input.Input.primaryUp"/> read
-/// false, so a tap on a button never counts as a gameplay hold. Handlers (<see cref="IPointerHandler"/>) hear enter,
+/// false, so a tap on a button never counts as a gameplay hold. A press of the space bar (the desktop's other
+/// primary touch) is always the game's, wherever the mouse rests. Handlers (<see cref="IPointerHandler"/>) hear enter,
 /// exit, down, drag, up and click. Created by the first enabled <see cref="Canvas"/>.
 /// </summary>
 public sealed class UiSystem : ILoopService, ILoopSystem
@@ -62,7 +64,8 @@ public sealed class UiSystem : ILoopService, ILoopSystem
         var handler = hit is null ? null : FindHandler(hit);
         UpdateHover(handler);
 
-        if (input.RawPrimaryDown && !input.CapturedByUi && hit is not null)
+        // The space bar counts as the primary touch for the game only: a key press has no place on the screen.
+        if (input.RawPrimaryDown && !input.CapturedByUi && hit is not null && !input.GetKey(KeyCode.Space))
         {
             input.CapturedByUi = true;
             m_event.pressPosition = world;

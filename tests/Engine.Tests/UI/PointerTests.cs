@@ -104,6 +104,26 @@ public class PointerTests
         Assert.Equal(ui_takes_it ? 3 : 13, probe.HeldFrames);
     }
 
+    /// <summary>The space bar as the desktop source reports it: held, and a key.</summary>
+    [Fact]
+    public void The_space_bar_is_the_games_even_with_the_mouse_over_a_button()
+    {
+        var ui = new UiFixture();
+        var probe = new SceneObject("Game").AddComponent<GameplayProbe>();
+        var clicks = new List<string>();
+        NewButton("B", ui.Canvas.transform, Vector2.Zero, clicks);
+        ui.Host.Input.MovePointer(ui.ScreenPoint(ui.Canvas.size / 2f));
+        ui.Host.Step();
+        ui.Host.Input.PressKey(Input.KeyCode.Space);
+        ui.Host.Input.PressPrimary();
+        ui.Host.RunFrames(3);
+        ui.Host.Input.ReleaseKey(Input.KeyCode.Space);
+        ui.Host.Input.ReleasePrimary();
+        ui.Host.Step();
+        Assert.Equal((3, 1, 1), (probe.HeldFrames, probe.Downs, probe.Ups));
+        Assert.Empty(clicks);
+    }
+
     [Fact]
     public void A_hold_that_began_in_the_game_stays_the_games_over_a_button_and_clicks_nothing()
     {
