@@ -44,6 +44,13 @@ public sealed record DesktopOptions
     /// <summary>The device language's code instead of the locale's (LANGUAGE, LC_ALL, LANG).</summary>
     public string? Lang { get; init; }
 
+    /// <summary>The debug console's action to run once the first scene has loaded.</summary>
+    public string? DebugAction { get; init; }
+    /// <summary>Open the debug console once the first scene has loaded.</summary>
+    public bool OpenConsole { get; init; }
+    /// <summary>The console page to open on; null for the first.</summary>
+    public string? ConsolePage { get; init; }
+
     /// <summary>How long the host runs and what it keeps of the run.</summary>
     public RunLimits Limits => new() { Frames = Frames, FixedTime = FixedTime, Screenshot = Screenshot };
 
@@ -70,10 +77,18 @@ public sealed record DesktopOptions
         var consent = new Option<string?>("--consent") { Description = "The player's consent to sharing analytics data for this run.", HelpName = "enabled|disabled|awaiting" };
         consent.AcceptOnlyFromAmong("enabled", "disabled", "awaiting");
         var lang = new Option<string?>("--lang") { Description = "Speak the language CODE (en, de, es, ru) instead of the system's; others fall back to English.", HelpName = "CODE" };
+        var debugAction = new Option<string?>("--debug-action") { Description = "Run the debug console's action NAME once the first scene has loaded (as TestCrash).", HelpName = "NAME" };
+        var openConsole = new Option<string?>("--open-console")
+        {
+            Description = "Open the debug console once the first scene has loaded, on PAGE (default: the first page).",
+            HelpName = "PAGE",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
 
         var root = new RootCommand("Pump Runner: run, pump fuel through the straw, fly the jetpack.")
         {
             headless, frames, screenshot, dataDir, seed, editor, fixedTime, scene, hold, ads, noAds, geoUrl, analyticsEndpoint, consent, lang,
+            debugAction, openConsole,
         };
 
         var result = root.Parse(args);
@@ -107,6 +122,8 @@ public sealed record DesktopOptions
         var langCode = parsed ? result.GetValue(lang) : null;
         if (langCode is not null && Ruvon.Engine.Localization.DeviceLanguage.Parse(langCode) is null)
             problems.Add($"--lang needs a language code such as en, de, es or ru, not '{langCode}'.");
+        if (parsed && result.GetValue(debugAction) is { } actionText && string.IsNullOrWhiteSpace(actionText))
+            problems.Add("--debug-action needs the name of an action, such as TestCrash.");
 
         if (problems.Count > 0)
         {
@@ -141,6 +158,9 @@ public sealed record DesktopOptions
             GeoUrl = result.GetValue(geoUrl),
             AnalyticsEndpoint = result.GetValue(analyticsEndpoint),
             Lang = langCode is null ? null : Ruvon.Engine.Localization.DeviceLanguage.Parse(langCode),
+            DebugAction = result.GetValue(debugAction),
+            OpenConsole = result.GetResult(openConsole) is not null,
+            ConsolePage = result.GetValue(openConsole),
             Consent = result.GetValue(consent) switch
             {
                 "enabled" => AnalyticsStatus.Enabled,

@@ -4,12 +4,15 @@ using Ruvon.Ads.DesktopMediation;
 using Ruvon.Ads.Geo;
 using Ruvon.Ads.IronSource;
 using Ruvon.Analytics.Services;
+using Ruvon.Core.Modules.Debug;
 using Ruvon.Engine;
 using Ruvon.Engine.Assets;
 using Ruvon.Engine.Contexts;
+using Ruvon.Engine.Debugging;
 using Ruvon.Engine.Hosting;
 using Ruvon.Engine.Logging;
 using Ruvon.Engine.Raylib;
+using Ruvon.Engine.Scenes;
 using Ruvon.Engine.Storage;
 using Ruvon.Engine.Threading;
 using Ruvon.Game.Boot;
@@ -39,6 +42,9 @@ public sealed class GameSession : IDisposable
     }
 
     public ProjectContext Context { get; }
+
+    /// <summary>Set when <c>--debug-action</c> or <c>--open-console</c> named something the console does not have; the run stopped.</summary>
+    public string? DebugOptionProblem { get; private set; }
 
     /// <summary>The store the game runs on, opened by the boot and closed with the session.</summary>
     public KeyValueStore Store => m_store;
@@ -99,7 +105,54 @@ public sealed class GameSession : IDisposable
             store?.Dispose();
             throw;
         }
-        return new GameSession(host, options, store!, context!, firstScene!);
+        var session = new GameSession(host, options, store!, context!, firstScene!);
+        if (options.DebugAction is not null || options.OpenConsole) session.ApplyDebugOptionsAfterFirstScene();
+        return session;
+    }
+
+    /// <summary>
+    /// The console's pages are added when the first scene has loaded; the action runs and the console opens on the
+    /// frame after. A name the console does not have stops the run (the program then exits with the usage code).
+    /// </summary>
+    private void ApplyDebugOptionsAfterFirstScene()
+    {
+        var loop = m_host.Loop;
+        void Loaded(Scene scene, LoadSceneMode mode)
+        {
+            SceneManager.sceneLoaded -= Loaded;
+            loop.MainThread.Post(Apply);
+        }
+        void Apply()
+        {
+            var console = loop.GetService<DebugConsole>();
+            if (m_options.OpenConsole)
+            {
+                var pages = console.Categories();
+                if (m_options.ConsolePage is { } page && !pages.Contains(page))
+                {
+                    Refuse($"--open-console: the debug console has no page '{page}'. The pages are: {string.Join(", ", pages)}.");
+                    return;
+                }
+                console.Open();
+                if (m_options.ConsolePage is { } shown) DebugTools.View?.ShowPage(shown);
+            }
+            if (m_options.DebugAction is not { } name) return;
+            var actions = console.ActionNames();
+            if (!actions.Contains(name))
+            {
+                Refuse($"--debug-action: the debug console has no action '{name}'. The actions are: {(actions.Count > 0 ? string.Join(", ", actions) : "none")}.");
+                return;
+            }
+            Log.Info($"Running the debug action {name}.");
+            console.RunAction(name);
+        }
+        void Refuse(string problem)
+        {
+            DebugOptionProblem = problem;
+            Log.Error(problem);
+            loop.RequestQuit();
+        }
+        SceneManager.sceneLoaded += Loaded;
     }
 
     /// <summary>

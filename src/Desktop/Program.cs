@@ -8,7 +8,7 @@ namespace PumpRunner;
 /// <summary>
 /// The program: parses the command line, picks the window or the headless host, boots the game on it and runs it.
 /// Exit codes: 0 a finished run, 1 the game could not start or run (a known reason is one line in the log, and in
-/// the window until it is closed), 2 a bad option, 3 the data folder is in use by another running game.
+/// the window until it is closed), 2 a bad option (also a debug action or console page the game does not have, found when it is due), 3 the data folder is in use by another running game.
 /// </summary>
 public static class Program
 {
@@ -66,7 +66,11 @@ public static class Program
         {
             return CannotStart(host, options, e.Message);
         }
-        using (game) return game.Run() ? 0 : 1;
+        using (game)
+        {
+            var finished = game.Run();
+            return game.DebugOptionProblem is not null ? DesktopOptions.UsageError : finished ? 0 : 1;
+        }
     }
 
     private static int CannotStart(GameHost host, DesktopOptions options, string message)

@@ -49,6 +49,7 @@ internal sealed class UiFonts : IDisposable
         for (var c = 0xA0; c <= 0x17F; c++) list.Add(c);          // Latin-1 and Latin Extended-A
         for (var c = 0x400; c <= 0x45F; c++) list.Add(c);         // Cyrillic
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x20AC, 0x2116, 0x00D7]);
+        list.AddRange([0x2212, 0x25B6, 0x25C0, 0x2605, 0x2606]);  // minus, arrows and stars of the debug console
         return [.. list.Distinct()];
     }
 

@@ -13,9 +13,18 @@ public sealed class DebugConsole : ILoopService, ILoopSystem
 {
     public const string SystemPage = "System";
 
+    /// <summary>How long a press in the top-left corner lasts before it opens (or closes) the console.</summary>
+    public const float LongPressSeconds = 1f;
+
+    /// <summary>The corner's size as a fraction of the screen's shorter side.</summary>
+    public const float CornerFraction = 0.12f;
+
     private readonly List<DebugOption> m_options = [];
     private readonly List<DebugOption> m_pinned = [];
-    private readonly List<Func<(string Name, string Value)>> m_systemLines = [];
+    private readonly List<(string Name, DebugValueWriter Write)> m_systemLines = [];
+    private GameLoop? m_loop;
+    private float m_cornerHeld;
+    private bool m_cornerFired;
 
     public bool IsOpen { get; private set; }
 
@@ -28,11 +37,31 @@ public sealed class DebugConsole : ILoopService, ILoopSystem
 
     public static DebugConsole Current => GameLoop.Current.GetService<DebugConsole>();
 
-    public void Attach(GameLoop loop) => loop.AddSystem(LoopPhase.BeforeUpdate, this);
+    public void Attach(GameLoop loop)
+    {
+        m_loop = loop;
+        loop.AddSystem(LoopPhase.BeforeUpdate, this);
+    }
 
     public void Run()
     {
-        if (Input.Input.GetKeyDown(KeyCode.F1)) Toggle();
+        var input = m_loop!.Input;
+        if (input.GetKeyDown(KeyCode.F1)) Toggle();
+        // On a touch screen: a long press in the top-left corner, whatever is drawn there.
+        var corner = CornerFraction * Math.Min(m_loop.Screen.Width, m_loop.Screen.Height);
+        var point = input.RawPointerPosition;
+        if (input.RawPrimaryHeld && point.X <= corner && point.Y <= corner)
+        {
+            m_cornerHeld += m_loop.Time.unscaledDeltaTime;
+            if (m_cornerHeld < LongPressSeconds - 1e-4f || m_cornerFired) return;
+            m_cornerFired = true;
+            Toggle();
+        }
+        else
+        {
+            m_cornerHeld = 0f;
+            m_cornerFired = false;
+        }
     }
 
     public void Open() => SetOpen(true);
@@ -77,6 +106,9 @@ public sealed class DebugConsole : ILoopService, ILoopSystem
 
     public DebugOption? Find(string category, string name) => m_options.Find(o => o.Category == category && o.Name == name);
 
+    /// <summary>The names of the actions on every page, in page order.</summary>
+    public List<string> ActionNames() => m_options.FindAll(o => o.Kind == DebugOptionKind.Action).ConvertAll(o => o.Name);
+
     /// <summary>Runs the action named <paramref name="name"/> on any page; false when there is none.</summary>
     public bool RunAction(string name)
     {
@@ -98,11 +130,37 @@ public sealed class DebugConsole : ILoopService, ILoopSystem
     }
 
     /// <summary>Adds a line to the system page; its value is read each time the page is shown.</summary>
-    public void AddSystemLine(string name, Func<string> value)
+    public void AddSystemLine(string name, Func<string> value) =>
+        AddSystemLine(name, destination => Copy(value(), destination));
+
+    /// <summary>Adds a line whose value is written in place each frame it is shown (a frame time costs no string).</summary>
+    public void AddSystemLine(string name, DebugValueWriter write)
     {
-        m_systemLines.Add(() => (name, value()));
+        m_systemLines.Add((name, write));
         Version++;
     }
 
-    public List<(string Name, string Value)> SystemInformation() => m_systemLines.ConvertAll(line => line());
+    public int SystemLineCount => m_systemLines.Count;
+
+    public string SystemLineName(int index) => m_systemLines[index].Name;
+
+    /// <summary>Writes the line's value into <paramref name="destination"/> (cut to fit) and returns its length.</summary>
+    public int WriteSystemLine(int index, Span<char> destination) => Math.Min(destination.Length, m_systemLines[index].Write(destination));
+
+    public List<(string Name, string Value)> SystemInformation()
+    {
+        var buffer = new char[256];
+        return m_systemLines.ConvertAll(line => (line.Name, new string(buffer, 0, Math.Min(buffer.Length, line.Write(buffer)))));
+    }
+
+    /// <summary>Copies as much of <paramref name="text"/> as fits; returns the characters written.</summary>
+    public static int Copy(ReadOnlySpan<char> text, Span<char> destination)
+    {
+        var n = Math.Min(text.Length, destination.Length);
+        text[..n].CopyTo(destination);
+        return n;
+    }
 }
+
+/// <summary>Writes a value into the destination and returns how many characters it wrote.</summary>
+public delegate int DebugValueWriter(Span<char> destination);

@@ -26,6 +26,9 @@ public class DebugConsoleTests : IDisposable
 
         public int NotAnAction() => 0;
         public void NeedsArgument(int value) => Presses = value;
+
+        [Ruvon.Engine.Injection.Inject]
+        public void Construct() { } // the container's, not an action
     }
 
     private readonly HeadlessHost m_host = new();
