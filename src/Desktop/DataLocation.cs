@@ -23,7 +23,13 @@ public sealed class DataLocation : IDisposable
 
     public string LogFile => Path.Combine(Folder, LogFileName);
 
-    public KeyValueStore OpenStore() => KeyValueStore.Open(Folder);
+    /// <summary>The store, its writes queued to a thread of their own so that no save waits for the disk in a frame; closing it writes what is queued.</summary>
+    public KeyValueStore OpenStore()
+    {
+        var store = KeyValueStore.Open(Folder);
+        store.QueueWrites();
+        return store;
+    }
 
     /// <summary>Picks and creates the folder, saying so when it is a temporary one; null, with the reason written, when it cannot be created.</summary>
     public static DataLocation? Choose(DesktopOptions options, TextWriter output, TextWriter error)

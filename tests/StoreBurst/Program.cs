@@ -33,6 +33,8 @@ if (args.Length > 1 && args[1] == "profile")
     }
 }
 
+// "StoreBurst FOLDER queued": the same raw entries through the store's writer thread, so the kill lands mid-queue.
+if (args.Length > 1 && args[1] == "queued") store.QueueWrites();
 for (var generation = 1; ; generation++)
 {
     var text = string.Concat(Enumerable.Repeat(generation.ToString("D8") + ";", 512));

@@ -1,5 +1,5 @@
-// The game's persistent string, int and float entries: one SQLite file, every set written through at once, so a
-// killed game loses at most the write in flight. A file that is not a usable store is kept aside, never overwritten;
+// The game's persistent string, int and float entries: one SQLite file, every set written through at once (or, once
+// writes are queued, on a writer thread in order), so a killed game leaves every entry as it was or as it was set. A file that is not a usable store is kept aside, never overwritten;
 // from a damaged one every entry that can still be read is copied into the fresh store.
 using System.Globalization;
 using Microsoft.Data.Sqlite;
@@ -38,6 +38,7 @@ public sealed class KeyValueStore : IDisposable
     private readonly SqliteCommand m_setFloat;
     private readonly SqliteCommand m_delete;
     private readonly SqliteCommand m_deleteAll;
+    private StoreWriter? m_writer;
     private bool m_disposed;
 
     private KeyValueStore(string filePath, SqliteConnection connection)
@@ -56,6 +57,21 @@ public sealed class KeyValueStore : IDisposable
     public string FilePath { get; }
 
     public TimeSpan BusyTimeout => TimeSpan.FromSeconds(m_connection.DefaultTimeout);
+
+    /// <summary>True once <see cref="QueueWrites"/> was called.</summary>
+    public bool WritesQueued => m_writer is not null;
+
+    /// <summary>
+    /// From now on every change is queued and written on a thread of its own, in order, each commit still fully
+    /// synced: a set returns without waiting for the disk, reads see it at once, and <see cref="Save"/> or
+    /// <see cref="Dispose"/> waits until everything queued is written. A change that cannot be written is logged
+    /// as an error instead of thrown.
+    /// </summary>
+    public void QueueWrites()
+    {
+        ObjectDisposedException.ThrowIf(m_disposed, this);
+        m_writer ??= new StoreWriter(FilePath, BusyTimeout);
+    }
 
     /// <summary>Opens (or creates) <c>store.db</c> in the folder, creating the folder too.</summary>
     /// <exception cref="KeyValueStoreException">The folder or the file cannot be used (a folder in its place, read-only, a full disk).</exception>
@@ -107,6 +123,7 @@ public sealed class KeyValueStore : IDisposable
 
     public string GetString(string key, string defaultValue = "")
     {
+        if (Pending(key, out var pending)) return pending is { Kind: StoredKind.String } text ? text.Text : defaultValue;
         using var reader = Select(key);
         return reader.Read() && reader.GetString(0) == KindString && !reader.IsDBNull(1)
             ? reader.GetString(1)
@@ -115,6 +132,10 @@ public sealed class KeyValueStore : IDisposable
 
     public int GetInt(string key, int defaultValue = 0)
     {
+        if (Pending(key, out var pending))
+            return pending is { Kind: StoredKind.Int } number && int.TryParse(number.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var whole)
+                ? whole
+                : defaultValue;
         using var reader = Select(key);
         if (!reader.Read() || reader.GetString(0) != KindInt || reader.IsDBNull(1)) return defaultValue;
         var value = reader.GetInt64(1);
@@ -123,6 +144,10 @@ public sealed class KeyValueStore : IDisposable
 
     public float GetFloat(string key, float defaultValue = 0f)
     {
+        if (Pending(key, out var pending))
+            return pending is { Kind: StoredKind.Float or StoredKind.Int } number
+                ? (float)double.Parse(number.Text, CultureInfo.InvariantCulture)
+                : defaultValue;
         using var reader = Select(key);
         if (!reader.Read()) return defaultValue;
         return reader.GetString(0) switch
@@ -137,6 +162,7 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>The entry as it is stored, of whatever kind, or null when there is none.</summary>
     public StoredValue? GetValue(string key)
     {
+        if (Pending(key, out var pending)) return pending;
         using var reader = Select(key);
         if (!reader.Read()) return null;
         var kind = reader.GetString(0) switch
@@ -158,6 +184,7 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>Stores a value read by <see cref="GetValue"/> under another key, with its own kind.</summary>
     public void SetValue(string key, StoredValue value)
     {
+        if (Queue(key, value)) return;
         switch (value.Kind)
         {
             case StoredKind.Int: Set(m_setInt, key, long.Parse(value.Text, CultureInfo.InvariantCulture)); break;
@@ -172,17 +199,24 @@ public sealed class KeyValueStore : IDisposable
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Set(m_setString, key, value);
+        if (!Queue(key, new StoredValue(StoredKind.String, value))) Set(m_setString, key, value);
     }
 
-    public void SetInt(string key, int value) => Set(m_setInt, key, (long)value);
+    public void SetInt(string key, int value)
+    {
+        if (!Queue(key, new StoredValue(StoredKind.Int, value.ToString(CultureInfo.InvariantCulture)))) Set(m_setInt, key, (long)value);
+    }
 
     // REAL is a double, which holds every float exactly. SQLite has no NaN, so it is stored as NULL.
-    public void SetFloat(string key, float value) =>
-        Set(m_setFloat, key, float.IsNaN(value) ? DBNull.Value : (double)value);
+    public void SetFloat(string key, float value)
+    {
+        if (!Queue(key, new StoredValue(StoredKind.Float, ((double)value).ToString("R", CultureInfo.InvariantCulture))))
+            Set(m_setFloat, key, float.IsNaN(value) ? DBNull.Value : (double)value);
+    }
 
     public bool HasKey(string key)
     {
+        if (Pending(key, out var pending)) return pending is not null;
         Bind(m_has, key);
         try
         {
@@ -197,21 +231,29 @@ public sealed class KeyValueStore : IDisposable
     public void DeleteKey(string key)
     {
         Bind(m_delete, key);
-        Execute(m_delete);
+        if (m_writer is not null) m_writer.Delete(key);
+        else Execute(m_delete);
     }
 
     public void DeleteAll()
     {
         ObjectDisposedException.ThrowIf(m_disposed, this);
-        Execute(m_deleteAll);
+        if (m_writer is not null) m_writer.DeleteAll();
+        else Execute(m_deleteAll);
     }
 
-    /// <summary>Nothing to flush: every set is already committed. Kept for callers that save at checkpoints.</summary>
-    public void Save() => ObjectDisposedException.ThrowIf(m_disposed, this);
+    /// <summary>Waits until every queued change is written; without <see cref="QueueWrites"/> every set is committed already.</summary>
+    public void Save()
+    {
+        ObjectDisposedException.ThrowIf(m_disposed, this);
+        m_writer?.Flush();
+    }
 
+    /// <summary>Writes everything still queued first.</summary>
     public void Dispose()
     {
         if (m_disposed) return;
+        m_writer?.Dispose();
         m_disposed = true;
         m_select.Dispose();
         m_has.Dispose();
@@ -243,6 +285,26 @@ public sealed class KeyValueStore : IDisposable
         ObjectDisposedException.ThrowIf(m_disposed, this);
         ArgumentNullException.ThrowIfNull(key);
         command.Parameters[0].Value = key;
+    }
+
+    /// <summary>True when a queued change decides the key (<paramref name="value"/> null: deleted).</summary>
+    private bool Pending(string key, out StoredValue? value)
+    {
+        ObjectDisposedException.ThrowIf(m_disposed, this);
+        ArgumentNullException.ThrowIfNull(key);
+        value = null;
+        return m_writer is not null && m_writer.TryGetPending(key, out value);
+    }
+
+    /// <summary>Queues the change when writes are queued; false when it is to be written now.</summary>
+    private bool Queue(string key, StoredValue value)
+    {
+        ObjectDisposedException.ThrowIf(m_disposed, this);
+        ArgumentNullException.ThrowIfNull(key);
+        if (m_writer is null) return false;
+        _ = StoreWriter.DatabaseValue(value); // a malformed value fails here, not on the writer
+        m_writer.Set(key, value);
+        return true;
     }
 
     private SqliteDataReader Select(string key)
