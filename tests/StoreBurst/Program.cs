@@ -39,6 +39,8 @@ for (var generation = 1; ; generation++)
 {
     var text = string.Concat(Enumerable.Repeat(generation.ToString("D8") + ";", 512));
     for (var key = 0; key < 10; key++) store.SetString("entry" + key, text);
+    // Queued writes are let run ahead by a few rounds only, so the queue (and the memory) stays small.
+    if (store.WritesQueued && generation % 8 == 0) store.Save();
     Console.Out.WriteLine(generation);
     Console.Out.Flush();
 }
