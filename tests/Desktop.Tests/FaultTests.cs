@@ -105,6 +105,20 @@ public class FaultTests
         Assert.DoesNotContain(log.Infos, i => i.StartsWith("Ran ", StringComparison.Ordinal));
     }
 
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+}
+
+/// <summary>The faults that need a window, one window at a time (virtual screens started side by side can clash).</summary>
+[Collection(WindowRuns.Name)]
+public class WindowFaultTests
+{
     [Fact]
     public void A_screenshot_that_cannot_be_written_ends_the_run_with_exit_code_1_after_its_log_line()
     {
@@ -113,17 +127,8 @@ public class FaultTests
 
         var run = GameProcess.Run(window: true, "--frames", "3", "--scene", "Demo", "--data-dir", data.Path, "--screenshot", path);
 
-        Assert.Equal(1, run.ExitCode);
+        Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}: {run.Error}");
         Assert.Contains($"error: The screenshot could not be written to {path}", run.Error);
-        AssertNoStackTrace(run);
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+        Assert.DoesNotContain("   at ", run.Output + run.Error);
     }
 }

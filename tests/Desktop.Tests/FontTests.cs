@@ -2,7 +2,15 @@ using Ruvon.Engine.Raylib;
 
 namespace PumpRunner.Tests;
 
+/// <summary>Runs of the game or a fixture in a window, one at a time: virtual screens started side by side can clash.</summary>
+[CollectionDefinition(Name)]
+public sealed class WindowRuns
+{
+    public const string Name = "Window runs";
+}
+
 /// <summary>A damaged font never brings the process down: the real loader runs in a child process with a window.</summary>
+[Collection(WindowRuns.Name)]
 public class FontTests
 {
     private static string ShippedFont => Path.Combine(Ruvon.Engine.Assets.AssetsFolder.Find()!, "fonts", "DejaVuSans-Bold.ttf");
