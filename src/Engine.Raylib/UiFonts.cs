@@ -46,7 +46,8 @@ internal sealed class UiFonts : IDisposable
     {
         var list = new List<int>();
         for (var c = 0x20; c <= 0x7E; c++) list.Add(c);
-        for (var c = 0xA0; c <= 0x17F; c++) list.Add(c);          // Latin-1 and Latin Extended-A
+        for (var c = 0xA0; c <= 0x17F; c++)                       // Latin-1 and Latin Extended-A,
+            if (c is not (0x134 or 0x135)) list.Add(c);            // but Ĵ, whose accent overflows the atlas cell
         for (var c = 0x400; c <= 0x45F; c++) list.Add(c);         // Cyrillic
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x20AC, 0x2116, 0x00D7]);
         list.AddRange([0x2212, 0x25B6, 0x25C0, 0x2605, 0x2606]);  // minus, arrows and stars of the debug console
