@@ -1,4 +1,4 @@
-// Benchmarks of whole frames and start-up. Run: dotnet run -c Release --project bench/Bench [loop|physics|render|ui|panels|ads|template|scene|store|analytics|console|startup|all]
+// Benchmarks of whole frames and start-up. Run: dotnet run -c Release --project bench/Bench [loop|physics|render|ui|panels|ads|template|scene|store|analytics|console|startup|loading|all]
 using PumpRunner.Bench;
 using Ruvon.Engine.Logging;
 
@@ -16,3 +16,4 @@ if (which is "store" or "all") StoreBench.Run();
 if (which is "analytics" or "all") AnalyticsBench.Run();
 if (which is "console" or "all") DebugConsoleBench.Run();
 if (which is "startup" or "all") StartupBench.Run();
+if (which is "loading" or "all") LoadingBench.Run();

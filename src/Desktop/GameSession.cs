@@ -5,6 +5,7 @@ using Ruvon.Ads.Geo;
 using Ruvon.Ads.IronSource;
 using Ruvon.Analytics.Services;
 using Ruvon.Core.Modules.Debug;
+using Ruvon.Core.Modules.Loading;
 using Ruvon.Engine;
 using Ruvon.Engine.Assets;
 using Ruvon.Engine.Contexts;
@@ -193,6 +194,13 @@ public sealed class GameSession : IDisposable
     {
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
         Log.Info($"First frame after {sinceStart.TotalMilliseconds:F0} ms.");
+        if (LoadingController.Instance is { IsLoadingComplete: false } loading) loading.LoadingCompleted += ReportLoaded;
+    }
+
+    private static void ReportLoaded()
+    {
+        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Log.Info($"Main module shown after {sinceStart.TotalMilliseconds:F0} ms, frame {Ruvon.Engine.Timing.Time.frameCount}.");
     }
 
     /// <summary>The project's services end before the store (the event uploader gets its last moments to send).</summary>
