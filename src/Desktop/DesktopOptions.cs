@@ -4,6 +4,7 @@ using Ruvon.Ads.DesktopMediation;
 using Ruvon.Analytics;
 using Ruvon.Analytics.Services.Amplitude;
 using Ruvon.Engine.Hosting;
+using Ruvon.Engine.Raylib;
 
 namespace PumpRunner;
 
@@ -50,9 +51,13 @@ public sealed record DesktopOptions
     public bool OpenConsole { get; init; }
     /// <summary>The console page to open on; null for the first.</summary>
     public string? ConsolePage { get; init; }
+    /// <summary>No frame-rate cap, for measuring.</summary>
+    public bool Unlocked { get; init; }
+    /// <summary>The window's samples per pixel: 0 or 4.</summary>
+    public int Msaa { get; init; } = WindowHost.DefaultMsaa;
 
     /// <summary>How long the host runs and what it keeps of the run.</summary>
-    public RunLimits Limits => new() { Frames = Frames, FixedTime = FixedTime, Screenshot = Screenshot };
+    public RunLimits Limits => new() { Frames = Frames, FixedTime = FixedTime, Screenshot = Screenshot, Unlocked = Unlocked };
 
     /// <summary>
     /// Parses <paramref name="args"/> against the catalog's <paramref name="sceneNames"/>. Returns the options, or
@@ -72,6 +77,8 @@ public sealed record DesktopOptions
         var hold = new Option<string?>("--hold") { Description = "Hold the pointer on these frames, as 30-90,140-200.", HelpName = "RANGES" };
         var ads = new Option<string?>("--ads") { Description = $"Desktop advert settings, as fill=0.8,delay=1.5 (keys: {DesktopMediationConfig.OverrideKeys}).", HelpName = "SETTINGS" };
         var noAds = new Option<bool>("--no-ads") { Description = "Store \"no_ads\" = 1: no interstitials or banner (rewarded videos stay); it stays in the data folder." };
+        var unlocked = new Option<bool>("--unlocked") { Description = "No frame-rate cap: draw as fast as possible (for measuring)." };
+        var msaa = new Option<int?>("--msaa") { Description = $"Multisampling of the window: 0 (off) or 4 (default {WindowHost.DefaultMsaa}).", HelpName = "0|4" };
         var geoUrl = new Option<string?>("--geo-url") { Description = "Ask this address for the device's country.", HelpName = "URL" };
         var analyticsEndpoint = new Option<string?>("--analytics-endpoint") { Description = "Send analytics events to this address (https, or http to this machine).", HelpName = "URL" };
         var consent = new Option<string?>("--consent") { Description = "The player's consent to sharing analytics data for this run.", HelpName = "enabled|disabled|awaiting" };
@@ -88,7 +95,7 @@ public sealed record DesktopOptions
         var root = new RootCommand("Pump Runner: run, pump fuel through the straw, fly the jetpack.")
         {
             headless, frames, screenshot, dataDir, seed, editor, fixedTime, scene, hold, ads, noAds, geoUrl, analyticsEndpoint, consent, lang,
-            debugAction, openConsole,
+            debugAction, openConsole, unlocked, msaa,
         };
 
         var result = root.Parse(args);
@@ -103,6 +110,9 @@ public sealed record DesktopOptions
         var sceneName = parsed ? result.GetValue(scene) : null;
         if (sceneName is not null && !sceneNames.Contains(sceneName, StringComparer.Ordinal))
             problems.Add($"There is no scene '{sceneName}'. The scenes are: {sceneList}.");
+
+        var samples = parsed ? result.GetValue(msaa) : null;
+        if (samples is not (null or 0 or 4)) problems.Add($"--msaa takes 0 (off) or 4, not {samples}.");
 
         HoldSchedule? holdSchedule = null;
         if (parsed && result.GetValue(hold) is { } holdText)
@@ -168,6 +178,8 @@ public sealed record DesktopOptions
                 "awaiting" => AnalyticsStatus.Awaiting,
                 _ => null,
             },
+            Unlocked = result.GetValue(unlocked),
+            Msaa = samples ?? WindowHost.DefaultMsaa,
         };
     }
 

@@ -185,8 +185,8 @@ public sealed class GameSession : IDisposable
         }
 
         if (m_host is HeadlessHost) Log.Info($"Ran {m_host.FramesRun} frames headless.");
-        else if (m_host is WindowHost { FrameTimes: { Frames: > 0 } times } && m_options.Frames is not null)
-            Log.Info($"Frames: {times.Frames} measured, {times.MeanMs:F2} ms mean work, {times.WorstMs:F2} ms worst (before the buffer swap).");
+        else if (m_host is WindowHost { FrameTimes: { Recorded: > 0 } times } && m_options.Frames is not null)
+            Log.Info($"Frames: {times}{(m_options.Unlocked ? " (unlocked)" : "")}.");
         return m_host is not WindowHost { ScreenshotFailed: true };
     }
 

@@ -56,7 +56,7 @@ public static class Program
 
     private static int RunGame(DesktopOptions options, GameContent content, DataLocation data)
     {
-        using GameHost host = options.Headless ? new HeadlessHost() : new WindowHost(content.FontPath);
+        using GameHost host = options.Headless ? new HeadlessHost() : new WindowHost(content.FontPath, msaa: options.Msaa);
         GameSession game;
         try
         {

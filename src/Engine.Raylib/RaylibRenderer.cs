@@ -47,8 +47,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         m_material.Shader = m_meshShader.Shader;
     }
 
-    /// <summary>How long the end of the last frame (buffer swap and frame-rate wait) took.</summary>
-    public double LastWaitMs { get; private set; }
+    /// <summary>How long the end of the last frame took: the buffer swap, where the driver draws what was sent (the window host paces frames itself, so no wait is in it).</summary>
+    public double LastSwapMs { get; private set; }
 
     /// <summary>Frames drawn so far.</summary>
     public int FramesDrawn { get; private set; }
@@ -82,8 +82,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         for (var i = 0; i < texts.Count; i++) m_text.Draw(texts[i]);
         if (m_screenshotPath is not null) WriteScreenshot(m_screenshotPath);
         var ending = System.Diagnostics.Stopwatch.GetTimestamp();
-        Raylib_cs.Raylib.EndDrawing(); // swaps the buffers and waits for the frame rate
-        LastWaitMs = System.Diagnostics.Stopwatch.GetElapsedTime(ending).TotalMilliseconds;
+        Raylib_cs.Raylib.EndDrawing(); // swaps the buffers and polls the window's events
+        LastSwapMs = System.Diagnostics.Stopwatch.GetElapsedTime(ending).TotalMilliseconds;
         FramesDrawn++;
         m_meshes.Sweep(FramesDrawn);
         m_targets.EndFrame();

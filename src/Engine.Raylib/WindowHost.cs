@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Ruvon.Engine.Audio;
 using Ruvon.Engine.Hosting;
@@ -7,8 +8,9 @@ using Ruvon.Engine.Timing;
 namespace Ruvon.Engine.Raylib;
 
 /// <summary>
-/// Runs a game loop in a resizable window at the loop's target frame rate on the real clock, until the window
-/// closes, the game quits or a frame limit is reached. The window opens during <see cref="Boot"/>, beside the boot
+/// Runs a game loop in a resizable window at the loop's target frame rate (or unlocked, as fast as it can) on the
+/// real clock, until the window closes, the game quits or a frame limit is reached. Vertical sync stays off, so the
+/// host's own pacing is the only wait and the frame figures show it apart. The window opens during <see cref="Boot"/>, beside the boot
 /// (or at the first run without one); it and its graphics context belong to the thread that created the host,
 /// which runs the loop.
 /// </summary>
@@ -18,25 +20,28 @@ public sealed class WindowHost : GameHost
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    /// <summary>Multisampling when none is asked for: 4× costs little next to the frame's work (see the README).</summary>
+    public const int DefaultMsaa = 4;
+
     // The first frames compile shaders and upload meshes; they are left out of the frame times.
     private const int WarmUpFrames = 10;
 
     private readonly string? m_fontPath;
-    private readonly int m_width, m_height;
+    private readonly int m_width, m_height, m_msaa;
     private RaylibRenderer? m_renderer;
-    private int m_appliedFrameRate = int.MinValue;
-    private long m_frameStarted;
-    private double m_totalMs;
-    private int m_measured;
+    private long m_frameStarted, m_nextFrame;
 
     /// <param name="fontPath">The font texts are drawn with; null for the backend's own.</param>
     /// <param name="width">The window's first width in pixels.</param>
     /// <param name="height">The window's first height in pixels.</param>
-    public WindowHost(string? fontPath = null, int width = DefaultWidth, int height = DefaultHeight) : this(new RaylibInput())
+    /// <param name="msaa">Samples per pixel: 0 (off) or 4.</param>
+    public WindowHost(string? fontPath = null, int width = DefaultWidth, int height = DefaultHeight, int msaa = DefaultMsaa) : this(new RaylibInput())
     {
+        if (msaa is not (0 or 4)) throw new ArgumentOutOfRangeException(nameof(msaa), "Multisampling is 0 (off) or 4.");
         m_fontPath = fontPath;
         m_width = width;
         m_height = height;
+        m_msaa = msaa;
     }
 
     private WindowHost(RaylibInput input) : base(input, NullRenderer.Instance) => Input = input;
@@ -49,8 +54,8 @@ public sealed class WindowHost : GameHost
     public override IFrameClock Clock { get; } = new RealClock();
     public override IAudioDevice Audio { get; } = new RaylibAudioDevice();
 
-    /// <summary>The mean and the slowest of the measured frames' work (before the buffer swap), the first frames left out.</summary>
-    public (double MeanMs, double WorstMs, int Frames) FrameTimes { get; private set; }
+    /// <summary>The frame times of the runs so far, the first frames of each run left out.</summary>
+    public FrameStats FrameTimes { get; } = new();
 
     /// <summary>Boots beside the window's opening, which takes about as long; see <see cref="GameHost.BootBeside"/>.</summary>
     public override void Boot(Action<GameLoop> boot)
@@ -83,8 +88,7 @@ public sealed class WindowHost : GameHost
 
     protected override void BeginFrame(string? screenshot)
     {
-        m_frameStarted = System.Diagnostics.Stopwatch.GetTimestamp();
-        ApplyFrameRate();
+        m_frameStarted = Stopwatch.GetTimestamp();
         Loop.Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
         Loop.Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
         // A minimised window is the desktop's form of an application sent to the background.
@@ -94,31 +98,40 @@ public sealed class WindowHost : GameHost
 
     protected override void EndFrame(int frame)
     {
-        // The work of the frame, without the wait for the frame rate that ends it.
-        var ms = System.Diagnostics.Stopwatch.GetElapsedTime(m_frameStarted).TotalMilliseconds - m_renderer!.LastWaitMs;
-        if (frame <= WarmUpFrames) return;
-        m_totalMs += ms;
-        m_measured++;
-        FrameTimes = (m_totalMs / m_measured, Math.Max(FrameTimes.WorstMs, ms), m_measured);
+        var stepped = Stopwatch.GetTimestamp();
+        var swapMs = m_renderer!.LastSwapMs;
+        var workMs = Stopwatch.GetElapsedTime(m_frameStarted, stepped).TotalMilliseconds - swapMs;
+        var waitMs = Limits.Unlocked ? 0.0 : WaitForNextFrame(frame == 1);
+        if (frame > WarmUpFrames) FrameTimes.Record(workMs, swapMs, waitMs);
+    }
+
+    /// <summary>
+    /// Holds the loop to its target frame rate: frames start one period apart (a late frame moves the schedule on
+    /// instead of hurrying the next ones). Sleeps while more than two milliseconds are left, then spins.
+    /// </summary>
+    private double WaitForNextFrame(bool first)
+    {
+        var target = Loop.App.TargetFrameRate > 0 ? Loop.App.TargetFrameRate : 60;
+        var period = Stopwatch.Frequency / target;
+        var now = Stopwatch.GetTimestamp();
+        m_nextFrame = first || now - m_nextFrame > period ? m_frameStarted + period : m_nextFrame + period;
+        var twoMs = Stopwatch.Frequency / 500;
+        while (m_nextFrame - Stopwatch.GetTimestamp() > twoMs) Thread.Sleep(1);
+        while (Stopwatch.GetTimestamp() < m_nextFrame) Thread.SpinWait(20);
+        return Stopwatch.GetElapsedTime(now).TotalMilliseconds;
     }
 
     // Touches only the window and the graphics context, never the loop: it may run while the loop boots elsewhere.
     private void OpenWindow()
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (m_msaa == 4 ? ConfigFlags.Msaa4xHint : 0));
         Raylib_cs.Raylib.InitWindow(m_width, m_height, Title);
+        // The host paces frames itself, so that the wait is measured apart from the swap.
+        Raylib_cs.Raylib.SetTargetFPS(0);
         Raylib_cs.Raylib.SetWindowMinSize(270, 480);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         m_renderer = new RaylibRenderer(m_fontPath);
-    }
-
-    private void ApplyFrameRate()
-    {
-        var target = Loop.App.TargetFrameRate > 0 ? Loop.App.TargetFrameRate : 60;
-        if (target == m_appliedFrameRate) return;
-        Raylib_cs.Raylib.SetTargetFPS(target);
-        m_appliedFrameRate = target;
     }
 
     public override void Dispose()

@@ -15,6 +15,7 @@ public class CommandLineTests
     [InlineData("--hold 9-3", "not '9-3'")]
     [InlineData("--scene Nowhere", "There is no scene 'Nowhere'. The scenes are: Start, Demo, Playground.")]
     [InlineData("--scene demo", "There is no scene 'demo'.")]
+    [InlineData("--msaa 2", "--msaa takes 0 (off) or 4, not 2.")]
     [InlineData("--ads fill=1.5", "--ads: fill must be between 0 and 1, not 1.5.")]
     [InlineData("--ads speed=2", "--ads: 'speed' is not an ads setting")]
     [InlineData("--geo-url ftp://example.test/", "--geo-url must be an http or https address, not 'ftp://example.test/'.")]
@@ -76,6 +77,10 @@ public class CommandLineTests
         Assert.Equal(new Ruvon.Engine.Hosting.RunLimits { Frames = 600, FixedTime = true }, options!.Limits);
 
         Assert.Equal("Demo", DesktopOptions.Parse(["--scene", "Demo"], Scenes, new StringWriter(), new StringWriter(), out _)!.Scene);
+        Assert.Equal(4, options.Msaa);
+
+        var measuring = DesktopOptions.Parse(["--unlocked", "--msaa", "0", "--frames", "300"], Scenes, new StringWriter(), new StringWriter(), out _)!;
+        Assert.Equal((0, true), (measuring.Msaa, measuring.Limits.Unlocked));
 
         var ads = DesktopOptions.Parse(["--ads", "fill=0.8,delay=1.5", "--no-ads", "--geo-url", "http://127.0.0.1:8080/json"],
             Scenes, new StringWriter(), new StringWriter(), out _)!;

@@ -99,6 +99,7 @@ public abstract class GameHost : IDisposable
             throw new ArgumentException("This host draws nothing, so it cannot write a screenshot.", nameof(limits));
 
         Loop.MakeCurrent();
+        Limits = limits;
         BeforeRun();
         var clock = limits.FixedTime ? new SteppedClock(FixedFrameSeconds) : Clock;
         for (var frame = 1; !Loop.QuitRequested && !CloseRequested; frame++)
@@ -111,6 +112,9 @@ public abstract class GameHost : IDisposable
             if (last) break;
         }
     }
+
+    /// <summary>The limits of the run in progress (or the last one).</summary>
+    protected RunLimits Limits { get; private set; } = RunLimits.Unlimited;
 
     /// <summary>Before the first frame of every run, on the loop's thread.</summary>
     protected virtual void BeforeRun() { }

@@ -9,6 +9,9 @@ public sealed record RunLimits
     /// <summary>Count every frame as 1/60 s whatever the real time took, so runs and screenshots repeat exactly.</summary>
     public bool FixedTime { get; init; }
 
+    /// <summary>No frame-rate cap: a host that paces its frames steps as fast as it can (for measuring).</summary>
+    public bool Unlocked { get; init; }
+
     /// <summary>Write the last frame (the one at <see cref="Frames"/>) to this PNG file; needs a host that draws.</summary>
     public string? Screenshot { get; init; }
 
