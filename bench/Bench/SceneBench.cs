@@ -46,6 +46,9 @@ public static partial class SceneBench
         long bytes = 0;
         var frames = 0;
         var watch = new Stopwatch();
+        // The phases are timed on the measured frames themselves (nine clock readings a frame, under 1 µs).
+        var phases = new Ruvon.Engine.LoopPhaseTimes();
+        host.Loop.PhaseTimes = phases;
         for (var round = 0; round < 30 && !player.IsEnded; round++)
         {
             // Alternate holding and letting go: pumping in the pump zone, flying in the jetpack zone.
@@ -57,7 +60,9 @@ public static partial class SceneBench
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             frames += 20;
         }
-        Console.WriteLine($"test scene simulation, holding and letting go (pumps and flights): {watch.Elapsed.TotalMilliseconds / frames:F3} ms per frame, {(double)bytes / frames:F1} B allocated per frame over {frames} frames");
+        Console.WriteLine($"test scene simulation, holding and letting go (pumps and flights): {watch.Elapsed.TotalMilliseconds / frames:F3} ms per frame " +
+                          $"({frames / watch.Elapsed.TotalSeconds:F0} frames per second), {(double)bytes / frames:F1} B allocated per frame over {frames} frames");
+        Console.WriteLine($"test scene simulation, per phase over {phases.Frames} frames: {phases}");
 
         // Steady running and flying between those events: nothing may be allocated.
         player = StartLevel();

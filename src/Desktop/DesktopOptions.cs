@@ -26,6 +26,9 @@ public sealed record DesktopOptions
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
     public bool Editor { get; init; }
+    /// <summary>The seed of a <c>--fixed-time</c> run without <c>--seed</c>, so that its random draws repeat too.</summary>
+    public const int FixedTimeSeed = 1;
+
     /// <summary>Every frame lasts 1/60 s whatever the real time took, so runs and screenshots repeat exactly.</summary>
     public bool FixedTime { get; init; }
     /// <summary>The scene to open; one of the catalog's scenes.</summary>
@@ -72,7 +75,7 @@ public sealed record DesktopOptions
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep the store and the log in DIR.", HelpName = "DIR" };
         var seed = WholeNumber("--seed", "Seed the random generator with N.");
         var editor = new Option<bool>("--editor") { Description = "Run as in the editor: development keys, simulated services." };
-        var fixedTime = new Option<bool>("--fixed-time") { Description = "Count every frame as 1/60 s, so runs and screenshots repeat exactly." };
+        var fixedTime = new Option<bool>("--fixed-time") { Description = "Count every frame as 1/60 s (and seed the random generator with 1 unless --seed is given), so runs and screenshots repeat exactly." };
         var scene = new Option<string?>("--scene") { Description = $"Open the scene NAME: {sceneList} (default {DefaultScene}).", HelpName = "NAME" };
         var hold = new Option<string?>("--hold") { Description = "Hold the pointer on these frames, as 30-90,140-200.", HelpName = "RANGES" };
         var ads = new Option<string?>("--ads") { Description = $"Desktop advert settings, as fill=0.8,delay=1.5 (keys: {DesktopMediationConfig.OverrideKeys}).", HelpName = "SETTINGS" };

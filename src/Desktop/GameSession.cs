@@ -76,7 +76,7 @@ public sealed class GameSession : IDisposable
                 loop.App.Reachability = SystemNetworkReachability.Get;
                 loop.App.DataPath = data.Folder;
                 loop.App.TargetFrameRate = 60;
-                if (options.Seed is { } seed) Ruvon.Engine.Random.InitState(seed);
+                if ((options.Seed ?? (options.FixedTime ? DesktopOptions.FixedTimeSeed : null)) is { } seed) Ruvon.Engine.Random.InitState(seed);
                 if (options.Hold is { } hold) loop.InputSource = new ScheduledInput(host.Input, hold);
 
                 store = data.OpenStore();

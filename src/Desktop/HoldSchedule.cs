@@ -8,10 +8,11 @@ namespace PumpRunner;
 /// </summary>
 public sealed record HoldSchedule(IReadOnlyList<(int From, int To)> Ranges)
 {
+    /// <summary>Asked every frame: walks the ranges by index, without an enumerator to allocate.</summary>
     public bool IsHeld(int frame)
     {
-        foreach (var (from, to) in Ranges)
-            if (frame >= from && frame <= to) return true;
+        for (var i = 0; i < Ranges.Count; i++)
+            if (frame >= Ranges[i].From && frame <= Ranges[i].To) return true;
         return false;
     }
 

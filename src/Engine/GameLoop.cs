@@ -58,6 +58,9 @@ public sealed class GameLoop
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>When set, every frame's phases are timed into it (for the benchmarks; off in play).</summary>
+    public LoopPhaseTimes? PhaseTimes { get; set; }
+
     /// <summary>Raised after every frame, once everything of the frame is done.</summary>
     public event Action? FrameEnded;
 
@@ -93,12 +96,16 @@ public sealed class GameLoop
     {
         t_current = this;
         AdvanceClock(frameSeconds);
+        var times = PhaseTimes;
+        var mark = times is null ? 0 : LoopPhaseTimes.Now();
 
         Input.Poll();
         RunSystems(LoopPhase.AfterInput);
+        if (times is not null) mark = times.Lap(LoopPhaseTimes.Phase.Input, mark);
         MainThread.Drain();
         Scenes.ProcessPending();
         Lifecycle.RunPendingStarts();
+        if (times is not null) mark = times.Lap(LoopPhaseTimes.Phase.Posted, mark);
 
         var step = Time.fixedDeltaTime;
         while (m_accumulator + 1e-7 >= step)
@@ -114,14 +121,19 @@ public sealed class GameLoop
             Lifecycle.RunPendingStarts();
             step = Time.fixedDeltaTime;
         }
+        if (times is not null) mark = times.Lap(LoopPhaseTimes.Phase.FixedTicks, mark);
 
         RunSystems(LoopPhase.BeforeUpdate);
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdate();
+        if (times is not null) mark = times.Lap(LoopPhaseTimes.Phase.Update, mark);
         Routines.RunFrame();
+        if (times is not null) mark = times.Lap(LoopPhaseTimes.Phase.Routines, mark);
         RunSystems(LoopPhase.AfterRoutines);
         RunSystems(LoopPhase.AfterAnimators);
+        if (times is not null) mark = times.Lap(LoopPhaseTimes.Phase.Systems, mark);
         Lifecycle.RunLateUpdate();
+        if (times is not null) mark = times.Lap(LoopPhaseTimes.Phase.LateUpdate, mark);
         try
         {
             Renderer.Render(Render);
@@ -130,10 +142,14 @@ public sealed class GameLoop
         {
             Log.Exception(e, "Exception while drawing the frame");
         }
+        if (times is not null) mark = times.Lap(LoopPhaseTimes.Phase.Render, mark);
         Routines.RunEndOfFrame();
         Lifecycle.RunDeferredDestruction();
         RunSystems(LoopPhase.EndOfFrame);
         FrameEnded?.Invoke();
+        if (times is null) return;
+        times.Lap(LoopPhaseTimes.Phase.EndOfFrame, mark);
+        times.EndFrame();
     }
 
     private static List<ILoopSystem>[] CreateSystemLists()

@@ -82,6 +82,22 @@ public class PlaygroundWindowTests
         return Png.Read(shot);
     }
 
+    [Fact]
+    public void A_fixed_time_run_repeats_to_the_byte()
+    {
+        // Pumping, then the flight with its flame: the particles draw from the generator, which fixed time seeds.
+        byte[] Run(string name)
+        {
+            using var data = new TempFolder($"pump-runner-repeat-{name}", create: true);
+            var shot = data.File("shot.png");
+            var run = GameProcess.Run(window: true, "--scene", "Playground", "--fixed-time", "--frames", "330", "--hold", "10-12,128-170,250-330", "--screenshot", shot, "--data-dir", data.Path);
+            Assert.True(run.ExitCode == 0, run.Error);
+            return File.ReadAllBytes(shot);
+        }
+        var first = Run("first");
+        Assert.True(first.AsSpan().SequenceEqual(Run("second")), "two runs with the same arguments drew different frames");
+    }
+
     private static int Count(Png png, Func<(byte R, byte G, byte B), bool> match, int x0 = 0, int y0 = 0, int x1 = int.MaxValue, int y1 = int.MaxValue)
     {
         var n = 0;
