@@ -73,7 +73,8 @@ public sealed class DebugConsoleRow
 
         var pinned = m_console.Pinned.Contains(option);
         Pin = DebugUi.MakeButton(DebugUi.Rect("Pin", Root.transform).FromTopRight(8f, 8f, inner, inner), pinned ? "★" : "☆", m.FontSize,
-            pinned ? s.PinnedColor : s.ButtonColor, s, TogglePin, out _);
+            pinned ? s.PinnedColor : s.ButtonColor, s, TogglePin, out var star);
+        if (pinned) star.color = s.PanelColor;
 
         var controlsRight = 8f + inner + m.Gap;
         RectTransform Control(string name, float right, float width) =>

@@ -170,6 +170,30 @@ public class DebugConsoleViewTests : IDisposable
         Assert.Equal(2, m_view.Rows.Count(r => r.Name == "Coins"));
     }
 
+    public sealed class Counter
+    {
+        public int Value { get; set; }
+    }
+
+    [Fact]
+    public void A_page_longer_than_the_screen_is_shown_a_screenful_at_a_time()
+    {
+        var counters = Enumerable.Range(0, 30).Select(i => new Counter { Value = i }).ToList();
+        foreach (var counter in counters) m_console.AddOptionContainer(counter, "Counters");
+        Open("Counters");
+
+        var perScreen = m_view.Rows.Count;
+        Assert.InRange(perScreen, 8, 29);
+        Assert.Equal((30 + perScreen - 1) / perScreen, m_view.RowPageCount);
+        var bottom = m_view.Rows[^1].Root.worldRect.y;
+        Assert.True(bottom > 0f, "the last row runs off the screen");
+
+        m_view.ShowRowPage(m_view.RowPageCount - 1);
+        m_host.Step();
+        Assert.Equal(30 - (m_view.RowPageCount - 1) * perScreen, m_view.Rows.Count);
+        Assert.Equal("29", Shown(m_view.Rows[^1]));
+    }
+
     [Theory]
     [InlineData(10f, 10f, 60, true)]   // one second in the corner
     [InlineData(10f, 10f, 50, false)]  // too short
