@@ -1,21 +1,17 @@
-// The menu: the game's title and a large start button.
-using Ruvon.Core.UI;
-using Ruvon.Engine;
-using Ruvon.Engine.UI;
-
+// The game's menu: the game core's menu panel (title and a large start button) that also tells listeners of the start.
 namespace Ruvon.Game.UI;
 
-/// <summary>Shown by <see cref="UIPanels.MenuPanel"/>; the level flow listens to <see cref="OnStartClickEvent"/>.</summary>
-public class MenuPanel : UIPanel
+/// <summary>Shown by <see cref="UIPanels.MenuPanel"/>; the start button moves the level flow on.</summary>
+public class MenuPanel : GameCore.Main.MenuPanel
 {
-    [SerializeField] private Button? m_startButton;
-
     /// <summary>Raised when the player presses the start button.</summary>
     public event Action? OnStartClickEvent;
 
-    public Button? StartButton => m_startButton;
+    public void OnStartClick() => OnStartGame();
 
-    protected override void Awake() => m_startButton?.onClick.AddListener(OnStartClick);
-
-    public void OnStartClick() => OnStartClickEvent?.Invoke();
+    public override void OnStartGame()
+    {
+        OnStartClickEvent?.Invoke();
+        base.OnStartGame();
+    }
 }

@@ -49,6 +49,7 @@ public class StartSequenceTests : IDisposable
         Assert.Equal(targets.Order(), targets);
         Assert.InRange(m_host.Loop.Time.frameCount, 120, 900); // the splash plays for about two seconds
         var main = container.Resolve<ModulesController>().Container.GetActiveModule();
+        Assert.True(main is not null, string.Join("\n", m_log.Errors.Concat(m_log.Warnings)));
         Assert.Equal(container.Resolve<LoaderConfigs>().MainModuleConfig!.Name, main?.TypeName);
         Assert.Null(SceneManager.GetSceneByName("Start"));
         Assert.False(screen.sceneObject.activeInHierarchy);

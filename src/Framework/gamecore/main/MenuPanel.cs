@@ -14,8 +14,9 @@ public class MenuPanel : UIPanel
 
     [SerializeField] private Button? m_startButton;
 
-    [Inject] public IStateComplete StateComplete { get; private set; } = null!;
-    [Inject] public ModulesController ModulesController { get; private set; } = null!;
+    // Optional, so the panel also shows outside the level flow (a panel showcase).
+    [Inject(Optional = true)] public IStateComplete? StateComplete { get; private set; }
+    [Inject(Optional = true)] public ModulesController? ModulesController { get; private set; }
 
     public Button? StartButton => m_startButton;
 
@@ -24,10 +25,10 @@ public class MenuPanel : UIPanel
     public override void ShowPanel(bool showInstance = false)
     {
         base.ShowPanel(showInstance);
-        ModulesController.TryShowModule(RateUsModule, null);
+        ModulesController?.TryShowModule(RateUsModule, null);
     }
 
-    public void OnStartGame() => StateComplete.OnStateComplete();
+    public virtual void OnStartGame() => StateComplete?.OnStateComplete();
 }
 
 public class MenuPanelData : UIPanelData;

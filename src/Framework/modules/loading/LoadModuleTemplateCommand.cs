@@ -29,8 +29,10 @@ public class LoadModuleTemplateCommand : AbstractCommand
             }
             try
             {
-                // The template's object context makes the module's own child container of the project's.
-                done.Result!.Instantiate(ProjectContext.Instance!.Container);
+                // The template's object context makes the module's own child container of the project's; the
+                // instance outlives the scene that was active when it was made (the first scene is unloaded).
+                var instance = done.Result!.Instantiate(ProjectContext.Instance!.Container);
+                Ruvon.Engine.EngineObject.DontDestroyOnLoad(instance);
             }
             catch (Exception e)
             {

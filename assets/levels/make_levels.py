@@ -1,0 +1,249 @@
+#!/usr/bin/env python3
+"""Writes the shipped level templates (assets/levels/*.template.json), the sky table and the level lists.
+
+Each sub-level is a row of pieces along x: tanks sunk into the floor (shallow or deep), a jetpack pick-up that
+starts the flying part, walls (low, normal, high), pits and the finish. Run it from the repository root; it prints
+the catalog entries to add for new files.
+"""
+import hashlib
+import json
+import os
+
+FLOOR = "6d991c8b5632537cbe192f8aa5d2f47c"
+TANK = "17bad9c9ec3c5b518f10b053cd76da33"
+CHARACTER = "fda3f97a37035c7b8e8487325f38e566"
+PIT_DARK = "8a680e6d387e5f29ada51189d54dd170"
+DIRT = "0efe023280e650c0a91ff7acc4e9bd9f"
+JETPACK = "2ba5f181f54c5e25a6925fc7d87bc137"
+METAL = "9b73f5196b0c57199e9a02771039611a"
+WALL = "3ecdc59cc7b25a32b3ea2ebcda9e2a74"
+POST = "d6da01c3cceb5ffcb5419da6d9efa61e"
+FLAG = "818ded4ddde1598c8fdae4907295a9c2"
+HAND = "HAND_SPRITE"
+FONT = "FONT_BOLD"
+SKIES = "SKY_SETTINGS"
+
+TANK_DEPTH = {"shallow": 0.98, "medium": 1.5, "deep": 2.02}
+WALL_HEIGHT = {"low": 1.0, "wall": 1.6, "high": 2.6}
+
+
+def asset_id(name):
+    return hashlib.md5(("pump-runner-level:" + name).encode()).hexdigest()
+
+
+def floor(name, x0, x1, z=0.0, depth=3.2):
+    return {"template": FLOOR, "name": name, "transform": {"position": [round((x0 + x1) / 2, 3), -3.5, z], "scale": [round(x1 - x0, 3), 7.0, depth]}}
+
+
+def cube(name, pos, scale, material, mesh="Cube", extra=None):
+    o = {"name": name, "transform": {"position": pos, "scale": scale},
+         "components": [{"type": "Ruvon.Engine.Rendering.MeshRenderer", "fields": {"mesh": mesh, "material": {"$asset": material}}}]}
+    if extra:
+        o["components"] += extra
+    return o
+
+
+def trigger(name, x0, x1, y0, y1, components):
+    return {"name": name, "transform": {"position": [round((x0 + x1) / 2, 3), round((y0 + y1) / 2, 3), 0], "scale": [round(x1 - x0, 3), round(y1 - y0, 3), 3]},
+            "components": [{"type": "Ruvon.Engine.Physics.BoxCollider", "fields": {"isTrigger": True}}] + components}
+
+
+def overlay():
+    rect = lambda amin, amax, pos, size: {"type": "Ruvon.Engine.UI.RectTransform", "fields": {"anchorMin": amin, "anchorMax": amax, "pivot": [0.5, 0.5], "anchoredPosition": pos, "sizeDelta": size}}
+    return {"name": "TapToPlay", "components": [
+        {"type": "Ruvon.Engine.UI.CanvasScaler"}, {"type": "Ruvon.Engine.UI.Canvas", "fields": {"sortingOrder": 20}}],
+        "children": [
+            {"name": "Hand", "components": [rect([0.5, 0.32], [0.5, 0.32], [40, 0], [220, 220]),
+                                             {"type": "Ruvon.Engine.UI.Image", "fields": {"color": "#FFFFFF", "sprite": {"$asset": HAND}, "raycastTarget": False}},
+                                             {"type": "Ruvon.Game.Gameplay.Level.TapToPlayPulse"}]},
+            {"name": "Label", "components": [rect([0.5, 0.22], [0.5, 0.22], [0, 0], [1000, 120]),
+                                              {"type": "Ruvon.Engine.UI.Text", "fields": {"text": "Tap to play", "fontSize": 84, "color": "#FFFFFF", "font": {"$asset": FONT}, "outlineWidth": 4, "outlineColor": "#00000066", "raycastTarget": False}},
+                                              {"type": "Ruvon.Engine.Localization.LocalizedText", "fields": {"term": "tap_to_play"}}]},
+        ]}
+
+
+def sub_level(name, sky, pieces):
+    """pieces: ("tank", kind) ("jetpack",) ("wall", kind) ("pit", width) ("gap", metres)."""
+    objects = []
+    holes = []  # (x0, x1) cut out of the floor
+    x = 1.0
+    last_tank = 0.0
+    jet_x = None
+    for piece in pieces:
+        kind = piece[0]
+        if kind == "gap":
+            x += piece[1]
+        elif kind == "tank":
+            depth = TANK_DEPTH[piece[1]]
+            cx = x + 0.8
+            n = len([h for h in holes]) + 1
+            objects.append({"template": TANK, "name": f"Tank {n}", "transform": {"position": [round(cx, 3), round(-0.03 - depth / 2, 4), -0.57], "scale": [1.1, depth, 0.6]},
+                            "overrides": [{"path": "Liquid", "component": "Ruvon.Engine.Rendering.LiquidVolume", "fields": {"level": 1.0}}]})
+            objects.append(floor(f"Floor Behind Tank {n}", x, x + 1.6, 0.64, 1.92))
+            fill_top = -0.03 - depth - 0.09
+            objects.append(cube(f"Tank {n} Hole Fill", [round(cx, 3), round((fill_top - 7.0) / 2, 3), -0.96], [1.6, round(fill_top + 7.0, 3), 1.28], DIRT))
+            holes.append((x, x + 1.6))
+            last_tank = x + 1.6
+            x += 1.6 + 2.2
+        elif kind == "jetpack":
+            jet_x = x + 0.6
+            objects.append({"name": "Jetpack Pickup", "transform": {"position": [round(jet_x, 3), 0.9, 0]}, "children": [
+                cube("Pack", [0, 0, 0], [0.26, 0.5, 0.4], JETPACK),
+                cube("Nozzle", [0.06, -0.3, 0], [0.14, 0.12, 0.14], METAL, "Cylinder")]})
+            objects[-1]["children"][0]["transform"]["rotation"] = [0, 0, 12]
+            x += 2.8
+        elif kind == "wall":
+            h = WALL_HEIGHT[piece[1]]
+            n = len([o for o in objects if o["name"].startswith("Wall")]) + 1
+            objects.append(cube(f"Wall {n}", [round(x + 0.3, 3), h / 2, 0], [0.6, h, 2.4], WALL, extra=[{"type": "Ruvon.Engine.Physics.BoxCollider"}]))
+            x += 0.6 + 4.4
+        elif kind == "pit":
+            w = piece[1]
+            n = len([o for o in objects if o["name"].startswith("Pit ")]) + 1
+            cx = x + w / 2
+            objects.append(cube(f"Pit {n} Bottom", [round(cx, 3), -5.0, 0], [w, 4.0, 3.2], PIT_DARK))
+            objects.append(floor(f"Floor Behind Pit {n}", x, x + w, 1.075, 1.05))
+            objects.append(trigger(f"Pit {n}", x, x + w, -6.0, -0.9, [{"type": "Ruvon.Game.Gameplay.Zones.DeadZone"}, {"type": "Ruvon.Game.Gameplay.Zones.DangerPlace"}]))
+            holes.append((x, x + w))
+            x += w + 4.0
+    finish = x + 2.0
+    end = finish + 12.0
+    # The floor between the holes.
+    start = -8.0
+    for i, (h0, h1) in enumerate(holes + [(end, end)]):
+        if h0 > start:
+            # Long runs of floor are laid in pieces of at most 10 m.
+            pieces = max(1, int((h0 - start) // 10 + (1 if (h0 - start) % 10 > 0.01 else 0)))
+            step = (h0 - start) / pieces
+            for k in range(pieces):
+                objects.append(floor(f"Floor {i + 1}" + (f".{k + 1}" if pieces > 1 else ""), start + k * step, start + (k + 1) * step))
+        start = h1
+    pump_end = (jet_x - 0.8) if jet_x is not None else finish + 6
+    objects.append(trigger("Pump Zone", -8.0, pump_end, -3.0, 6.0, [{"type": "Ruvon.Game.Gameplay.Zones.Zone", "fields": {"m_type": "OilPump"}}]))
+    if jet_x is not None:
+        objects.append(trigger("Jetpack Zone", pump_end, end, -3.0, 8.0, [{"type": "Ruvon.Game.Gameplay.Zones.Zone", "fields": {"m_type": "Jetpack", "m_jetPack": {"$ref": "Jetpack Pickup"}}}]))
+    objects.append(trigger("Finish", finish - 0.5, finish + 0.5, 0.0, 6.0, [{"type": "Ruvon.Game.Gameplay.Zones.WinZone"}]))
+    objects.append(cube("Finish Post Back", [finish, 1.3, 1.2], [0.12, 2.6, 0.12], POST, "Cylinder"))
+    objects.append(cube("Finish Post Front", [finish, 1.3, -1.2], [0.12, 2.6, 0.12], POST, "Cylinder"))
+    objects.append(cube("Finish Banner", [finish, 2.45, 0], [0.08, 0.42, 2.5], FLAG))
+    objects.append({"name": "Finish Text", "transform": {"position": [finish - 0.2, 2.45, -1.3]}, "components": [
+        {"type": "Ruvon.Engine.Rendering.TextMesh", "fields": {"text": "FINISH", "characterSize": 1.0, "fontSize": 4, "color": "#FFFFFF"}}]})
+    camera = {"name": "Main Camera", "transform": {"position": [-1.4, 2.3, -10], "rotation": [6, 0, 0]}, "components": [
+        {"type": "Ruvon.Engine.Rendering.Camera", "fields": {"fieldOfView": 55, "farClipPlane": 60, "backgroundColor": "#9CC7F0"}},
+        {"type": "Ruvon.Game.Gameplay.Visuals.CameraFollow", "fields": {"m_target": {"$ref": "Player", "component": "Ruvon.Engine.Transform"}, "m_offset": [1.5, 2.3, -10], "m_verticalFollow": 0.35}},
+        {"type": "Ruvon.Game.Gameplay.Visuals.VignetteRenderer", "fields": {"tint": "#2A1446C0", "width": 0.16, "transparency": 0.55}}]}
+    light = {"name": "Light", "transform": {"rotation": [40, -30, 0]}, "components": [
+        {"type": "Ruvon.Game.Gameplay.Visuals.LightSettings", "fields": {"screenSpaceFog": True, "fogTopColor": "#F3DCC2FF", "fogBottomColor": "#FBE3C4E6", "fogStart": 0.3, "fogLength": 0.6}}]}
+    player = {"template": CHARACTER, "name": "Player", "transform": {"position": [-3, 0, 0]}}
+    return {"name": name, "components": [{"type": "Ruvon.Game.Gameplay.Level.Level", "fields": {
+        "m_skyboxIndex": sky, "m_tapl2PlayUI": {"$ref": "TapToPlay"},
+        "m_player": {"$ref": "Player", "component": "Ruvon.Game.Gameplay.Character.Player"},
+        "m_skyboxSettings": {"$asset": SKIES}}}],
+        "children": [light, camera, player, overlay()] + objects}
+
+
+S, M, D = ("tank", "shallow"), ("tank", "medium"), ("tank", "deep")
+J = ("jetpack",)
+LOW, WALLN, HIGH = ("wall", "low"), ("wall", "wall"), ("wall", "high")
+
+
+def pit(w):
+    return ("pit", w)
+
+
+def gap(m):
+    return ("gap", m)
+
+
+# Level id → (repeat, [sub-level pieces]); in teaching order.
+LEVELS = [
+    ("pump_one_tank", False, [[gap(3), S, gap(6)], [gap(1), M, gap(7)]]),
+    ("deeper_tank", False, [[gap(1), S, D, gap(4)], [gap(1), D, S, gap(4)]]),
+    ("bottom_bonus", True, [[gap(1), D, gap(6)], [gap(1), M, D, gap(3)]]),
+    ("first_flight", True, [[gap(1), D, J, LOW, gap(4)], [gap(1), M, D, J, LOW, gap(2)]]),
+    ("pits", True, [[gap(1), D, J, pit(2.5), gap(2)], [gap(1), S, D, J, pit(3.0), gap(2)]]),
+    ("bonus_wall", True, [[gap(1), D, J, HIGH]]),
+    ("wall_and_pit", True, [[gap(1), M, D, J, WALLN, pit(3.0)], [gap(1), M, D, J, LOW, pit(2.5)]]),
+    ("two_walls", True, [[gap(1), D, D, J, LOW, WALLN], [gap(1), S, D, J, WALLN]]),
+    ("choose_and_fly", True, [[gap(1), S, D, S, J, HIGH]]),
+    ("long_pit", True, [[gap(1), D, D, J, pit(4.0)], [gap(1), M, D, J, LOW, pit(3.0)], [gap(1), D, J, WALLN]]),
+    ("gauntlet", True, [[gap(1), D, S, J, WALLN, pit(3.0), LOW], [gap(1), D, D, J, HIGH, pit(2.5)]]),
+    ("finale", True, [[gap(1), S, D, J, LOW], [gap(1), D, M, J, WALLN, pit(3.0)], [gap(1), D, D, J, HIGH, pit(3.0)]]),
+]
+
+SKY_COLOURS = [
+    ("#7EC8F2", "#FBE3C4"), ("#F2A65E", "#FCE7C8"), ("#9F8CE8", "#F7D6E8"), ("#5FC7B8", "#E8F6D8"),
+    ("#E87F9A", "#FDE2C8"), ("#4C7FD9", "#C9E4F7"), ("#F5C24C", "#FFF1D0"), ("#6A5ACD", "#F2C6C6"),
+]
+
+
+def main():
+    out = os.path.join("assets", "levels")
+    os.makedirs(out, exist_ok=True)
+    catalog = json.load(open("assets/catalog.json"))
+    ids = {e["path"]: e["id"] for e in catalog["assets"]}
+    hand = ids["sprites/hand.json"]
+    font = ids["fonts/DejaVuSans-Bold.ttf"]
+    skies_path = "levels/SkyboxSettings.json"
+    skies_id = ids.get(skies_path, asset_id("skies"))
+    skies = {"$type": "Ruvon.Game.Gameplay.Visuals.SkyboxSettings, Ruvon.Game",
+             "m_settings": [{"m_topColor": t, "m_botColor": b, "m_offset": 0.0, "m_width": 1.0} for t, b in SKY_COLOURS]}
+    json.dump(skies, open(os.path.join("assets", skies_path), "w"), indent=2)
+    entries = [(skies_path, skies_id)]
+    level_list, infos, refs = [], [], []
+    for number, (level_id, repeat, subs) in enumerate(LEVELS, start=1):
+        sub_ids = []
+        for i, pieces in enumerate(subs):
+            sub_id = f"{number:02d}_{level_id}_{i + 1}"
+            path = f"levels/{sub_id}.template.json"
+            template = sub_level(sub_id, (number - 1) % len(SKY_COLOURS), pieces)
+            text = json.dumps(template, indent=1).replace("HAND_SPRITE", hand).replace("FONT_BOLD", font).replace("SKY_SETTINGS", skies_id)
+            open(os.path.join("assets", path), "w").write(text + "\n")
+            aid = ids.get(path, asset_id(sub_id))
+            entries.append((path, aid))
+            sub_ids.append(sub_id)
+            infos.append({"Name": sub_id, "NeedInstantiate": True})
+            refs.append({"m_assetGuid": aid})
+        level_list.append({"level_id": level_id, "repeat_level": repeat, "sublevel_ids": sub_ids})
+    config_path = "gamecore/GameCoreConfig.json"
+    module_path = "gamecore/GameCoreModule.json"
+    template_path = "gamecore/GameCore.template.json"
+    flow_path = "animators/GameFlow.animator.json"
+    config_id = ids.get(config_path, asset_id("config"))
+    template_id = ids.get(template_path, asset_id("template"))
+    module_id = ids.get(module_path, asset_id("module"))
+    flow_id = ids.get(flow_path, asset_id("flow"))
+    ns = ", Ruvon.Core.Modules"
+    config = {"$type": "Ruvon.GameCore.Model.GameCoreConfig" + ns, "UnloadLevelBeforeResult": False, "LevelPreLoads": True,
+              "ShowMenu": True, "ShowLevelOnMenu": True, "Restarts": 1,
+              "m_levelsConfig": {"$type": "Ruvon.GameCore.Configs.LevelsConfig" + ns,
+                                 "m_repeatLevelsConfig": {"$type": "Ruvon.GameCore.Configs.RepeatRandomLevelsConfig" + ns},
+                                 "Levels": [{"LevelId": l["level_id"], "RepeatLevel": l["repeat_level"], "SubLevels": l["sublevel_ids"]} for l in level_list]},
+              "m_levelsConfigAddressable": {"$type": "Ruvon.GameCore.Configs.LevelsConfigAddressable" + ns, "Levels": refs, "LevelInfos": infos}}
+    os.makedirs(os.path.join("assets", "gamecore"), exist_ok=True)
+    json.dump(config, open(os.path.join("assets", config_path), "w"), indent=1)
+    module = {"$type": "Ruvon.Core.Modules.Loading.LoadingModuleConfig" + ns, "m_name": "GameCoreModule", "m_loadMode": "LoadOnStart",
+              "m_validator": {"$type": "Ruvon.GameCore.Main.Validator" + ns}, "m_installer": {"$type": "Ruvon.GameCore.Main.Installer" + ns},
+              "m_configs": [{"$asset": config_id}], "m_moduleRef": {"m_assetGuid": template_id}}
+    json.dump(module, open(os.path.join("assets", module_path), "w"), indent=1)
+    template = {"name": "GameCore", "components": [
+        {"type": "Ruvon.Engine.Contexts.ObjectContext"}, {"type": "Ruvon.Core.Modules.TemplateModuleInstaller"},
+        {"type": "Ruvon.GameCore.Main.GameCoreModule"},
+        {"type": "Ruvon.GameCore.Gameplay.Loader.LevelLoader", "fields": {"m_levelRoot": {"$ref": "Levels"}}},
+        {"type": "Ruvon.Engine.Animation.Animator", "fields": {"runtimeAnimatorController": {"$asset": flow_id}}}],
+        "children": [{"name": "Levels", "active": False}]}
+    json.dump(template, open(os.path.join("assets", template_path), "w"), indent=1)
+    entries += [(config_path, config_id), (module_path, module_id), (template_path, template_id), (flow_path, flow_id)]
+    # New files join the catalog, one line each, before the end of its asset list.
+    text = open("assets/catalog.json").read()
+    new = [f'    {{"id": "{aid}", "path": "{path}"}}' for path, aid in entries if path not in ids]
+    if new:
+        head, sep, tail = text.rpartition("}\n  ]")
+        text = head + "},\n" + ",\n".join(new) + "\n  ]" + tail
+        open("assets/catalog.json", "w").write(text)
+    loader = {"$type": "Ruvon.Core.Modules.Loading.LoaderConfigs" + ns, "m_mainModuleConfig": {"$asset": module_id}, "m_configs": [{"$asset": module_id}]}
+    print("main module", module_id, json.dumps(loader))
+
+
+if __name__ == "__main__":
+    main()

@@ -1,0 +1,31 @@
+// The game's level complete: saves the shared flag and shows an interstitial before the menu.
+using Modules.Core.Modules.Scripts.Model.GameData;
+using Ruvon.Ads;
+using Ruvon.Engine.Injection;
+using Ruvon.GameCore.Gameplay.States.LevelEnd;
+
+public class CustomLevelCompleteState : LevelCompleteState
+{
+    public const string Placement = "after_result_screen";
+
+    [Inject] public IAds Ads { get; private set; } = null!;
+    [Inject] private GameDataModel m_gameData = null!;
+
+    public override void OnReturnToMenu()
+    {
+        m_gameData.Save();
+        NextLevel(false);
+    }
+
+    public void NextLevel(bool forceWithoutRewarded)
+    {
+        Ads.EventOnInterstitialAdClosedEvent += FinishNextLevel;
+        if (forceWithoutRewarded || !Ads.ShowInterstitial(Placement)) FinishNextLevel();
+    }
+
+    private void FinishNextLevel()
+    {
+        Ads.EventOnInterstitialAdClosedEvent -= FinishNextLevel;
+        base.OnReturnToMenu();
+    }
+}
