@@ -53,10 +53,10 @@ def overlay():
     return {"name": "TapToPlay", "components": [
         {"type": "Ruvon.Engine.UI.CanvasScaler"}, {"type": "Ruvon.Engine.UI.Canvas", "fields": {"sortingOrder": 20}}],
         "children": [
-            {"name": "Hand", "components": [rect([0.5, 0.32], [0.5, 0.32], [40, 0], [220, 220]),
+            {"name": "Hand", "components": [rect([0.5, 0.47], [0.5, 0.47], [40, 0], [200, 200]),
                                              {"type": "Ruvon.Engine.UI.Image", "fields": {"color": "#FFFFFF", "sprite": {"$asset": HAND}, "raycastTarget": False}},
                                              {"type": "Ruvon.Game.Gameplay.Level.TapToPlayPulse"}]},
-            {"name": "Label", "components": [rect([0.5, 0.22], [0.5, 0.22], [0, 0], [1000, 120]),
+            {"name": "Label", "components": [rect([0.5, 0.4], [0.5, 0.4], [0, 0], [1000, 120]),
                                               {"type": "Ruvon.Engine.UI.Text", "fields": {"text": "Tap to play", "fontSize": 84, "color": "#FFFFFF", "font": {"$asset": FONT}, "outlineWidth": 4, "outlineColor": "#00000066", "raycastTarget": False}},
                                               {"type": "Ruvon.Engine.Localization.LocalizedText", "fields": {"term": "tap_to_play"}}]},
         ]}

@@ -59,6 +59,12 @@ public sealed record DesktopOptions
     /// <summary>The window's samples per pixel: 0 or 4.</summary>
     public int Msaa { get; init; } = WindowHost.DefaultMsaa;
 
+    /// <summary>Clear the saved level progress before the game starts: it begins at level 1.</summary>
+    public bool ResetProgress { get; init; }
+
+    /// <summary>A built-in player plays through the ordinary input: headless it plays the game, in the window it is a demo.</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>How long the host runs and what it keeps of the run.</summary>
     public RunLimits Limits => new() { Frames = Frames, FixedTime = FixedTime, Screenshot = Screenshot, Unlocked = Unlocked };
 
@@ -94,11 +100,14 @@ public sealed record DesktopOptions
             HelpName = "PAGE",
             Arity = ArgumentArity.ZeroOrOne,
         };
+        var resetProgress = new Option<bool>("--reset-progress") { Description = "Clear the saved level progress: the game starts from level 1 (coins and settings stay)." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player plays through the ordinary input (start button, tap, hold)." };
 
         var root = new RootCommand("Pump Runner: run, pump fuel through the straw, fly the jetpack.")
         {
             headless, frames, screenshot, dataDir, seed, editor, fixedTime, scene, hold, ads, noAds, geoUrl, analyticsEndpoint, consent, lang,
             debugAction, openConsole, unlocked, msaa,
+            resetProgress, autoplay,
         };
 
         var result = root.Parse(args);
@@ -183,6 +192,8 @@ public sealed record DesktopOptions
             },
             Unlocked = result.GetValue(unlocked),
             Msaa = samples ?? WindowHost.DefaultMsaa,
+            ResetProgress = result.GetValue(resetProgress),
+            Autoplay = result.GetValue(autoplay),
         };
     }
 

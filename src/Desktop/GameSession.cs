@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Modules.Core.Modules.Scripts.Model.User;
 using Ruvon.Ads;
 using Ruvon.Ads.DesktopMediation;
 using Ruvon.Ads.Geo;
@@ -78,6 +79,7 @@ public sealed class GameSession : IDisposable
                 loop.App.TargetFrameRate = 60;
                 if ((options.Seed ?? (options.FixedTime ? DesktopOptions.FixedTimeSeed : null)) is { } seed) Ruvon.Engine.Random.InitState(seed);
                 if (options.Hold is { } hold) loop.InputSource = new ScheduledInput(host.Input, hold);
+                if (options.Autoplay) loop.InputSource = new Autoplay.AutoplayInput(loop.InputSource ?? host.Input);
 
                 store = data.OpenStore();
                 loop.GetService<AssetDatabase>().Open(content.Catalog);
@@ -90,6 +92,7 @@ public sealed class GameSession : IDisposable
                     if (options.Consent is { } consent) pc.Container.Bind<AnalyticsConsentOverride>().FromInstance(new AnalyticsConsentOverride(consent));
                     configure?.Invoke(pc);
                 });
+                if (options.ResetProgress) ResetProgress(context.Container.Resolve<User>());
                 // In the window the player sees the desktop service's adverts and closes them; headless they close on their own.
                 if (host is not HeadlessHost && context.Container.TryResolve<IMediationService>() is DesktopMediationService adverts)
                     adverts.sceneObject.AddComponent<DesktopAdvertView>();
@@ -188,6 +191,18 @@ public sealed class GameSession : IDisposable
         else if (m_host is WindowHost { FrameTimes: { Recorded: > 0 } times } && m_options.Frames is not null)
             Log.Info($"Frames: {times}{(m_options.Unlocked ? " (unlocked)" : "")}.");
         return m_host is not WindowHost { ScreenshotFailed: true };
+    }
+
+    /// <summary>Back to the first level; coins, items and settings stay.</summary>
+    private static void ResetProgress(User user)
+    {
+        var data = user.Data;
+        data.CurrentLevelIndex.Value = 0;
+        data.CurrentSubLevel.Value = 0;
+        data.CurrentLevelNumber = 0;
+        data.AttemptsCount = 0;
+        user.Save();
+        Log.Info("Level progress cleared: the game starts from level 1.");
     }
 
     private static void ReportFirstFrame()

@@ -263,9 +263,9 @@ public class StartScreensWindowTests
         Assert.True(Count(loading, 90, 740, 450, 760, c => Track(c) || Gold(c)) > 5000, "no loading bar");
         Assert.True(Count(loading, 84, 738, 110, 762, Gold) > 40, "no fill in the bar");
 
-        // Then the main module's panel with its green play button; the loading bar is gone.
+        // Then the main module, the game's menu with its orange play button; the loading bar is gone.
         var main = Shot(420); // after the geo lookup even when it runs into its 3 s limit
-        Assert.True(Count(main, 120, 680, 420, 760, c => c.G > 180 && c.R < 120 && c.B < 130) > 15000, "no play button");
+        Assert.True(Count(main, 120, 680, 420, 760, Orange) > 15000, "no play button");
         Assert.True(Count(main, 90, 740, 450, 760, c => c is { R: < 40, G: < 50, B: < 80 }) < 500, "the loading bar is still up");
     }
 }

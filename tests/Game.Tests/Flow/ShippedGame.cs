@@ -26,6 +26,7 @@ public sealed class ShippedGame : IDisposable
     private bool m_holding;
     private float m_fuelAtTakeOff;
     private LiquidTank? m_target;
+    private LiquidTank? m_pumped;
     private float m_restTipY;
     private int m_holdFrames;
 
@@ -107,13 +108,28 @@ public sealed class ShippedGame : IDisposable
         }
         var handX = player.transform.position.X + 0.42f;
         foreach (var tank in Level!.sceneObject.GetComponentsInChildren<LiquidTank>())
-            if (tank.LiquidLevel > 0.05f && MathF.Abs(tank.transform.position.X - handX) < 0.12f)
+            if (!ReferenceEquals(tank, m_pumped) && tank.LiquidLevel > 0.05f && MathF.Abs(tank.transform.position.X - handX) < 0.12f)
             {
+                m_pumped = tank;
+                if (DeeperAhead(tank)) return;
                 m_target = tank;
                 m_restTipY = (stick.EndPoint ?? stick.transform).position.Y;
                 Hold();
                 return;
             }
+    }
+
+    /// <summary>Whether a deeper tank stands within a few metres after <paramref name="tank"/>: a good player waits for it.</summary>
+    private bool DeeperAhead(LiquidTank tank)
+    {
+        var x = tank.transform.position.X;
+        var depth = tank.WorldTopLiquidPoint.Y - tank.WorldBotLiquidPoint.Y;
+        foreach (var other in Level!.sceneObject.GetComponentsInChildren<LiquidTank>())
+        {
+            var dx = other.transform.position.X - x;
+            if (dx > 0.5f && dx < 6f && other.WorldTopLiquidPoint.Y - other.WorldBotLiquidPoint.Y > depth + 0.3f) return true;
+        }
+        return false;
     }
 
     /// <summary>How high the character must be at <paramref name="x"/>: over a wall just ahead, and over a pit until past it.</summary>

@@ -1,0 +1,141 @@
+// A built-in player for --autoplay: it plays through the same input as a person, pressing the menu's start button
+// where it stands on the screen and holding the pointer to pump and to fly.
+using System.Numerics;
+using Ruvon.Core.Modules;
+using Ruvon.Core.UI;
+using Ruvon.Engine.Contexts;
+using Ruvon.Engine.Input;
+using Ruvon.Engine.Physics;
+using Ruvon.Engine.UI;
+using Ruvon.Game.Gameplay.Character;
+using Ruvon.Game.Gameplay.Zones;
+using Ruvon.GameCore.Gameplay.Loader;
+using Ruvon.GameCore.Main;
+using GameLevel = Ruvon.Game.Gameplay.Level.Level;
+
+namespace PumpRunner.Autoplay;
+
+/// <summary>
+/// Over the real input: taps start and tap-to-play, grows the straw until its tip will end just past the bonus depth
+/// (measured on the shipped character: its base length below the resting tip, then 1.15 m per second held), and in
+/// the jetpack part keeps the character over the wall just ahead and over a pit until past it.
+/// </summary>
+public sealed class AutoplayInput(IInputSource inner) : IInputSource
+{
+    private LevelLoader? m_loader;
+    private bool m_holding;
+    private int m_holdFrames;
+    private int m_tapCooldown;
+    private LiquidTank? m_target;
+    private LiquidTank? m_pumped;
+    private float m_restTipY;
+    private readonly List<BoxCollider> m_colliders = [];
+    private readonly List<LiquidTank> m_tanks = [];
+
+    public void Poll(InputSnapshot snapshot)
+    {
+        inner.Poll(snapshot);
+        if (m_tapCooldown > 0) m_tapCooldown--;
+        var press = Decide(out var at);
+        if (at is { } point) snapshot.PointerPosition = point;
+        if (press) snapshot.PrimaryHeld = true;
+    }
+
+    private bool Decide(out Vector2? at)
+    {
+        at = null;
+        if (StartButton() is { } button)
+        {
+            m_holding = false;
+            if (button.GetComponent<RectTransform>() is { } rect) at = Canvas.WorldToScreen(rect.worldRect.center);
+            return Tap();
+        }
+        if (Level() is not { Player: { } player } level) return m_holding = false;
+        if (level.IsWaitingForTap) return Tap();
+        if (!player.enabled) return m_holding = false;
+        return player.ZoneType == Zone.ZoneType.Jetpack ? Fly(level, player) : Pump(level, player);
+    }
+
+    /// <summary>Down on one frame, up on the next, then a short pause.</summary>
+    private bool Tap()
+    {
+        if (m_tapCooldown > 0) return false;
+        m_tapCooldown = 12;
+        return true;
+    }
+
+    private bool Pump(GameLevel level, Player player)
+    {
+        var stick = player.Stick!;
+        if (m_holding)
+        {
+            m_holdFrames++;
+            var tipY = m_restTipY - 1.08f - 1.15f * stick.GrowSpeed * m_holdFrames / 60f;
+            var bottom = m_target!.WorldBotLiquidPoint.Y;
+            var fill = (tipY - bottom) / (m_target.WorldTopLiquidPoint.Y - bottom);
+            if (fill - stick.DrinkOffset < stick.BonusThreshold - 0.05f || m_holdFrames > 300) m_holding = false;
+            return m_holding;
+        }
+        var handX = player.transform.position.X + 0.42f;
+        level.sceneObject.GetComponentsInChildren(m_tanks);
+        foreach (var tank in m_tanks)
+        {
+            if (ReferenceEquals(tank, m_pumped) || tank.LiquidLevel <= 0.05f || MathF.Abs(tank.transform.position.X - handX) >= 0.12f) continue;
+            m_pumped = tank;
+            if (DeeperAhead(tank)) continue;
+            m_target = tank;
+            m_restTipY = (stick.EndPoint ?? stick.transform).position.Y;
+            m_holdFrames = 0;
+            return m_holding = true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether a deeper tank stands within a few metres after <paramref name="tank"/>: a good player waits for it.</summary>
+    private bool DeeperAhead(LiquidTank tank)
+    {
+        var x = tank.transform.position.X;
+        var depth = tank.WorldTopLiquidPoint.Y - tank.WorldBotLiquidPoint.Y;
+        foreach (var other in m_tanks)
+        {
+            var dx = other.transform.position.X - x;
+            if (dx > 0.5f && dx < 6f && other.WorldTopLiquidPoint.Y - other.WorldBotLiquidPoint.Y > depth + 0.3f) return true;
+        }
+        return false;
+    }
+
+    private bool Fly(GameLevel level, Player player)
+    {
+        var pos = player.transform.position;
+        var needed = -1f;
+        level.sceneObject.GetComponentsInChildren(m_colliders);
+        foreach (var collider in m_colliders)
+        {
+            if (collider.attachedRigidbody is not null) continue;
+            var b = collider.bounds;
+            if (collider.GetComponent<DeadZone>() is not null)
+            {
+                if (pos.X > b.min.X - 1.6f && pos.X < b.max.X + 0.3f) needed = MathF.Max(needed, 0.9f);
+            }
+            else if (!collider.isTrigger && b.max.Y > 0.3f && pos.X > b.min.X - 3.2f && pos.X < b.max.X + 0.4f)
+                needed = MathF.Max(needed, b.max.Y + 0.5f);
+        }
+        if (pos.Y < needed) m_holding = true;
+        else if (pos.Y > needed + 0.5f) m_holding = false;
+        return m_holding;
+    }
+
+    private Button? StartButton()
+    {
+        if (ProjectContext.Instance?.Container.TryResolve<UIManager>() is not { } ui) return null;
+        return ui.TryGetPanel<Ruvon.Game.UI.MenuPanel>() is { State: UIPanel.PanelState.Show, StartButton: { } button } ? button : null;
+    }
+
+    private GameLevel? Level()
+    {
+        if (m_loader is null && ProjectContext.Instance?.Container.TryResolve<ModulesController>() is { } modules
+            && modules.Container.TryGetModule(nameof(GameCoreModule)) is { } module)
+            m_loader = module.Container.TryResolve<LevelLoader>();
+        return m_loader is { IsLevelShowed: true, CurrentLevel: GameLevel level } ? level : null;
+    }
+}
