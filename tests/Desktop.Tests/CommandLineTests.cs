@@ -110,6 +110,17 @@ public class ProgramRunTests
     }
 
     [Fact]
+    public void A_headless_run_from_the_first_scene_reaches_the_main_module_within_600_frames()
+    {
+        using var folder = new TempFolder("pump-runner-start");
+        var run = GameProcess.Run(window: false, "--headless", "--frames", "600", "--data-dir", folder.Path);
+        Assert.True(run.ExitCode == 0, run.Error);
+        var shown = System.Text.RegularExpressions.Regex.Match(run.Output, @"Main module shown after \d+ ms, frame (\d+)\.");
+        Assert.True(shown.Success, run.Output);
+        Assert.InRange(int.Parse(shown.Groups[1].Value), 120, 600);
+    }
+
+    [Fact]
     public void A_bad_scene_is_refused_before_the_store_is_opened()
     {
         using var folder = new TempFolder("pump-runner-scene");
