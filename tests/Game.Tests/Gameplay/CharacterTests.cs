@@ -180,6 +180,7 @@ public class CharacterTests
         CharacterRig.Set(rig.Player, "m_bonusText", bonusText);
         CharacterRig.Set(rig.Player, "m_bonusFx", new[] { fx });
         var tank = CharacterRig.Tank(rig.Player.transform.position.X + 0.45f, -1.2f, -0.2f); // under the shaking hand
+        rig.Player.MoneyTally = new Ruvon.Game.Gameplay.Economy.LevelMoneyTally();
 
         m_host.Input.PressPrimary();
         Assert.True(m_host.RunUntil(() => rig.Stick.Pivot!.localScale.Y > 1f, 50), "the pump never started");
@@ -190,6 +191,7 @@ public class CharacterTests
         Assert.Equal(1f, rig.Player.Fuel, 4);
         Assert.False(tank.sceneObject.activeSelf);
         Assert.True(fx.isPlaying);
+        Assert.Equal(1, rig.Player.MoneyTally.BonusTanks);
         var shown = 0;
         while (bonusText.activeSelf && shown < 100)
         {

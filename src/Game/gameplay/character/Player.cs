@@ -1,9 +1,11 @@
 using System.Collections;
 using Ruvon.Engine;
+using Ruvon.Engine.Injection;
 using Ruvon.Engine.Physics;
 using Ruvon.Engine.Rendering;
 using Ruvon.Engine.Routines;
 using Ruvon.Engine.Timing;
+using Ruvon.Game.Gameplay.Economy;
 using Ruvon.Game.Gameplay.Zones;
 using Input = Ruvon.Engine.Input.Input;
 
@@ -21,6 +23,9 @@ public class Player : Behaviour
     private const float MissTextTime = 0.6f;
 
     [SerializeField] private SceneObject? m_bonusText;
+
+    /// <summary>Counts the bonus drains that the level pays for; none outside a level with a tally bound.</summary>
+    [Inject(Optional = true)] public LevelMoneyTally? MoneyTally;
     [SerializeField] private ParticleEffect[] m_bonusFx = [];
     [SerializeField] private TextMesh? m_fuelText;
     [SerializeField] private float m_fuel;
@@ -243,6 +248,7 @@ public class Player : Behaviour
             m_pumping = false;
             yield break;
         }
+        MoneyTally?.AddBonusTank();
         m_bonusText?.SetActive(true);
         PlayBonusEffects();
         yield return m_bonusWait;
