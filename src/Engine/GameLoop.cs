@@ -50,6 +50,9 @@ public sealed class GameLoop
     public ScreenState Screen { get; } = new();
     public IRenderer Renderer { get; set; }
 
+    /// <summary>The sound output; the host sets its own, silent until then.</summary>
+    public Audio.IAudioDevice Audio { get; set; } = new Audio.NullAudioDevice();
+
     public IInputSource InputSource
     {
         get => Input.Source;

@@ -21,6 +21,8 @@ public abstract class GameHost : IDisposable
     protected GameHost(IInputSource input, IRenderer renderer)
     {
         Loop = new GameLoop(input, renderer);
+        Loop.Audio = Audio;
+        Loop.FrameEnded += Audio.Update;
     }
 
     public GameLoop Loop { get; }

@@ -1,0 +1,127 @@
+// Synthesises the game's sounds and its music loop as 16-bit mono WAV files: run from the repository root with
+//   dotnet run tools/sounds/generate.cs
+// Every sound is built from oscillators, noise and envelopes here; the output is deterministic (seeded noise).
+const int Rate = 22050;
+var outDir = args.Length > 0 ? args[0] : "assets/sounds";
+Directory.CreateDirectory(outDir);
+var random = new Random(7);
+var lowState = 0f;
+
+Write("click.wav", Render(0.07f, t =>
+    Sine(t, 1650f) * Decay(t, 60f) * 0.55f + Noise() * Decay(t, 160f) * 0.35f));
+
+Write("pump.wav", Render(0.4f, t =>
+{
+    // A slurp: a rising gurgle with bubbles, over soft filtered noise.
+    var pitch = 180f + 420f * t;
+    var bubbles = 0.55f + 0.45f * MathF.Sin(2f * MathF.PI * 23f * t);
+    return (Sine(t, pitch) * 0.45f * bubbles + LowNoise(0.12f) * 0.5f) * Envelope(t, 0.4f, 0.03f, 0.12f);
+}));
+
+Write("bonus.wav", Notes(0.085f, 0.5f, [1046.5f, 1318.5f, 1568f, 2093f], 0.42f));
+
+Write("coin.wav", Render(0.28f, t =>
+{
+    var f = t < 0.07f ? 987.8f : 1318.5f;
+    return (Sine(t, f) * 0.6f + Triangle(t, f * 2f) * 0.15f) * Decay(t < 0.07f ? t : t - 0.07f, 9f) * Envelope(t, 0.28f, 0.002f, 0.03f) * 0.6f;
+}));
+
+// Seamless loop: a rumble of low noise and a buzzing saw, faded only a few samples at its ends.
+Write("jetpack.wav", Render(0.5f, t =>
+    (LowNoise(0.25f) * 0.55f + Saw(t, 62f) * 0.12f + Saw(t, 93f) * 0.06f) * Envelope(t, 0.5f, 0.004f, 0.004f)));
+
+Write("win.wav", Render(1.3f, t =>
+{
+    float[] steps = [523.25f, 659.25f, 783.99f];
+    var v = 0f;
+    for (var i = 0; i < steps.Length; i++)
+        if (t >= i * 0.12f) v += Square(t, steps[i], 0.25f) * Decay(t - i * 0.12f, 5f) * 0.16f;
+    if (t >= 0.36f) v += (Square(t, 1046.5f, 0.3f) * 0.16f + Sine(t, 523.25f) * 0.2f) * Decay(t - 0.36f, 1.6f);
+    return v * Envelope(t, 1.3f, 0.005f, 0.2f);
+}));
+
+Write("lose.wav", Render(1.1f, t =>
+{
+    // Three falling notes and a sagging last one.
+    float f = t < 0.22f ? 392f : t < 0.44f ? 329.6f : 261.6f * MathF.Pow(0.5f, (t - 0.44f) * 0.9f);
+    var start = t < 0.22f ? 0f : t < 0.44f ? 0.22f : 0.44f;
+    return (Triangle(t, f) * 0.5f + Square(t, f, 0.5f) * 0.1f) * Decay(t - start, t < 0.44f ? 6f : 1.8f) * Envelope(t, 1.1f, 0.004f, 0.15f);
+}));
+
+Write("music.wav", Music());
+
+float[] Music()
+{
+    // Four bars at 120 beats a minute: a bouncy bass, off-beat chords, a light lead, a hat; it loops on the bar.
+    const float Beat = 0.5f;
+    (float Root, float Third, float Fifth)[] bars = [(130.81f, 164.81f, 196f), (110f, 130.81f, 164.81f), (87.31f, 110f, 130.81f), (98f, 123.47f, 146.83f)];
+    float[] lead = [523.25f, 587.33f, 659.25f, 783.99f, 659.25f, 587.33f, 523.25f, 0f, 440f, 523.25f, 587.33f, 659.25f, 587.33f, 523.25f, 493.88f, 0f,
+        349.23f, 440f, 523.25f, 587.33f, 523.25f, 440f, 349.23f, 0f, 392f, 493.88f, 587.33f, 783.99f, 739.99f, 587.33f, 493.88f, 0f];
+    var length = bars.Length * 4 * Beat;
+    return Render(length, t =>
+    {
+        var bar = bars[(int)(t / (4 * Beat)) % bars.Length];
+        var inBeat = t % Beat;
+        var eighth = t % (Beat / 2f);
+        var beatIndex = (int)(t / Beat) % 4;
+        var bassNote = beatIndex % 2 == 0 ? bar.Root : bar.Fifth / 2f;
+        var bass = Triangle(t, bassNote) * Decay(inBeat, 4f) * 0.32f;
+        var offBeat = inBeat >= Beat / 2f;
+        var chord = offBeat ? (Square(t, bar.Root * 2f, 0.5f) + Square(t, bar.Third * 2f, 0.5f) + Square(t, bar.Fifth * 2f, 0.5f)) * Decay(inBeat - Beat / 2f, 10f) * 0.035f : 0f;
+        var leadNote = lead[(int)(t / (Beat / 2f)) % lead.Length];
+        var melody = leadNote > 0f ? (Sine(t, leadNote) * 0.7f + Triangle(t, leadNote * 2f) * 0.1f) * Decay(eighth, 5f) * 0.16f : 0f;
+        var hat = offBeat ? Noise() * Decay(inBeat - Beat / 2f, 70f) * 0.06f : 0f;
+        return bass + chord + melody + hat;
+    });
+}
+
+float[] Notes(float step, float length, float[] pitches, float level) => Render(length, t =>
+{
+    var v = 0f;
+    for (var i = 0; i < pitches.Length; i++)
+        if (t >= i * step) v += (Sine(t, pitches[i]) * 0.7f + Square(t, pitches[i], 0.25f) * 0.12f) * Decay(t - i * step, 9f);
+    return v * level * Envelope(t, length, 0.003f, 0.05f);
+});
+
+float[] Render(float seconds, Func<float, float> voice)
+{
+    var samples = new float[(int)(seconds * Rate)];
+    for (var i = 0; i < samples.Length; i++) samples[i] = Math.Clamp(voice(i / (float)Rate), -1f, 1f);
+    return samples;
+}
+
+static float Sine(float t, float f) => MathF.Sin(2f * MathF.PI * f * t);
+static float Saw(float t, float f) => 2f * (t * f - MathF.Floor(t * f + 0.5f));
+static float Triangle(float t, float f) => 2f * MathF.Abs(Saw(t, f)) - 1f;
+static float Square(float t, float f, float duty) => (t * f - MathF.Floor(t * f)) < duty ? 1f : -1f;
+static float Decay(float t, float rate) => t < 0f ? 0f : MathF.Exp(-rate * t);
+
+// Attack and release ramps at the ends of a sound of the given length.
+static float Envelope(float t, float length, float attack, float release) =>
+    MathF.Min(1f, MathF.Min(t / attack, (length - t) / release)) is var e && e > 0f ? e : 0f;
+
+float Noise() => (float)(random.NextDouble() * 2.0 - 1.0);
+
+float LowNoise(float smoothing) => lowState += (Noise() - lowState) * smoothing;
+
+void Write(string file, float[] samples)
+{
+    var path = Path.Combine(outDir, file);
+    using var stream = File.Create(path);
+    using var writer = new BinaryWriter(stream);
+    var dataBytes = samples.Length * 2;
+    writer.Write("RIFF"u8);
+    writer.Write(36 + dataBytes);
+    writer.Write("WAVEfmt "u8);
+    writer.Write(16);
+    writer.Write((short)1);
+    writer.Write((short)1);
+    writer.Write(Rate);
+    writer.Write(Rate * 2);
+    writer.Write((short)2);
+    writer.Write((short)16);
+    writer.Write("data"u8);
+    writer.Write(dataBytes);
+    foreach (var s in samples) writer.Write((short)(s * 32000f));
+    Console.WriteLine($"{path}: {samples.Length / (float)Rate:0.00} s");
+}
