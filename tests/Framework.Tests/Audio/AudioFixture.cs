@@ -56,13 +56,16 @@ public sealed class AudioFixture : IDisposable
 {
     private readonly TestContent m_content = new();
 
-    public AudioFixture(params (string Name, float Volume)[] entries)
+    public AudioFixture(params (string Name, float Volume)[] entries) : this(null, "", entries) { }
+
+    /// <summary>With <paramref name="managerComponents"/> added to the manager's template (JSON objects, each followed by a comma).</summary>
+    public AudioFixture(Action<DiContainer>? bindings, string managerComponents, params (string Name, float Volume)[] entries)
     {
         Host = new HeadlessHost();
         Host.Loop.Audio = Device;
         var clips = entries.Select(e => (e.Name, e.Volume, Id: m_content.Add($"sounds/{e.Name}.wav", "RIFF"))).ToList();
         var template = m_content.Add("AudioManager.template.json",
-            """{ "name": "AudioManager", "components": [ { "type": "Modules.Core.Modules.Scripts.Audio.AudioManager" } ] }""");
+            $$"""{ "name": "AudioManager", "components": [ {{managerComponents}} { "type": "Modules.Core.Modules.Scripts.Audio.AudioManager" } ] }""");
         var database = m_content.Open(Host);
 
         Database = new AudioDatabase
@@ -72,6 +75,7 @@ public sealed class AudioFixture : IDisposable
         Container = new DiContainer();
         Container.Bind<AssetsProvider>().AsSingle();
         Container.InstallSignalBus();
+        bindings?.Invoke(Container);
         var installer = new SceneObject("AudioInstaller").AddComponent<AudioInstaller>();
         installer.AudioManagerTemplate = database.LoadNow<ObjectTemplate>(template).Result;
         installer.Database = Database;

@@ -39,6 +39,9 @@ public class CoinsPanel : UiPanel<CoinsPanel.CoinsPanelData>
     [Inject] private User m_user = null!;
     [Inject] private SignalBus m_signalBus = null!;
 
+    /// <summary>Each coin reaching the counter clinks; the short cooldown keeps a stream of coins from becoming a roar.</summary>
+    private static readonly global::Modules.Core.Modules.Scripts.Audio.Signals.PlaySoundSignal CoinSound = new("coin", 1f, 0.06f);
+
     private readonly char[] m_digits = new char[64];
     private double m_lastCoinsCount;
     private CoinsAwaiter? m_lastAwaiter;
@@ -135,7 +138,11 @@ public class CoinsPanel : UiPanel<CoinsPanel.CoinsPanelData>
             awaiter.Callback?.Invoke();
             return;
         }
-        m_flyItemLogic.StartFlyItem(data, step => ShowedCoins += step, () => awaiter.Callback?.Invoke());
+        m_flyItemLogic.StartFlyItem(data, step =>
+        {
+            ShowedCoins += step;
+            m_signalBus?.TryFire(CoinSound);
+        }, () => awaiter.Callback?.Invoke());
         // The counter may have grown a digit: lay the content out again now rather than at the end of the frame.
         m_contentLayoutGroup?.SetLayout();
     }

@@ -5,6 +5,7 @@ using Ruvon.Engine.Physics;
 using Ruvon.Engine.Rendering;
 using Ruvon.Engine.Routines;
 using Ruvon.Engine.Timing;
+using Ruvon.Game.Audio;
 using Ruvon.Game.Gameplay.Economy;
 using Ruvon.Game.Gameplay.Zones;
 using Input = Ruvon.Engine.Input.Input;
@@ -53,6 +54,9 @@ public class Player : Behaviour
     private bool m_pumping;
     private float m_lastX;
     private float m_stuckFor;
+    private float m_jetpackSoundIn;
+    /// <summary>Where the run's sounds are asked for; a character outside the game's container plays none.</summary>
+    [Inject(Optional = true)] private SignalBus? m_signalBus;
 
     public event Action? Died;
     public event Action? Won;
@@ -120,6 +124,7 @@ public class Player : Behaviour
             if (m_playerView is not null) m_playerView.IsThrusting = false;
             m_playerView?.Dead();
             Stop();
+            m_signalBus?.TryFire(GameSounds.LoseSignal);
             Died?.Invoke();
         }
         m_ended = true;
@@ -133,6 +138,7 @@ public class Player : Behaviour
             PlayBonusEffects();
             m_playerView?.Win();
             Stop();
+            m_signalBus?.TryFire(GameSounds.WinSignal);
             Won?.Invoke();
         }
         m_ended = true;
@@ -164,6 +170,7 @@ public class Player : Behaviour
                     if (!Input.primaryHeld) break;
                     yield return WaitForFixedUpdate.Instance;
                 }
+                m_jetpackSoundIn = 0f;
                 AdjustHorizontally();
             }
             else if (m_zoneType == Zone.ZoneType.OilPump && Input.primaryHeld && Time.time > m_lastPumpTime + m_stickGrowInterval)
@@ -216,8 +223,19 @@ public class Player : Behaviour
             v.Y = MathUtil.MoveTowards(v.Y, m_airSpeed, m_maxAirAcceleration * Time.fixedDeltaTime);
             m_rigidbody.velocity = v;
             Fuel = m_fuel - m_flyFuelCost;
+            PlayJetpackSound();
         }
+        else m_jetpackSoundIn = 0f;
         AdjustHorizontally();
+    }
+
+    /// <summary>The jetpack's loop: its clip again each time the last one is nearly over, for as long as the flight lasts.</summary>
+    private void PlayJetpackSound()
+    {
+        m_jetpackSoundIn -= Time.fixedDeltaTime;
+        if (m_jetpackSoundIn > 0f) return;
+        m_jetpackSoundIn = GameSounds.JetpackRepeatSeconds;
+        m_signalBus?.TryFire(GameSounds.JetpackSignal);
     }
 
     private void AdjustHorizontally()
@@ -242,6 +260,7 @@ public class Player : Behaviour
         yield return m_settle;
         m_stick?.ResetStick();
         Fuel = m_fuel + result.PumpedVolume;
+        if (result.PumpedVolume > 0f) m_signalBus?.TryFire(GameSounds.PumpSignal);
         if (!result.IsBonus)
         {
             if (result.PumpedVolume <= 0f && m_missText is not null) StartCoroutine(ShowMiss(m_missText));
@@ -251,6 +270,7 @@ public class Player : Behaviour
         MoneyTally?.AddBonusTank();
         m_bonusText?.SetActive(true);
         PlayBonusEffects();
+        m_signalBus?.TryFire(GameSounds.BonusSignal);
         yield return m_bonusWait;
         m_bonusText?.SetActive(false);
         m_pumping = false;
