@@ -32,6 +32,12 @@ public class AudioManager : Behaviour, IAudioManager
 
     public AudioSource MusicSource => musicSource ??= sceneObject.AddComponent<AudioSource>();
 
+    // The one audio service lives for the whole run, across scene loads.
+    protected override void Awake()
+    {
+        if (transform.parent is null) DontDestroyOnLoad(sceneObject);
+    }
+
     [Inject]
     public void Construct()
     {
