@@ -188,6 +188,22 @@ public sealed class EventUploadTests : IDisposable
         Assert.Equal(ids, reopened.Peek(1000).Select(e => e.InsertId));
     }
 
+    [Fact]
+    public void An_outbox_file_that_is_not_a_database_is_kept_aside_and_a_fresh_one_started()
+    {
+        Directory.CreateDirectory(m_folder);
+        File.WriteAllText(Path.Combine(m_folder, EventOutbox.FileName), "these are not the events you are looking for");
+
+        using (var service = Service(null))
+            LogProbes(service, 2);
+
+        var kept = Assert.Single(Directory.GetFiles(m_folder, EventOutbox.FileName + ".corrupt-*"));
+        Assert.Equal("these are not the events you are looking for", File.ReadAllText(kept));
+        using var reopened = EventOutbox.Open(m_folder, 10);
+        Assert.Equal(2, reopened.Count);
+        Assert.Single(m_lines.Warnings, l => l.Contains("cannot be used") && l.Contains(kept));
+    }
+
     [Theory]
     [InlineData("https://events.example.test/events", true)]
     [InlineData("http://127.0.0.1:5000/events", true)]

@@ -13,6 +13,9 @@ public sealed class EventOutbox : IDisposable
 {
     public const string FileName = "events.db";
 
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
     private readonly object m_lock = new();
     private readonly SqliteConnection m_connection;
     private readonly SqliteCommand m_insert;
@@ -38,21 +41,53 @@ public sealed class EventOutbox : IDisposable
         m_count = CountRows();
     }
 
+    /// <summary>A file that is not a usable outbox is kept aside (with a warning), never overwritten, and a fresh one started.</summary>
     public static EventOutbox Open(string folder, int capacity)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
         Directory.CreateDirectory(folder);
         var path = Path.Combine(Path.GetFullPath(folder), FileName);
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-        connection.Open();
-        using (var setup = connection.CreateCommand())
+        try
         {
+            return new EventOutbox(Connect(path), capacity);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            var kept = SetAside(path);
+            Log.Warning($"The analytics outbox {path} cannot be used: {e.Message}. It was kept as {kept}, and a fresh outbox was started.");
+            return new EventOutbox(Connect(path), capacity);
+        }
+    }
+
+    private static SqliteConnection Connect(string path)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        try
+        {
+            connection.Open();
+            using var setup = connection.CreateCommand();
             // WAL keeps a write whole when the process is killed in the middle of it.
             setup.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; " +
-                                "CREATE TABLE IF NOT EXISTS events (seq INTEGER PRIMARY KEY AUTOINCREMENT, insert_id TEXT NOT NULL UNIQUE, body TEXT NOT NULL)";
+                                "CREATE TABLE IF NOT EXISTS events (seq INTEGER PRIMARY KEY AUTOINCREMENT, insert_id TEXT NOT NULL UNIQUE, body TEXT NOT NULL); " +
+                                "SELECT COUNT(*) FROM events";
             setup.ExecuteNonQuery();
+            return connection;
         }
-        return new EventOutbox(connection, capacity);
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static string SetAside(string path)
+    {
+        var kept = $"{path}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}";
+        for (var n = 2; File.Exists(kept); n++) kept = $"{path}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
+        File.Move(path, kept);
+        foreach (var suffix in new[] { "-wal", "-shm" })
+            if (File.Exists(path + suffix)) File.Move(path + suffix, kept + suffix);
+        return kept;
     }
 
     public int Count
