@@ -44,6 +44,18 @@ public sealed class AnalyticsHubTests : IDisposable
         Assert.All(managers, m => Assert.True(m.Sent.Count <= 1));
     }
 
+    [Theory]
+    [InlineData("appsflyer_device_id", "1234567-89ABCDEF", "bi_install { appsflyer_device_id: …CDEF, level: 3 }")]
+    [InlineData("id", "abc", "bi_install { id: …abc, level: 3 }")]
+    [InlineData("ideal", "whole", "bi_install { ideal: whole, level: 3 }")]
+    public void An_identifier_is_logged_with_its_last_four_characters_only(string key, string value, string logged)
+    {
+        var e = new AnalyticsEvent("bi_install");
+        e.AddParameter(key, value);
+        e.AddParameter("level", 3);
+        Assert.Equal(logged, e.ToString());
+    }
+
     [Fact]
     public void Default_parameters_follow_the_event_own_in_the_order_of_their_functions_and_a_later_one_wins()
     {

@@ -26,6 +26,7 @@ public sealed class AnalyticsEvent
             throw new ArgumentException($"The event \"{m_name}\" already has the parameter \"{name}\".", nameof(name));
     }
 
+    /// <summary>The event as the log shows it; an identifier's value ("…_id") keeps only its last four characters.</summary>
     public override string ToString()
     {
         var text = new StringBuilder(m_name);
@@ -34,9 +35,13 @@ public sealed class AnalyticsEvent
         foreach (var (key, value) in m_parameters)
         {
             text.Append(first ? " " : ", ").Append(key).Append(": ");
-            text.Append(value is null ? "null" : Convert.ToString(value, CultureInfo.InvariantCulture));
+            var shown = value is null ? "null" : Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";
+            if (IsIdentifier(key) && value is not null) shown = "…" + Ruvon.Ads.IronSource.CrossPlatformKey.Tail(shown);
+            text.Append(shown);
             first = false;
         }
         return text.Append(first ? "}" : " }").ToString();
     }
+
+    private static bool IsIdentifier(string key) => key == "id" || key.EndsWith("_id", StringComparison.Ordinal);
 }
