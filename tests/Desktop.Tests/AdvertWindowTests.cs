@@ -12,14 +12,6 @@ public class AdvertWindowTests
         return Png.Read(shot);
     }
 
-    private static int Count(Png png, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-        for (var x = x0; x < x1; x++)
-            if (match(png[x, y])) n++;
-        return n;
-    }
 
     private static bool IsFuel((byte R, byte G, byte B) c) => c.R > 230 && c.G is > 150 and < 200 && c.B < 40;
 
@@ -29,10 +21,10 @@ public class AdvertWindowTests
         var png = Shot("interstitial", 220); // shown for about 3.2 s: the close button is there
 
         // The night-blue background covers the screen: no sky, grass or dirt of the level shows through.
-        Assert.True(Count(png, 0, 0, png.Width, png.Height, c => c is { R: < 40, G: < 55, B: > 60 and < 90 }) > png.Width * png.Height / 2, "no full-screen advert");
-        Assert.True(Count(png, 40, 130, 500, 200, IsFuel) > 2000, "no title");
-        Assert.True(Count(png, 110, 790, 430, 870, c => c.G > 140 && c.R < 90 && c.B < 90) > 15000, "no play button");
-        Assert.True(Count(png, 455, 25, 515, 85, c => c is { R: < 20, G: < 25, B: < 35 }) > 1500, "no close button");
+        Assert.True(png.Count(0, 0, png.Width, png.Height, c => c is { R: < 40, G: < 55, B: > 60 and < 90 }) > png.Width * png.Height / 2, "no full-screen advert");
+        Assert.True(png.Count(40, 130, 500, 200, IsFuel) > 2000, "no title");
+        Assert.True(png.Count(110, 790, 430, 870, c => c.G > 140 && c.R < 90 && c.B < 90) > 15000, "no play button");
+        Assert.True(png.Count(455, 25, 515, 85, c => c is { R: < 20, G: < 25, B: < 35 }) > 1500, "no close button");
     }
 
     [Fact]
@@ -40,10 +32,10 @@ public class AdvertWindowTests
     {
         var png = Shot("rewarded", 150); // 2 s of a 10 s video
 
-        Assert.True(Count(png, 0, 0, png.Width, 100, c => c is { R: < 30, G: < 30, B: < 35 }) > png.Width * 80, "no dark video screen");
-        Assert.True(Count(png, 48, 787, 120, 803, IsFuel) > 900, "the progress bar has not started");
-        Assert.True(Count(png, 200, 787, 490, 803, IsFuel) == 0, "the progress bar is too far");
-        Assert.True(Count(png, 455, 25, 515, 85, c => c.R is > 50 and < 90) > 1500, "no close button");
+        Assert.True(png.Count(0, 0, png.Width, 100, c => c is { R: < 30, G: < 30, B: < 35 }) > png.Width * 80, "no dark video screen");
+        Assert.True(png.Count(48, 787, 120, 803, IsFuel) > 900, "the progress bar has not started");
+        Assert.True(png.Count(200, 787, 490, 803, IsFuel) == 0, "the progress bar is too far");
+        Assert.True(png.Count(455, 25, 515, 85, c => c.R is > 50 and < 90) > 1500, "no close button");
     }
 
     [Fact]
@@ -51,7 +43,7 @@ public class AdvertWindowTests
     {
         var png = Shot("banner", 90);
 
-        Assert.True(Count(png, 0, 885, png.Width, 960, IsFuel) > png.Width * 50, "no banner strip");
+        Assert.True(png.Count(0, 885, png.Width, 960, IsFuel) > png.Width * 50, "no banner strip");
         Assert.True(png[270, 150] is { B: > 170 } sky && sky.B > sky.R + 50, $"the level is hidden: {png[270, 150]}");
     }
 }

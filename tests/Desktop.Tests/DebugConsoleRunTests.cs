@@ -46,14 +46,6 @@ public class DebugConsoleRunTests
 
 public class DebugConsoleWindowTests
 {
-    private static int Count(Png png, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-        for (var x = x0; x < x1; x++)
-            if (match(png[x, y])) n++;
-        return n;
-    }
 
     [Fact]
     public void The_open_console_covers_the_game_with_its_title_tabs_and_the_crash_test_button()
@@ -68,11 +60,11 @@ public class DebugConsoleWindowTests
         static bool Panel((byte R, byte G, byte B) c) => c.R < 45 && c.G < 50 && c.B is > 25 and < 70 && c.B > c.R;
         static bool White((byte R, byte G, byte B) c) => c is { R: > 220, G: > 220, B: > 220 };
         // The dark panel fills the screen below the rows: nothing of the game shows through.
-        Assert.True(Count(png, 40, 300, 500, 900, Panel) > 0.97 * 460 * 600, "the panel does not cover the game");
+        Assert.True(png.Count(40, 300, 500, 900, Panel) > 0.97 * 460 * 600, "the panel does not cover the game");
         // The title in white at the top left, the selected tab in blue, the crash test's Run button in orange.
-        Assert.True(Count(png, 25, 45, 190, 82, White) > 300, "no title");
-        Assert.True(Count(png, 30, 96, 510, 132, c => c.B > 180 && c.B > c.R + 100 && c.G < c.B - 40) > 3000, "no selected tab");
-        Assert.True(Count(png, 262, 154, 455, 192, c => c.R > 200 && c.G is > 100 and < 180 && c.B < 90) > 5000, "no Run button");
-        Assert.True(Count(png, 300, 160, 420, 186, White) > 80, "the Run button has no label");
+        Assert.True(png.Count(25, 45, 190, 82, White) > 300, "no title");
+        Assert.True(png.Count(30, 96, 510, 132, c => c.B > 180 && c.B > c.R + 100 && c.G < c.B - 40) > 3000, "no selected tab");
+        Assert.True(png.Count(262, 154, 455, 192, c => c.R > 200 && c.G is > 100 and < 180 && c.B < 90) > 5000, "no Run button");
+        Assert.True(png.Count(300, 160, 420, 186, White) > 80, "the Run button has no label");
     }
 }

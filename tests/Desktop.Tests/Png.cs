@@ -27,6 +27,18 @@ public sealed class Png
         }
     }
 
+    /// <summary>The pixels in [x0, x1) × [y0, y1), clipped to the image, that match.</summary>
+    public int Count(int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
+    {
+        var n = 0;
+        for (var y = Math.Max(y0, 0); y < Math.Min(y1, Height); y++)
+        for (var x = Math.Max(x0, 0); x < Math.Min(x1, Width); x++)
+            if (match(this[x, y])) n++;
+        return n;
+    }
+
+    public int Count(Func<(byte R, byte G, byte B), bool> match) => Count(0, 0, Width, Height, match);
+
     public static Png Read(string path)
     {
         var data = File.ReadAllBytes(path);

@@ -14,27 +14,19 @@ public class UiPanelsWindowTests
         var png = Png.Read(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
 
-        int Count(int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
-        {
-            var n = 0;
-            for (var y = y0; y < y1; y++)
-            for (var x = x0; x < x1; x++)
-                if (match(png[x, y])) n++;
-            return n;
-        }
         static bool Orange((byte R, byte G, byte B) c) => c.R > 210 && c.G is > 130 and < 200 && c.B < 90;
         static bool White((byte R, byte G, byte B) c) => c is { R: > 235, G: > 235, B: > 235 };
         static bool Sky((byte R, byte G, byte B) c) => Math.Abs(c.R - 0x4F) < 12 && Math.Abs(c.G - 0xA3) < 12 && Math.Abs(c.B - 0xE6) < 12;
 
         // The start button: a large orange rounded rectangle in the lower half, its label inside.
-        Assert.True(Count(100, 660, 440, 765, Orange) > 25000, "no start button");
+        Assert.True(png.Count(100, 660, 440, 765, Orange) > 25000, "no start button");
         // The title: large white letters in the upper half.
-        Assert.True(Count(100, 180, 440, 360, White) > 8000, "no title");
+        Assert.True(png.Count(100, 180, 440, 360, White) > 8000, "no title");
         // The coins counter at the top: a dark plate with white digits.
-        Assert.True(Count(230, 45, 375, 90, c => c.B > 60 && c.R < 60 && c.G < 90) > 2500, "no counter plate");
-        Assert.True(Count(260, 50, 350, 85, White) > 300, "no counter digits");
+        Assert.True(png.Count(230, 45, 375, 90, c => c.B > 60 && c.R < 60 && c.G < 90) > 2500, "no counter plate");
+        Assert.True(png.Count(260, 50, 350, 85, White) > 300, "no counter digits");
         // The notification: a white box in the middle.
-        Assert.True(Count(70, 470, 470, 570, c => c is { R: > 230, G: > 230, B: > 230 }) > 20000, "no notification");
+        Assert.True(png.Count(70, 470, 470, 570, c => c is { R: > 230, G: > 230, B: > 230 }) > 20000, "no notification");
 
         // Clean edges: crossing the button's left edge goes from sky to orange within a few pixels, no ragged fringe.
         var row = 712;

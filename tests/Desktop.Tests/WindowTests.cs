@@ -44,14 +44,6 @@ public class WindowTests
         Assert.True(run.ExitCode == 0, run.Error);
         var png = Png.Read(shot);
 
-        int Count(int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
-        {
-            var n = 0;
-            for (var y = y0; y < y1; y++)
-            for (var x = x0; x < x1; x++)
-                if (match(png[x, y])) n++;
-            return n;
-        }
         static int Luma((byte R, byte G, byte B) c) => (c.R * 299 + c.G * 587 + c.B * 114) / 1000;
 
         // The graded scene is bright: a broken grading pass shows it nearly black.
@@ -62,9 +54,9 @@ public class WindowTests
         // The sky is blue above.
         Assert.True(png[270, 150] is { B: > 170 } sky && sky.B > sky.R + 50, $"sky pixel is {png[270, 150]}");
         // The tank's liquid is orange.
-        Assert.True(Count(320, 480, 480, 620, c => c.R > 140 && c.G is > 80 and < 170 && c.B < 90) > 8000, "no liquid");
+        Assert.True(png.Count(320, 480, 480, 620, c => c.R > 140 && c.G is > 80 and < 170 && c.B < 90) > 8000, "no liquid");
         // The flame under the jetpack is yellow to orange.
-        Assert.True(Count(40, 520, 130, 660, c => c.R > 190 && c.G > 100 && c.B < 80) > 300, "no flame");
+        Assert.True(png.Count(40, 520, 130, 660, c => c.R > 190 && c.G > 100 && c.B < 80) > 300, "no flame");
         // The vignette darkens the corners against the middle of the grass.
         Assert.True(Luma(png[5, 955]) * 2 < Luma(png[270, 800]), $"corner {png[5, 955]} against {png[270, 800]}");
     }
@@ -98,14 +90,6 @@ public class PlaygroundWindowTests
         Assert.True(first.AsSpan().SequenceEqual(Run("second")), "two runs with the same arguments drew different frames");
     }
 
-    private static int Count(Png png, Func<(byte R, byte G, byte B), bool> match, int x0 = 0, int y0 = 0, int x1 = int.MaxValue, int y1 = int.MaxValue)
-    {
-        var n = 0;
-        for (var y = y0; y < Math.Min(y1, png.Height); y++)
-            for (var x = x0; x < Math.Min(x1, png.Width); x++)
-                if (match(png[x, y])) n++;
-        return n;
-    }
 
     private static bool White((byte R, byte G, byte B) c) => c is { R: > 225, G: > 225, B: > 225 };
     private static bool Liquid((byte R, byte G, byte B) c) => c.R > 130 && c.G is > 90 and < 190 && c.R - c.B > 70 && c.R - c.G > 25;
@@ -121,14 +105,14 @@ public class PlaygroundWindowTests
         var top = waiting[270, 60];
         var low = waiting[270, 520];
         Assert.True(top.B > top.R + 60 && low.R > top.R + 60, $"no sky gradient: top {top}, low {low}");
-        Assert.True(Count(waiting, c => c.B > 170 && c.R < 80 && c.G is > 90 and < 160) > 600, "no character (its blue body)");
-        Assert.True(Count(waiting, White, 60, 390, 240, 470) > 60, "no fuel text above the head");
+        Assert.True(waiting.Count(c => c.B > 170 && c.R < 80 && c.G is > 90 and < 160) > 600, "no character (its blue body)");
+        Assert.True(waiting.Count(60, 390, 240, 470, White) > 60, "no fuel text above the head");
 
         // Holding over the first tank: the straw is down in the tank.
         var pumping = Shot(data, 160, "10-12,128-170");
-        Assert.True(Count(pumping, Liquid, 0, 560, 540, 800) > 800, "no liquid in the tank");
+        Assert.True(pumping.Count(0, 560, 540, 800, Liquid) > 800, "no liquid in the tank");
         // The straw's stripes go down into the tank's mouth, below the ground line and under the hand.
-        Assert.True(Count(pumping, Straw, 100, 570, 260, 610) > 20, "the straw is not down in the tank");
+        Assert.True(pumping.Count(100, 570, 260, 610, Straw) > 20, "the straw is not down in the tank");
 
         // After the pump: the fuel text shows another number (0.00 before).
         var pumped = Shot(data, 230, "10-12,128-170");
@@ -153,21 +137,21 @@ public class PlaygroundWindowTests
         // The deep tank drained by the bonus pump: its glass stands empty, the straw reaches from the hand to near
         // its bottom, and the gauge over the head is most of the way full.
         var drained = Shot(data, 520, FullRun);
-        var full = Count(Shot(data, 330, FullRun), Liquid, 0, 600, 540, 820); // the deep tank before its pump
-        var left = Count(drained, Liquid, 0, 600, 540, 820);
+        var full = Shot(data, 330, FullRun).Count(0, 600, 540, 820, Liquid); // the deep tank before its pump
+        var left = drained.Count(0, 600, 540, 820, Liquid);
         Assert.True(left * 3 < full, $"the drained tank still shows liquid ({left} pixels against {full} full)");
-        Assert.True(Count(drained, c => Math.Abs(c.R - c.B) < 40 && c.R is > 120 and < 210 && c.G > 120, 100, 720, 230, 815) > 800, "no empty glass where the tank stood");
-        Assert.True(Count(drained, Straw, 140, 520, 180, 600) > 40, "no straw from the hand down");
-        Assert.True(Count(drained, Straw, 140, 680, 175, 770) > 20, "the straw does not reach down into the tank");
-        Assert.True(Count(drained, White, 140, 755, 165, 780) > 8, "no tip mark at the straw's end");
-        var fill = Count(drained, Orange, 70, 425, 185, 452);
+        Assert.True(drained.Count(100, 720, 230, 815, c => Math.Abs(c.R - c.B) < 40 && c.R is > 120 and < 210 && c.G > 120) > 800, "no empty glass where the tank stood");
+        Assert.True(drained.Count(140, 520, 180, 600, Straw) > 40, "no straw from the hand down");
+        Assert.True(drained.Count(140, 680, 175, 770, Straw) > 20, "the straw does not reach down into the tank");
+        Assert.True(drained.Count(140, 755, 165, 780, White) > 8, "no tip mark at the straw's end");
+        var fill = drained.Count(70, 425, 185, 452, Orange);
         Assert.True(fill is > 400 and < 1200, $"the gauge's fill is {fill} pixels, not most of the bar");
-        Assert.True(Count(drained, White, 60, 395, 190, 425) > 150, "no amount and maximum over the gauge");
+        Assert.True(drained.Count(60, 395, 190, 425, White) > 150, "no amount and maximum over the gauge");
 
         // At the finish: the gate's red banner and its chequered top face the camera.
         var gate = Shot(data, 965, FullRun);
-        Assert.True(Count(gate, Banner, 150, 395, 350, 450) > 3000, "no finish banner");
-        var chequer = Count(gate, c => Luma(c) < 60, 160, 380, 340, 402);
+        Assert.True(gate.Count(150, 395, 350, 450, Banner) > 3000, "no finish banner");
+        var chequer = gate.Count(160, 380, 340, 402, c => Luma(c) < 60);
         Assert.True(chequer is > 800 and < 2600, $"no chequered row on the gate ({chequer} dark pixels)");
 
         // The vignette darkens the edges and falls off softly: no step between neighbouring pixels of the sky.
@@ -193,27 +177,19 @@ public class UiShowcaseWindowTests
         var png = Png.Read(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
 
-        int Count(int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
-        {
-            var n = 0;
-            for (var y = y0; y < y1; y++)
-            for (var x = x0; x < x1; x++)
-                if (match(png[x, y])) n++;
-            return n;
-        }
 
         // The camera's blue behind, the white panel in the middle (slid into place), the green play button on it.
         Assert.True(png[20, 900] is { B: > 200, R: < 120 }, $"background pixel is {png[20, 900]}");
         Assert.True(png[60, 330] is { R: > 245, G: > 245, B: > 245 }, $"panel pixel is {png[60, 330]}");
-        Assert.True(Count(170, 625, 430, 700, c => c.G > 160 && c.R < 110 && c.B < 130) > 8000, "no play button");
+        Assert.True(png.Count(170, 625, 430, 700, c => c.G > 160 && c.R < 110 && c.B < 130) > 8000, "no play button");
         // The gold coin and the white counter in the coins panel at the top right.
-        Assert.True(Count(340, 25, 400, 85, c => c.R > 200 && c.G > 140 && c.B < 100) > 1500, "no coin");
-        Assert.True(Count(420, 30, 505, 80, c => c is { R: > 235, G: > 235, B: > 235 }) > 150, "no counter");
+        Assert.True(png.Count(340, 25, 400, 85, c => c.R > 200 && c.G > 140 && c.B < 100) > 1500, "no coin");
+        Assert.True(png.Count(420, 30, 505, 80, c => c is { R: > 235, G: > 235, B: > 235 }) > 150, "no counter");
         // The 3D model drawn into a texture and shown in its view at the bottom left: the orange cube.
-        Assert.True(Count(30, 800, 200, 930, c => c.R > 200 && c.G is > 90 and < 170 && c.B < 80) > 1500, "no model in the view");
+        Assert.True(png.Count(30, 800, 200, 930, c => c.R > 200 && c.G is > 90 and < 170 && c.B < 80) > 1500, "no model in the view");
 
         // Sharp text: the title's letters are solid dark ink, not a grey smear.
-        Assert.True(Count(100, 185, 440, 240, c => Luma(c) < 90) > 2500, "the title is not solid");
+        Assert.True(png.Count(100, 185, 440, 240, c => Luma(c) < 90) > 2500, "the title is not solid");
         // Clean edges: the panel's straight left edge goes from blue to white within two pixels.
         var row = 450;
         var blended = 0;
@@ -221,20 +197,12 @@ public class UiShowcaseWindowTests
             if (png[x, row] is var c && !(c.B > 200 && c.R < 120) && !(c.R > 245 && c.G > 245)) blended++;
         Assert.True(blended <= 2, $"{blended} blended pixels across the panel's edge");
         // Its rounded corner is smoothed: some pixels there are between the blue and the white.
-        Assert.True(Count(42, 157, 62, 177, c => c.R is > 110 and < 240) > 5, "the panel's corner is jagged");
+        Assert.True(png.Count(42, 157, 62, 177, c => c.R is > 110 and < 240) > 5, "the panel's corner is jagged");
     }
 }
 
 public class StartScreensWindowTests
 {
-    private static int Count(Png png, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-        for (var x = x0; x < x1; x++)
-            if (match(png[x, y])) n++;
-        return n;
-    }
 
     private static Png Shot(int frames)
     {
@@ -253,19 +221,19 @@ public class StartScreensWindowTests
         // The splash: the logo's orange badge in the middle and the title appearing below it, on the night blue.
         var splash = Shot(100);
         Assert.True(splash[20, 20] is { R: < 60, G: < 70, B: > 70 }, $"background pixel is {splash[20, 20]}");
-        Assert.True(Count(splash, 180, 280, 360, 300, Orange) > 1500, "no logo on the splash");
-        Assert.True(Count(splash, 60, 510, 480, 560, c => c is { R: > 230, G: > 230, B: > 230 }) > 2000, "no title on the splash");
+        Assert.True(splash.Count(180, 280, 360, 300, Orange) > 1500, "no logo on the splash");
+        Assert.True(splash.Count(60, 510, 480, 560, c => c is { R: > 230, G: > 230, B: > 230 }) > 2000, "no title on the splash");
 
         // The loading screen: the bar's dark track at the bottom with its golden fill starting at the left.
         var loading = Shot(140);
         static bool Track((byte R, byte G, byte B) c) => c is { R: < 40, G: < 50, B: < 80 };
         static bool Gold((byte R, byte G, byte B) c) => c.R > 200 && c.G > 130 && c.B < 100;
-        Assert.True(Count(loading, 90, 740, 450, 760, c => Track(c) || Gold(c)) > 5000, "no loading bar");
-        Assert.True(Count(loading, 84, 738, 110, 762, Gold) > 40, "no fill in the bar");
+        Assert.True(loading.Count(90, 740, 450, 760, c => Track(c) || Gold(c)) > 5000, "no loading bar");
+        Assert.True(loading.Count(84, 738, 110, 762, Gold) > 40, "no fill in the bar");
 
         // Then the main module, the game's menu with its orange play button; the loading bar is gone.
         var main = Shot(420); // after the geo lookup even when it runs into its 3 s limit
-        Assert.True(Count(main, 120, 680, 420, 760, Orange) > 15000, "no play button");
-        Assert.True(Count(main, 90, 740, 450, 760, c => c is { R: < 40, G: < 50, B: < 80 }) < 500, "the loading bar is still up");
+        Assert.True(main.Count(120, 680, 420, 760, Orange) > 15000, "no play button");
+        Assert.True(main.Count(90, 740, 450, 760, c => c is { R: < 40, G: < 50, B: < 80 }) < 500, "the loading bar is still up");
     }
 }
