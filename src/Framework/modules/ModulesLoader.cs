@@ -20,13 +20,16 @@ public class ModulesLoader
     /// <summary>
     /// The start-up sequence: a load of every data model bound in the project container, in resolution order, then
     /// a load of every module configuration, in list order (only those marked for start when <paramref name="onStart"/>).
-    /// A module that fails to load is skipped with an error, so the modules after it still load.
+    /// Models already loaded are left as they are. A module that fails to load is skipped with an error, so the
+    /// modules after it still load.
     /// </summary>
     public ICommand GetModulesLoader(bool onStart)
     {
         var sequence = m_macroCommandsFactory.Create(MacroCommandType.Sequence)!;
         var project = ProjectContext.Instance?.Container ?? m_container;
-        foreach (var model in project.ResolveAll<DataModel>()) sequence.Add(model.GetLoader());
+        // A model the boot has already loaded is not read again: that would redo the I/O and report a first run as none.
+        foreach (var model in project.ResolveAll<DataModel>())
+            if (!model.IsLoaded) sequence.Add(model.GetLoader());
         foreach (var config in m_loaderConfigs.Configs)
             sequence.Add(new SkippedOnFailure(m_loadModuleByConfigCommandsFactory.Create(config, onStart), config.Name));
         return sequence;

@@ -302,6 +302,19 @@ public class ModuleLoadCommandTests : IDisposable
     }
 
     [Fact]
+    public void The_start_up_loader_leaves_a_data_model_the_boot_has_loaded_as_it_is()
+    {
+        var f = m_fixture.Boot(null);
+        var user = f.Project.Resolve<global::Modules.Core.Modules.Scripts.Model.User.User>();
+        user.Load();
+        Assert.True((user.IsLoaded, user.JustCreate) == (true, true));
+
+        Assert.True(f.Run(f.Controller.GetModulesLoader(true)));
+
+        Assert.True(user.JustCreate); // not read a second time, which would have reported a stored record
+    }
+
+    [Fact]
     public void A_module_that_fails_to_load_at_start_is_skipped_and_the_next_one_still_loads()
     {
         var f = m_fixture.AddModuleScene<ModulesControllerTests.GameModule>("Game")

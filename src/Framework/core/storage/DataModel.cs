@@ -40,8 +40,16 @@ public abstract class DataModel : IPersistence
         return command;
     }
 
+    /// <summary>True once a load made by <see cref="GetLoader"/> or <see cref="Load"/> has completed with success.</summary>
+    public bool IsLoaded { get; private set; }
+
     /// <summary>A load command not yet executed, for the start-up sequence.</summary>
-    public LoadDataCommand GetLoader() => _loadDataCommandFactory.Create(this);
+    public LoadDataCommand GetLoader()
+    {
+        var command = _loadDataCommandFactory.Create(this);
+        command.Completed += (_, loaded) => IsLoaded |= loaded;
+        return command;
+    }
 
     /// <summary>Creates one <typeparamref name="T"/>, binds it under its class and under <see cref="DataModel"/>, and queues it for injection.</summary>
     public static T BindData<T>(DiContainer container) where T : DataModel => (T)BindData(container, typeof(T));
