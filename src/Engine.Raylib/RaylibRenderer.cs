@@ -9,8 +9,8 @@ namespace Ruvon.Engine.Raylib;
 /// <summary>
 /// Draws the render world into the window. A frame is: the sky (or the camera's background colour), the opaque
 /// renderers by render queue, then back to front the blended renderers, liquids and particles, then the texts of
-/// the scene; with colour grading on, all of that goes through the grading pass; then the vignettes, then the UI
-/// (<see cref="UiDrawer"/>), then the screen texts. Renderers outside the camera's view are skipped. It can keep the last frame as a PNG file.
+/// the scene; with colour grading on, all of that goes through the grading pass; then the vignettes, then the screen
+/// texts, then the UI (<see cref="UiDrawer"/>) over them all, so a full-screen panel hides the level's messages. Renderers outside the camera's view are skipped. It can keep the last frame as a PNG file.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
@@ -77,9 +77,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             m_grade.End(m_textures.Get(lut), colors, intensity, screenWidth, screenHeight);
         }
         DrawOverlays(screenWidth, screenHeight);
-        m_ui.Draw(world, screenHeight);
         var texts = world.Texts;
         for (var i = 0; i < texts.Count; i++) m_text.Draw(texts[i]);
+        m_ui.Draw(world, screenHeight);
         if (m_screenshotPath is not null) WriteScreenshot(m_screenshotPath);
         var ending = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.EndDrawing(); // swaps the buffers and polls the window's events

@@ -25,6 +25,8 @@ public class AdvertWindowTests
         Assert.True(png.Count(40, 130, 500, 200, IsFuel) > 2000, "no title");
         Assert.True(png.Count(110, 790, 430, 870, c => c.G > 140 && c.R < 90 && c.B < 90) > 15000, "no play button");
         Assert.True(png.Count(455, 25, 515, 85, c => c is { R: < 20, G: < 25, B: < 35 }) > 1500, "no close button");
+        // The level's white message ("Hold to pump, hold to fly", across the title's band) stays under the advert.
+        Assert.True(png.Count(40, 140, 500, 195, c => c is { R: > 220, G: > 220, B: > 220 }) == 0, "the level's message shows over the advert");
     }
 
     [Fact]
