@@ -28,7 +28,7 @@ public class ShippedLevelsTests
         for (var level = 0; level < count; level++)
         {
             var id = game.Config.LevelsConfig.Levels[level].LevelId;
-            Assert.True(game.PlayLevels(1, 120 * 60), string.Join("\n", log.Errors.Take(5)) + $"level {level + 1} ({id}) was not won; the flow is in {game.Proxy.CurrentState?.GetType().Name}, sub-level {game.Loader.CurrentLevelId}, last seen at {game.LastSeen}");
+            Assert.True(game.PlayLevels(1, 120 * 60), string.Join("\n", log.Errors.Take(5)) + $"level {level + 1} ({id}) was not won; the flow is in {game.Proxy.CurrentState?.GetType().Name}, sub-level {game.Loader.CurrentLevelId}, the bot saw: {game.Bot.Describe()}");
             Assert.Equal(level + 1, game.User.Data.CurrentLevelIndex.Value);
         }
         Assert.Empty(log.Errors);
@@ -43,8 +43,8 @@ public class ShippedLevelsTests
         using var second = new ShippedGame(store);
         Assert.Equal(3, second.User.Data.CurrentLevelIndex.Value);
         Assert.IsType<MenuState>(second.Proxy.CurrentState);
-        second.PlayFrame();
-        second.Host.RunUntil(() => second.Proxy.CurrentState is SubLevelStartState, 10);
+        for (var i = 0; i < 120 && second.Proxy.CurrentState is not SubLevelStartState; i++) second.Play();
+        Assert.IsType<SubLevelStartState>(second.Proxy.CurrentState);
         Assert.Equal(4, second.User.Data.CurrentLevelNumber);
         Assert.StartsWith("04_", second.Loader.CurrentLevelId);
     }

@@ -1,5 +1,5 @@
-// A built-in player for --autoplay: it plays through the same input as a person, pressing the menu's start button
-// where it stands on the screen and holding the pointer to pump and to fly.
+// A built-in player: it plays through the same input as a person, pressing the menu's start button where it stands
+// on the screen and holding the pointer to pump and to fly. The program's demo mode and the tests' good player.
 using System.Numerics;
 using Ruvon.Core.Modules;
 using Ruvon.Core.UI;
@@ -18,7 +18,8 @@ namespace PumpRunner.Autoplay;
 /// <summary>
 /// Over the real input: taps start and tap-to-play, grows the straw until its tip will end just past the bonus depth
 /// (measured on the shipped character: its base length below the resting tip, then 1.15 m per second held), and in
-/// the jetpack part keeps the character over the wall just ahead and over a pit until past it.
+/// the jetpack part keeps the character over the wall just ahead and over a pit until past it. It reads the game to
+/// decide and changes nothing but the pointer's position and the primary press.
 /// </summary>
 public sealed class AutoplayInput(IInputSource inner) : IInputSource
 {
@@ -32,13 +33,26 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
     private readonly List<BoxCollider> m_colliders = [];
     private readonly List<LiquidTank> m_tanks = [];
 
+    /// <summary>Whether the bot is pressing the primary pointer this frame.</summary>
+    public bool IsPressing { get; private set; }
+
     public void Poll(InputSnapshot snapshot)
     {
         inner.Poll(snapshot);
         if (m_tapCooldown > 0) m_tapCooldown--;
-        var press = Decide(out var at);
+        IsPressing = Decide(out var at);
         if (at is { } point) snapshot.PointerPosition = point;
-        if (press) snapshot.PrimaryHeld = true;
+        if (IsPressing) snapshot.PrimaryHeld = true;
+    }
+
+    /// <summary>What the bot sees of the level in play, for a test's failure message (allocates; not for every frame).</summary>
+    public string Describe()
+    {
+        if (StartButton() is not null) return "on the menu";
+        if (Level() is not { Player: { } player } level) return "no level shown";
+        var p = player.transform.position;
+        return $"level {level.name}: waiting for tap {level.IsWaitingForTap}, running {player.enabled}, holding {m_holding}, " +
+               $"x {p.X:F2} y {p.Y:F2}, fuel {player.Fuel:F2}, zone {player.ZoneType}";
     }
 
     private bool Decide(out Vector2? at)
@@ -50,6 +64,9 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
             if (button.GetComponent<RectTransform>() is { } rect) at = Canvas.WorldToScreen(rect.worldRect.center);
             return Tap();
         }
+        // The level's own presses land in the middle of the screen, clear of the corner that opens the debug console
+        // and of the panels at the edges.
+        at = new Vector2(Ruvon.Engine.Screen.width / 2f, Ruvon.Engine.Screen.height / 2f);
         if (Level() is not { Player: { } player } level) return m_holding = false;
         if (level.IsWaitingForTap) return Tap();
         if (!player.enabled) return m_holding = false;
@@ -104,6 +121,7 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
         return false;
     }
 
+    /// <summary>Holds while the character is lower than a wall just ahead needs, or a pit until past it.</summary>
     private bool Fly(GameLevel level, Player player)
     {
         var pos = player.transform.position;
@@ -111,7 +129,7 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
         level.sceneObject.GetComponentsInChildren(m_colliders);
         foreach (var collider in m_colliders)
         {
-            if (collider.attachedRigidbody is not null) continue;
+            if (collider.attachedRigidbody is not null) continue; // the character's own
             var b = collider.bounds;
             if (collider.GetComponent<DeadZone>() is not null)
             {
@@ -125,7 +143,7 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
         return m_holding;
     }
 
-    private Button? StartButton()
+    private static Button? StartButton()
     {
         if (ProjectContext.Instance?.Container.TryResolve<UIManager>() is not { } ui) return null;
         return ui.TryGetPanel<Ruvon.Game.UI.MenuPanel>() is { State: UIPanel.PanelState.Show, StartButton: { } button } ? button : null;
