@@ -1,4 +1,4 @@
-// The game's own panels by name; each id is the framework entry of the same name.
+// The game's panels by name: the framework's entries of the same names, and the game's own settings popup.
 using Ruvon.Core.UI;
 
 namespace Ruvon.Game.UI;
@@ -14,4 +14,5 @@ public static class UIPanels
     public const string LosePanel = Core.UI.UIPanels.LosePanel;
     public const string ConfirmPopupPanel = Core.UI.UIPanels.ConfirmPopupPanel;
     public const string RestartPanel = Core.UI.UIPanels.RestartPanel;
+    public const string SettingsPanel = "c83bc51720ff48a682f7c0b48281e5e2";
 }

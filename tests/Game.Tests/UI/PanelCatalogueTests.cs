@@ -1,4 +1,5 @@
-// The panel catalogues: the framework's fifteen names, the game's eight with the same ids, and templates behind the shown ones.
+// The panel catalogues: the framework's fifteen names, the game's eight with the same ids and its own settings popup,
+// and templates behind the shown ones.
 using System.Reflection;
 using Ruvon.Engine.Assets;
 using CorePanels = Ruvon.Core.UI.UIPanels;
@@ -14,7 +15,7 @@ public class PanelCatalogueTests
             .ToDictionary(f => f.Name, f => (string)f.GetRawConstantValue()!);
 
     [Fact]
-    public void The_game_names_eight_of_the_frameworks_fifteen_panels_by_the_same_ids()
+    public void The_game_names_eight_of_the_frameworks_fifteen_panels_by_the_same_ids_and_one_of_its_own()
     {
         var core = Entries(typeof(CorePanels));
         var game = Entries(typeof(GamePanels));
@@ -22,9 +23,11 @@ public class PanelCatalogueTests
         Assert.Equal(15, core.Count);
         Assert.Equal(15, core.Values.Distinct().Count());
         Assert.All(core.Values, id => Assert.True(AssetId.IsValid(id), id));
-        Assert.Equal(["CoinsPanel", "ConfirmPopupPanel", "DialoguePopupPanel", "LosePanel", "MenuPanel", "NotificationPopupPanel", "RestartPanel", "ResultPanel"],
+        Assert.Equal(["CoinsPanel", "ConfirmPopupPanel", "DialoguePopupPanel", "LosePanel", "MenuPanel", "NotificationPopupPanel", "RestartPanel", "ResultPanel", "SettingsPanel"],
             game.Keys.Order(StringComparer.Ordinal));
-        Assert.All(game, e => Assert.Equal(core[e.Key], e.Value));
+        Assert.All(game.Where(e => e.Key != "SettingsPanel"), e => Assert.Equal(core[e.Key], e.Value));
+        Assert.True(AssetId.IsValid(game["SettingsPanel"]));
+        Assert.DoesNotContain(game["SettingsPanel"], core.Values);
     }
 
     [Fact]

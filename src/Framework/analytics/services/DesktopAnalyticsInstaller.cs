@@ -1,10 +1,12 @@
-// Binds the desktop forms of the analytics services and the player's consent status for this run.
+// Binds the desktop forms of the analytics services and the player's consent status for this run (the stored one
+// unless the command line gives one).
 using Ruvon.Analytics.Services.Amplitude;
 using Ruvon.Analytics.Services.AppMetrica;
 using Ruvon.Analytics.Services.AppsFlyer;
 using Ruvon.Analytics.Services.Facebook;
 using Ruvon.Core.Installers;
 using Ruvon.Engine;
+using Ruvon.Engine.Storage;
 
 namespace Ruvon.Analytics.Services;
 
@@ -29,9 +31,13 @@ public class DesktopAnalyticsInstaller : TemplateInstaller
     {
         var folder = Application.persistentDataPath;
         var settings = new DesktopAnalyticsSettings(folder, Container.TryResolve<AnalyticsEndpointOverride>()?.Url);
-        var status = Container.TryResolve<AnalyticsConsentOverride>()?.Status ?? AnalyticsStatus.Awaiting;
+        // A status given for this run wins over the player's stored answer; neither is there on a first run.
+        var store = Container.TryResolve<KeyValueStore>();
+        var status = Container.TryResolve<AnalyticsConsentOverride>()?.Status
+            ?? (store is null ? AnalyticsStatus.Awaiting : AnalyticsConsent.Stored(store));
         Container.Bind<DesktopAnalyticsSettings>().FromInstance(settings);
         Container.Bind<AnalyticsStatus>().FromInstance(status);
+        if (store is not null) Container.Bind<AnalyticsConsent>().AsSingle();
 
         Container.Bind<IFacebookService>().FromInstance(new DesktopFacebookService(
             new EventJournal(folder, DesktopFacebookService.JournalFileName), TimeSpan.FromSeconds(m_facebookInitSeconds), m_facebookFailsInit));
