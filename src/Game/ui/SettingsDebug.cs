@@ -3,22 +3,15 @@
 using Ruvon.Core.UI;
 using Ruvon.Engine.Contexts;
 using Ruvon.Engine.Debugging;
-using Ruvon.Engine.Scenes;
 
 namespace Ruvon.Game.UI;
 
 [DebugCategory("UI")]
 public class SettingsDebug
 {
-    /// <summary>Adds the page once the first scene has loaded, as the tools page is added.</summary>
+    /// <summary>Adds the page at start-up, before the pages that come with the first scene.</summary>
     [RuntimeInitializeOnLoadMethod]
-    public static void RegisterAfterFirstScene() => SceneManager.sceneLoaded += AddPage;
-
-    private static void AddPage(Scene scene, LoadSceneMode mode)
-    {
-        SceneManager.sceneLoaded -= AddPage;
-        DebugConsole.Current.AddOptionContainer(new SettingsDebug());
-    }
+    public static void Register() => DebugConsole.Current.AddOptionContainer(new SettingsDebug());
 
     public void ShowSettings() =>
         ProjectContext.Instance?.Container.TryResolve<UIManager>()?.ShowPanel(UIPanels.SettingsPanel, new SettingsPanelData());
