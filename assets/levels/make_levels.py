@@ -66,7 +66,7 @@ def sub_level(name, sky, pieces):
     """pieces: ("tank", kind) ("jetpack",) ("wall", kind) ("pit", width) ("gap", metres)."""
     objects = []
     holes = []  # (x0, x1) cut out of the floor
-    x = 1.0
+    x = -0.5  # 2.5 m ahead of the character
     last_tank = 0.0
     jet_x = None
     for piece in pieces:
@@ -155,20 +155,21 @@ def gap(m):
     return ("gap", m)
 
 
-# Level id → (repeat, [sub-level pieces]); in teaching order.
+# Level id → (repeat, [sub-level pieces]); in teaching order. Each level takes the built-in player 15 to 30 s
+# (a new player some seconds more per sub-level): measure with the bot after a change.
 LEVELS = [
-    ("pump_one_tank", False, [[gap(3), S, gap(6)], [gap(1), M, gap(7)]]),
-    ("deeper_tank", False, [[gap(1), S, D, gap(4)], [gap(1), D, S, gap(4)]]),
-    ("bottom_bonus", True, [[gap(1), D, gap(6)], [gap(1), M, D, gap(3)]]),
-    ("first_flight", True, [[gap(1), D, J, LOW, gap(4)], [gap(1), M, D, J, LOW, gap(2)]]),
-    ("pits", True, [[gap(1), D, J, pit(2.5), gap(2)], [gap(1), S, D, J, pit(3.0), gap(2)]]),
-    ("bonus_wall", True, [[gap(1), D, J, HIGH]]),
-    ("wall_and_pit", True, [[gap(1), M, D, J, WALLN, pit(3.0)], [gap(1), M, D, J, LOW, pit(2.5)]]),
+    ("pump_one_tank", False, [[gap(2), S, gap(2)], [gap(1), M, gap(2)]]),
+    ("deeper_tank", False, [[gap(1), S, D], [gap(1), D, S]]),
+    ("bottom_bonus", True, [[gap(1), D, gap(1)], [gap(1), M, D]]),
+    ("first_flight", True, [[gap(1), D, J, LOW], [gap(1), M, D, J, LOW]]),
+    ("pits", True, [[gap(1), D, J, pit(2.5)], [gap(1), S, D, J, pit(3.0)]]),
+    ("bonus_wall", True, [[gap(1), D, J, HIGH], [gap(1), M, D, J, HIGH]]),
+    ("wall_and_pit", True, [[gap(1), M, D, J, WALLN, pit(3.0)], [gap(1), D, J, LOW, pit(2.5)]]),
     ("two_walls", True, [[gap(1), D, D, J, LOW, WALLN], [gap(1), S, D, J, WALLN]]),
-    ("choose_and_fly", True, [[gap(1), S, D, S, J, HIGH]]),
-    ("long_pit", True, [[gap(1), D, D, J, pit(4.0)], [gap(1), M, D, J, LOW, pit(3.0)], [gap(1), D, J, WALLN]]),
-    ("gauntlet", True, [[gap(1), D, S, J, WALLN, pit(3.0), LOW], [gap(1), D, D, J, HIGH, pit(2.5)]]),
-    ("finale", True, [[gap(1), S, D, J, LOW], [gap(1), D, M, J, WALLN, pit(3.0)], [gap(1), D, D, J, HIGH, pit(3.0)]]),
+    ("choose_and_fly", True, [[gap(1), S, D, S, J, HIGH], [gap(1), D, S, J, WALLN]]),
+    ("long_pit", True, [[gap(1), D, D, J, pit(4.0)], [gap(1), D, J, LOW, pit(3.0)]]),
+    ("gauntlet", True, [[gap(1), D, J, WALLN, pit(3.0)], [gap(1), D, D, J, HIGH, pit(2.5)]]),
+    ("finale", True, [[gap(1), S, D, J, LOW, pit(2.5)], [gap(1), D, D, J, HIGH, pit(3.0)]]),
 ]
 
 SKY_COLOURS = [

@@ -27,6 +27,7 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
     private bool m_holding;
     private int m_holdFrames;
     private int m_tapCooldown;
+    private int m_overlayFrames;
     private LiquidTank? m_target;
     private LiquidTank? m_pumped;
     private float m_restTipY;
@@ -68,10 +69,17 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
         // and of the panels at the edges.
         at = new Vector2(Ruvon.Engine.Screen.width / 2f, Ruvon.Engine.Screen.height / 2f);
         if (Level() is not { Player: { } player } level) return m_holding = false;
-        if (level.IsWaitingForTap) return Tap();
+        if (level.IsWaitingForTap) return ReactThenTap();
+        m_overlayFrames = 0;
         if (!player.enabled) return m_holding = false;
         return player.ZoneType == Zone.ZoneType.Jetpack ? Fly(level, player) : Pump(level, player);
     }
+
+    /// <summary>The tap-to-play overlay is tapped once it has been seen for a moment, as a person would.</summary>
+    private bool ReactThenTap() => ++m_overlayFrames > ReactionFrames && Tap();
+
+    /// <summary>Frames between the overlay's showing and the bot's tap on it.</summary>
+    public const int ReactionFrames = 30;
 
     /// <summary>Down on one frame, up on the next, then a short pause.</summary>
     private bool Tap()
@@ -94,6 +102,7 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
             return m_holding;
         }
         var handX = player.transform.position.X + 0.42f;
+        m_tanks.Clear(); // the engine's query appends
         level.sceneObject.GetComponentsInChildren(m_tanks);
         foreach (var tank in m_tanks)
         {
@@ -126,6 +135,7 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
     {
         var pos = player.transform.position;
         var needed = -1f;
+        m_colliders.Clear();
         level.sceneObject.GetComponentsInChildren(m_colliders);
         foreach (var collider in m_colliders)
         {

@@ -10,11 +10,13 @@ using Ruvon.Game.Gameplay.Character;
 using Ruvon.Game.Gameplay.Visuals;
 using Ruvon.GameCore.Gameplay;
 using Ruvon.GameCore.Gameplay.Interfaces;
+using Ruvon.GameCore.Gameplay.States;
 
 namespace Ruvon.Game.Gameplay.Level;
 
 /// <summary>
-/// Applies its sky entry, holds the character until the first tap (the tap-to-play overlay stays up till then), and
+/// Applies its sky entry, holds the character until the first tap once its sub-level plays (the tap-to-play overlay
+/// stays up till then), and
 /// on the character's first outcome sets the shared win flag and tells the flow.
 /// </summary>
 public class Level : LevelInfo
@@ -30,6 +32,8 @@ public class Level : LevelInfo
     [Inject] public ILevelResult LevelResult { get; private set; } = null!;
     [Inject] public IAnalytics Analytics { get; private set; } = null!;
     [Inject] private GameDataModel m_model = null!;
+    /// <summary>The level flow, when the level plays inside it (a level on its own has none).</summary>
+    [Inject(Optional = true)] private StateManagerProxy? m_flow;
 
     public Player? Player => m_player;
 
@@ -37,8 +41,11 @@ public class Level : LevelInfo
 
     public bool IsWin => m_isWin;
 
-    /// <summary>True until the first tap lets the character run.</summary>
-    public bool IsWaitingForTap { get; private set; } = true;
+    /// <summary>True while the tap-to-play overlay is up, until the first tap lets the character run.</summary>
+    public bool IsWaitingForTap { get; private set; }
+
+    /// <summary>The tap-to-play overlay.</summary>
+    public SceneObject? TapToPlayOverlay => m_tapl2PlayUI;
 
     public ResultUI? ResultUI => m_resultUI;
 
@@ -50,12 +57,19 @@ public class Level : LevelInfo
         m_player.Won += OnWon;
         m_subscribed = true;
         m_player.enabled = false;
-        m_tapl2PlayUI?.SetActive(true);
+        m_tapl2PlayUI?.SetActive(false);
         StartCoroutine(WaitForFirstTap());
     }
 
+    /// <summary>
+    /// A level standing behind the menu waits there without its overlay: the menu's Play button is the one way to
+    /// start. Once its sub-level plays, the overlay shows until the first tap.
+    /// </summary>
     private IEnumerator WaitForFirstTap()
     {
+        while (m_flow is { CurrentState: not SubLevelStartState }) yield return null;
+        m_tapl2PlayUI?.SetActive(true);
+        IsWaitingForTap = true;
         yield return RoutineUtility.WaitForClick();
         IsWaitingForTap = false;
         m_tapl2PlayUI?.SetActive(false);
