@@ -169,7 +169,7 @@ LEVELS = [
     ("choose_and_fly", True, [[gap(1), S, D, S, J, HIGH], [gap(1), D, S, J, WALLN]]),
     ("long_pit", True, [[gap(1), D, D, J, pit(4.0)], [gap(1), D, J, LOW, pit(3.0)]]),
     ("gauntlet", True, [[gap(1), D, J, WALLN, pit(3.0)], [gap(1), D, D, J, HIGH, pit(2.5)]]),
-    ("finale", True, [[gap(1), S, D, J, LOW, pit(2.5)], [gap(1), D, D, J, HIGH, pit(3.0)]]),
+    ("finale", True, [[gap(1), D, J, WALLN, pit(2.5)], [gap(1), D, D, J, HIGH, pit(3.0)]]),
 ]
 
 SKY_COLOURS = [

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
 using Ruvon.Engine.Storage;
 
 namespace PumpRunner.Tests;
@@ -19,5 +22,28 @@ public class ProgressTests
 
         using var store = KeyValueStore.Open(data);
         Assert.Contains("\"CurrentLevelNumber\": 0", store.GetString("Modules.Core.Modules.Scripts.Model.User.User"));
+    }
+
+    [Fact]
+    public void Two_minutes_of_headless_autoplay_win_five_levels_store_the_progress_and_space_the_interstitials()
+    {
+        using var temp = new TempFolder("pump-runner-autoplay", create: true);
+        var run = GameProcess.Run(window: false, "--headless", "--autoplay", "--frames", "7200", "--data-dir", temp.Path);
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.DoesNotContain("error", run.Error, StringComparison.OrdinalIgnoreCase);
+
+        static List<int> SecondsOf(string output, string eventName) =>
+            [.. Regex.Matches(output, $@"\[event_amplitude\] {eventName} \{{[^}}]*secs_in_game: (\d+)")
+                .Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture))];
+        Assert.True(SecondsOf(run.Output, "game_complete_level").Count >= 5, run.Output);
+        // An interstitial after a level, then none until its cooldown of 30 s has run out.
+        var adverts = SecondsOf(run.Output, "ad_interstitial_show");
+        Assert.NotEmpty(adverts);
+        Assert.All(adverts.Zip(adverts.Skip(1)), pair => Assert.True(pair.Second - pair.First >= 30, $"interstitials at {string.Join(", ", adverts)} s"));
+
+        using var store = KeyValueStore.Open(temp.Path);
+        using var user = JsonDocument.Parse(store.GetString("Modules.Core.Modules.Scripts.Model.User.User")!);
+        Assert.True(user.RootElement.GetProperty("CurrentLevelIndex").GetProperty("Value").GetInt32() >= 5);
+        Assert.True(user.RootElement.GetProperty("CurrentLevelNumber").GetInt32() >= 5);
     }
 }

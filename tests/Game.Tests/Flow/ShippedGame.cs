@@ -3,6 +3,7 @@
 using Modules.Core.Modules.Scripts.Model.User;
 using PumpRunner.Autoplay;
 using Ruvon.Core.Modules;
+using Ruvon.Core.UI;
 using Ruvon.Engine.Hosting;
 using Ruvon.Engine.Scenes;
 using Ruvon.Game.Boot;
@@ -12,6 +13,7 @@ using Ruvon.GameCore.Gameplay.States;
 using Ruvon.GameCore.Gameplay.States.LevelEnd;
 using Ruvon.GameCore.Main;
 using Ruvon.GameCore.Model;
+
 using GameLevel = Ruvon.Game.Gameplay.Level.Level;
 
 namespace Ruvon.Game.Tests.Flow;
@@ -25,6 +27,10 @@ public sealed class ShippedGame : IDisposable
     public GameCoreConfig Config { get; }
     public AutoplayInput Bot { get; }
     public int LevelsWon { get; private set; }
+    private int m_levelStartFrame;
+
+    /// <summary>Seconds of play of each level won, from its start to its completion.</summary>
+    public List<float> LevelSeconds { get; } = [];
 
     /// <summary>Boots from the first scene and stands on the menu; the bot plays once <see cref="Play"/> or <see cref="PlayLevels"/> runs.</summary>
     public ShippedGame(TempStore store)
@@ -32,16 +38,27 @@ public sealed class ShippedGame : IDisposable
         var context = GameBoot.Start(Host.Loop, store.Store);
         var project = context.Container;
         Proxy = project.Resolve<StateManagerProxy>();
-        Proxy.StateEnterSubscribers.Subscribe<LevelCompleteState>(_ => LevelsWon++);
+        Proxy.StateEnterSubscribers.Subscribe<LevelStartState>(_ => m_levelStartFrame = Host.Loop.Time.frameCount);
+        Proxy.StateEnterSubscribers.Subscribe<LevelCompleteState>(_ =>
+        {
+            LevelsWon++;
+            LevelSeconds.Add((Host.Loop.Time.frameCount - m_levelStartFrame) / 60f);
+        });
         SceneManager.LoadSceneAsync(0);
         var modules = project.Resolve<ModulesController>();
         Host.RunUntil(() => Proxy.CurrentState is MenuState && modules.Container.GetActiveModule() is not null, 900);
         var module = (GameCoreModule)modules.Container.GetModule(nameof(GameCoreModule));
         Loader = module.Container.Resolve<LevelLoader>();
         User = project.Resolve<User>();
+        m_ui = project.Resolve<UIManager>();
         Config = project.Resolve<GameCoreConfig>();
         Bot = new AutoplayInput(Host.Input);
     }
+
+    private readonly UIManager m_ui;
+
+    /// <summary>The game's menu panel while it is loaded.</summary>
+    public Ruvon.Game.UI.MenuPanel? Menu => m_ui.TryGetPanel<Ruvon.Game.UI.MenuPanel>();
 
     public GameLevel? Level => Loader.IsLevelShowed ? Loader.CurrentLevel as GameLevel : null;
 

@@ -1,5 +1,7 @@
 // Every shipped level is winnable by a good player, and progress survives a second boot.
 using Ruvon.Engine.Logging;
+using Ruvon.Core.UI;
+using Ruvon.Engine.UI;
 using Ruvon.GameCore.Gameplay.States;
 
 namespace Ruvon.Game.Tests.Flow;
@@ -32,6 +34,39 @@ public class ShippedLevelsTests
             Assert.Equal(level + 1, game.User.Data.CurrentLevelIndex.Value);
         }
         Assert.Empty(log.Errors);
+        // The bot plays each level in 15 to 30 s, which gives a new player 20 to 40 s.
+        Assert.All(game.LevelSeconds, seconds => Assert.InRange(seconds, 14f, 31f));
+    }
+
+    [Fact]
+    public void The_menu_offers_Play_alone_and_its_press_is_not_the_levels_first_tap()
+    {
+        using var store = new TempStore();
+        using var game = new ShippedGame(store);
+        Assert.True(game.Host.RunUntil(() => game.Menu is { State: UIPanel.PanelState.Show }, 120));
+        var menu = game.Menu!;
+        Assert.DoesNotContain(menu.GetComponentsInChildren<Text>(), t => t.text.Contains("Tap", StringComparison.OrdinalIgnoreCase));
+        var behind = game.Level!;
+        Assert.False(behind.TapToPlayOverlay!.activeSelf);
+        Assert.False(behind.IsWaitingForTap);
+
+        var button = menu.StartButton!.GetComponent<RectTransform>()!;
+        game.Host.Input.PressPrimary(Canvas.WorldToScreen(button.worldRect.center));
+        game.Host.Step();
+        game.Host.Input.ReleasePrimary();
+        Assert.True(game.Host.RunUntil(() => game.Proxy.CurrentState is SubLevelStartState, 60));
+        game.Host.RunFrames(90);
+        var level = game.Level!;
+        Assert.Same(behind, level); // the level behind the menu is the one played
+        Assert.True(level.IsWaitingForTap);
+        Assert.True(level.TapToPlayOverlay!.activeSelf);
+        Assert.False(level.Player!.enabled);
+
+        game.Host.Input.Tap();
+        game.Host.RunFrames(2);
+        Assert.False(level.IsWaitingForTap);
+        Assert.False(level.TapToPlayOverlay.activeSelf);
+        Assert.True(level.Player.enabled);
     }
 
     [Fact]
