@@ -1,5 +1,5 @@
-// The reason the game could not start, shown in the window until it is closed, so a failed start is never a blank
-// or black window.
+// The reason the game could not start or go on, shown in the window until it is closed, so a failed start is never a
+// blank or black window and a stop is never a frozen one.
 using System.Numerics;
 using System.Text;
 using Ruvon.Engine;
@@ -12,16 +12,42 @@ internal static class ErrorScreen
 {
     private const int LineLength = 42;
 
-    /// <summary>Runs the host with the message on screen until the window closes (or the frame limit of a test run).</summary>
-    public static void Show(GameHost host, string message, RunLimits limits)
+    public const string CannotStart = "The game cannot start.";
+    public const string CannotGoOn = "The game cannot go on.";
+
+    /// <summary>
+    /// Runs the host with the title and the message on screen until the window closes (or the frame limit of a test
+    /// run). Whatever the game left in its scenes is removed first, so nothing plays on behind the message.
+    /// </summary>
+    public static void Show(GameHost host, string title, string message, RunLimits limits)
     {
         host.Loop.MakeCurrent();
-        var text = new SceneObject("The game cannot start").AddComponent<ScreenText>();
-        text.text = "The game cannot start.\n\n" + Wrap(message) + "\n\nClose the window to quit.";
+        host.Loop.CancelQuit();
+        ClearScenes(host.Loop);
+        var text = new SceneObject(title).AddComponent<ScreenText>();
+        text.text = title + "\n\n" + Wrap(message) + "\n\nClose the window to quit.";
         text.position = new Vector2(16, 24);
         text.fontSize = 18;
         text.color = Color.white;
         host.Run(limits);
+    }
+
+    private static void ClearScenes(GameLoop loop)
+    {
+        var roots = new List<SceneObject>();
+        foreach (var scene in loop.Scenes.Loaded) scene.GetRootObjects(roots);
+        loop.Scenes.Persistent.GetRootObjects(roots);
+        foreach (var root in roots)
+        {
+            try
+            {
+                EngineObject.DestroyImmediate(root);
+            }
+            catch (Exception e)
+            {
+                Ruvon.Engine.Logging.Log.Exception(e, $"Removing {root.name} before the error screen");
+            }
+        }
     }
 
     /// <summary>Breaks the message into lines of about <see cref="LineLength"/> characters, at spaces or slashes where it can.</summary>

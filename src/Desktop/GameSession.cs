@@ -48,6 +48,12 @@ public sealed class GameSession : IDisposable
     /// <summary>Set when <c>--debug-action</c> or <c>--open-console</c> named something the console does not have; the run stopped.</summary>
     public string? DebugOptionProblem { get; private set; }
 
+    /// <summary>
+    /// Set when a shipped file could not be loaded during the run (the message names the file, the place and the
+    /// field); the run stopped, since a game with a piece of its content missing cannot be played on.
+    /// </summary>
+    public string? ContentProblem { get; private set; }
+
     /// <summary>The store the game runs on, opened by the boot and closed with the session.</summary>
     public KeyValueStore Store => m_store;
 
@@ -110,6 +116,7 @@ public sealed class GameSession : IDisposable
             throw;
         }
         var session = new GameSession(host, options, store!, context!, firstScene!);
+        host.Loop.GetService<AssetDatabase>().ContentFailed += session.StopOnBrokenContent;
         if (options.DebugAction is not null || options.OpenConsole) session.ApplyDebugOptionsAfterFirstScene();
         return session;
     }
@@ -157,6 +164,14 @@ public sealed class GameSession : IDisposable
             loop.RequestQuit();
         }
         SceneManager.sceneLoaded += Loaded;
+    }
+
+    private void StopOnBrokenContent(AssetLoadException e)
+    {
+        if (ContentProblem is not null) return;
+        ContentProblem = e.Message;
+        Log.Error($"The game cannot go on: {e.Message}");
+        m_host.Loop.RequestQuit();
     }
 
     /// <summary>
@@ -221,6 +236,7 @@ public sealed class GameSession : IDisposable
     /// <summary>The project's services end before the store (the event uploader gets its last moments to send).</summary>
     public void Dispose()
     {
+        m_host.Loop.GetService<AssetDatabase>().ContentFailed -= StopOnBrokenContent;
         m_firstScene.Release();
         m_host.Loop.MakeCurrent();
         try

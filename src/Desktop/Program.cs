@@ -1,3 +1,4 @@
+using Ruvon.Engine.Assets;
 using Ruvon.Engine.Hosting;
 using Ruvon.Engine.Logging;
 using Ruvon.Engine.Raylib;
@@ -7,7 +8,7 @@ namespace PumpRunner;
 
 /// <summary>
 /// The program: parses the command line, picks the window or the headless host, boots the game on it and runs it.
-/// Exit codes: 0 a finished run, 1 the game could not start or run (a known reason is one line in the log, and in
+/// Exit codes: 0 a finished run, 1 the game could not start or run (a shipped file that cannot be loaded, at start or later, is one; a known reason is one line in the log, and in
 /// the window until it is closed), 2 a bad option (also a debug action or console page the game does not have, found when it is due), 3 the data folder is in use by another running game.
 /// </summary>
 public static class Program
@@ -62,21 +63,21 @@ public static class Program
         {
             game = GameSession.Boot(host, options, content, data);
         }
-        catch (Exception e) when (e is GameStartException or KeyValueStoreException)
+        catch (Exception e) when (e is GameStartException or KeyValueStoreException or AssetLoadException)
         {
-            return CannotStart(host, options, e.Message);
+            Log.Error(e.Message);
+            if (host is WindowHost) ErrorScreen.Show(host, ErrorScreen.CannotStart, e.Message, options.Limits);
+            return 1;
         }
+        string? contentProblem;
         using (game)
         {
             var finished = game.Run();
-            return game.DebugOptionProblem is not null ? DesktopOptions.UsageError : finished ? 0 : 1;
+            if (game.DebugOptionProblem is not null) return DesktopOptions.UsageError;
+            contentProblem = game.ContentProblem;
+            if (contentProblem is null) return finished ? 0 : 1;
         }
-    }
-
-    private static int CannotStart(GameHost host, DesktopOptions options, string message)
-    {
-        Log.Error(message);
-        if (host is WindowHost) ErrorScreen.Show(host, message, options.Limits);
+        if (host is WindowHost) ErrorScreen.Show(host, ErrorScreen.CannotGoOn, contentProblem, options.Limits);
         return 1;
     }
 }

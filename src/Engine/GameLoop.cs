@@ -80,6 +80,9 @@ public sealed class GameLoop
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>Withdraws a quit request, so that the loop can run again (a screen shown after the game stopped).</summary>
+    public void CancelQuit() => QuitRequested = false;
+
     /// <summary>The loop's instance of an engine service, created and attached on first use.</summary>
     public T GetService<T>() where T : class, ILoopService, new()
     {

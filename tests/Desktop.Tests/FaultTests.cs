@@ -105,6 +105,59 @@ public class FaultTests
         Assert.DoesNotContain(log.Infos, i => i.StartsWith("Ran ", StringComparison.Ordinal));
     }
 
+    public static TheoryData<string, string, string, string, bool> BrokenShippedFiles => new()
+    {
+        // Read at start, through the loader's configuration and the game core module's configuration.
+        { "gamecore/GameCoreConfig.json", "\"Restarts\": 1", "\"Restarts\": \"one\"",
+          "Cannot load gamecore/GameCoreConfig.json at $.Restarts (line 7, position 18), field 'Restarts': Could not convert string to integer: one.", false },
+        // Read at start, through an installer template of the project context.
+        { "ui/UIManager.template.json", "\"type\": \"Ruvon.Core.UI.UIManager\"", "\"type\": \"Ruvon.Core.UI.NoManager\"",
+          "Cannot load ui/UIManager.template.json at $.components[0].type (line 5, position 36), field 'type': unknown type 'Ruvon.Core.UI.NoManager'.", false },
+        // Read while loading: the main module's template.
+        { "gamecore/GameCore.template.json", "\"type\": \"Ruvon.Engine.Contexts.ObjectContext\"", "\"type\": \"Ruvon.Engine.Contexts.NoContext\"",
+          "Cannot load gamecore/GameCore.template.json at $.components[0].type (line 5, position 44), field 'type': unknown type 'Ruvon.Engine.Contexts.NoContext'.", true },
+        // Read when the menu is shown.
+        { "ui/panels/MenuPanel.template.json", "\"$ref\": \"StartButton\"", "\"$ref\": \"NoButton\"",
+          "Cannot load ui/panels/MenuPanel.template.json at $.components[3].fields.m_startButton.$ref (line 44, position 23), field 'm_startButton': there is no object at 'NoButton' in this template.", true },
+        // Read when the first level is made ready behind the menu.
+        { "levels/01_pump_one_tank_1.template.json", "\"m_skyboxIndex\": 0", "\"m_skyboxIndex\": \"x\"",
+          "Cannot load levels/01_pump_one_tank_1.template.json at $.components[0].fields.m_skyboxIndex (line 7, position 24), field 'm_skyboxIndex': expected a whole number (Int32), found the text \"x\".", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenShippedFiles))]
+    public void A_broken_shipped_file_stops_the_run_with_its_load_error_and_exit_code_1(string file, string from, string to, string error, bool readInPlay)
+    {
+        using var copy = new TempFolder("pump-runner-content", create: true);
+        var content = CopyOfShippedContent(copy.Path, file, from, to);
+        using var data = new TempFolder("pump-runner-broken-file", create: true);
+        using var log = Log.Capture();
+
+        var exitCode = Program.Run(["--headless", "--frames", "3000", "--data-dir", data.Path], content);
+
+        Assert.Equal(1, exitCode);
+        Assert.True(log.Errors.Any(e => e.EndsWith(error, StringComparison.Ordinal)), string.Join("\n", log.Errors));
+        Assert.DoesNotContain(log.Errors, e => e.Contains("unexpected error", StringComparison.Ordinal) || e.Contains("   at ", StringComparison.Ordinal));
+        // Found in play, the run stops at once instead of playing on without the file, or running out its frames.
+        Assert.Equal(readInPlay ? 1 : 0, log.Errors.Count(e => e == "The game cannot go on: " + error));
+        var ran = log.Infos.SingleOrDefault(i => i.StartsWith("Ran ", StringComparison.Ordinal));
+        if (readInPlay) Assert.NotEqual("Ran 3000 frames headless.", ran);
+        else Assert.Null(ran);
+    }
+
+    /// <summary>A copy of the shipped assets with the first <paramref name="from"/> in <paramref name="file"/> replaced.</summary>
+    private static GameContent CopyOfShippedContent(string folder, string file, string from, string to)
+    {
+        var assets = Path.Combine(folder, AssetsFolder.FolderName);
+        CopyFolder(AssetsFolder.Find()!, assets);
+        var path = Path.Combine(assets, file);
+        var text = File.ReadAllText(path);
+        var at = text.IndexOf(from, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"{file} no longer holds {from}");
+        File.WriteAllText(path, text[..at] + to + text[(at + from.Length)..]);
+        return new GameContent(AssetCatalog.Load(Path.Combine(assets, AssetCatalog.FileName)));
+    }
+
     private static void CopyFolder(string from, string to)
     {
         foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))

@@ -48,6 +48,12 @@ public sealed class AssetDatabase : ILoopService
     /// <summary>Number of assets loaded now.</summary>
     public int LoadedCount => m_loaded.Count;
 
+    /// <summary>
+    /// A load failed on its content (a file that does not parse, an unknown type, a broken reference, a value of the
+    /// wrong type): raised after the load's handle failed, for every load, whether it was asked for now or for a later frame.
+    /// </summary>
+    public event Action<AssetLoadException>? ContentFailed;
+
     public void Attach(GameLoop loop)
     {
         m_loop = loop;
@@ -183,6 +189,7 @@ public sealed class AssetDatabase : ILoopService
             ReleaseHandle(handle);
             if (log) Log.Error(Describe(e));
             handle.Fail(e);
+            if (e is AssetLoadException content) ContentFailed?.Invoke(content);
             return;
         }
         handle.Succeed(result);
