@@ -47,6 +47,45 @@ public class FaultTests
         AssertNoStackTrace(run);
     }
 
+    public static TheoryData<string> UnusableStoreFiles => new() { "not a database", "damaged" };
+
+    [Theory]
+    [MemberData(nameof(UnusableStoreFiles))]
+    public void A_store_file_that_cannot_be_read_is_kept_aside_and_the_game_plays_on_defaults_saying_so_once(string fault)
+    {
+        using var data = new TempFolder("pump-runner-unusable-store", create: true);
+        var store = data.File(KeyValueStore.FileName);
+        if (fault == "not a database")
+        {
+            File.WriteAllBytes(store, [.. "progress, but not as a store"u8, .. Enumerable.Range(0, 4000).Select(i => (byte)(i * 7))]);
+        }
+        else
+        {
+            Assert.Equal(0, GameProcess.Run(window: false, "--headless", "--frames", "5", "--data-dir", data.Path).ExitCode);
+            using var file = File.OpenWrite(store);
+            file.Position = 4096; // the second page: the entries' table
+            file.Write(Enumerable.Repeat((byte)0xFF, 4096).ToArray());
+        }
+        var unusable = File.ReadAllBytes(store);
+
+        var run = GameProcess.Run(window: false, "--headless", "--autoplay", "--frames", "1500", "--data-dir", data.Path);
+
+        Assert.Equal(0, run.ExitCode);
+        var said = $"warning: The key-value store {store} cannot be used: ";
+        Assert.Single(run.Error.Split('\n'), l => l.StartsWith(said, StringComparison.Ordinal));
+        Assert.Single(File.ReadAllLines(data.File(DataLocation.LogFileName)), l => l.Contains(said["warning: ".Length..], StringComparison.Ordinal));
+        var kept = Assert.Single(Directory.GetFiles(data.Path, KeyValueStore.FileName + ".corrupt-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
+        Assert.Equal(unusable, File.ReadAllBytes(kept));
+        Assert.Contains("User: nothing stored yet, defaults saved.", run.Output);
+        Assert.Contains("game_start_level", run.Output);
+        AssertNoStackTrace(run);
+
+        var next = GameProcess.Run(window: false, "--headless", "--frames", "5", "--data-dir", data.Path);
+        Assert.Equal(0, next.ExitCode);
+        Assert.DoesNotContain("cannot be used", next.Error);
+        Assert.Contains("User: stored record loaded.", next.Output);
+    }
+
     [Fact]
     public void A_second_game_on_the_same_folder_says_it_is_in_use_and_exits_3()
     {

@@ -1,3 +1,8 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Microsoft.Data.Sqlite;
+using Ruvon.Analytics.Services.Amplitude;
 using Ruvon.Engine.Logging;
 
 namespace PumpRunner.Tests;
@@ -44,5 +49,88 @@ public sealed class PlayFaultTests : IDisposable
         // The entry holds a whole record again, which the next run reads.
         Assert.NotEqual(damaged, second.Store.GetString(key));
         Newtonsoft.Json.Linq.JObject.Parse(second.Store.GetString(key));
+    }
+
+    public static TheoryData<string> EndpointFaults => new() { "down", "slow", "answering 503" };
+
+    [Theory]
+    [MemberData(nameof(EndpointFaults))]
+    public void With_the_event_endpoint_down_slow_or_failing_the_game_plays_on_without_a_stalled_frame_and_keeps_its_events(string fault)
+    {
+        var port = LoopbackEndpoint.FreePort();
+        using var failing = fault switch
+        {
+            "down" => null, // nothing listens on the port
+            "slow" => new LoopbackEndpoint((_, _) => null, port),
+            _ => new LoopbackEndpoint((_, _) => 503, port),
+        };
+        var options = new DesktopOptions { AnalyticsEndpoint = $"http://127.0.0.1:{port}/events" };
+        var slowest = TimeSpan.Zero;
+        using (var game = new HeadlessGame(m_data.Path, options))
+        {
+            var frame = new Stopwatch();
+            game.Host.Loop.FrameEnded += () =>
+            {
+                // Frames of play, from the menu on (the loading's frames read files).
+                if (frame.IsRunning && frame.Elapsed > slowest) slowest = frame.Elapsed;
+                if (Ruvon.Core.Modules.Loading.LoadingController.Instance is not { IsLoadingComplete: false }) frame.Restart();
+            };
+            Assert.True(game.Play(), "the game did not play");
+            if (failing is not null) Assert.True(LoopbackEndpoint.WaitFor(() => failing.Requests.Count > 0), "nothing was sent");
+            game.Host.RunFrames(300); // on, while the endpoint holds or refuses what was sent
+            Assert.True(game.HasPlayed);
+        }
+        // A stalled frame waits for the network: a request's limit is 10 s, a retry's wait at least 1 s.
+        Assert.True(slowest < TimeSpan.FromSeconds(1), $"the slowest frame took {slowest.TotalMilliseconds:F0} ms");
+        Assert.Empty(failing?.Accepted ?? []);
+
+        var kept = OutboxEvents();
+        Assert.Contains("bi_install", kept.Values);
+        Assert.Contains("game_start_level", kept.Values);
+
+        // Once the endpoint takes them, every kept event reaches it.
+        using var healthy = new LoopbackEndpoint();
+        using (new HeadlessGame(m_data.Path, options with { AnalyticsEndpoint = healthy.Url }))
+            Assert.True(LoopbackEndpoint.WaitFor(() => kept.Keys.All(healthy.Accepted.Contains)), "kept events were not delivered");
+    }
+
+    [Fact]
+    public void With_the_geo_service_never_answering_the_game_boots_and_plays()
+    {
+        using var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        var held = new List<Socket>();
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                while (true) held.Add(await silent.AcceptSocketAsync());
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            {
+            }
+        });
+        using var log = Log.Capture();
+
+        using var game = new HeadlessGame(m_data.Path, new DesktopOptions { GeoUrl = $"http://127.0.0.1:{((IPEndPoint)silent.LocalEndpoint).Port}/json" });
+
+        Assert.True(game.Play(), "the game did not play");
+        Assert.Contains("Geo lookup failed: no answer within 3 s", log.Infos);
+        silent.Stop();
+        foreach (var socket in held) socket.Dispose();
+    }
+
+    /// <summary>The events in the data folder's outbox: insert id → event type.</summary>
+    private Dictionary<string, string> OutboxEvents()
+    {
+        using var connection = new SqliteConnection($"Data Source={m_data.File(EventOutbox.FileName)};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var select = connection.CreateCommand();
+        select.CommandText = "SELECT insert_id, body FROM events ORDER BY seq";
+        using var reader = select.ExecuteReader();
+        var events = new Dictionary<string, string>();
+        while (reader.Read())
+            events[reader.GetString(0)] = (string)Newtonsoft.Json.Linq.JObject.Parse(reader.GetString(1))["event_type"]!;
+        return events;
     }
 }
