@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
@@ -7,6 +8,8 @@ namespace PumpRunner.Tests;
 
 public class ProgressTests
 {
+    private const string UserKey = "Modules.Core.Modules.Scripts.Model.User.User";
+
     [Fact]
     public void A_second_headless_boot_finds_the_user_saved_by_the_first()
     {
@@ -21,7 +24,74 @@ public class ProgressTests
         Assert.Contains("User: stored record loaded.", second.Output);
 
         using var store = KeyValueStore.Open(data);
-        Assert.Contains("\"CurrentLevelNumber\": 0", store.GetString("Modules.Core.Modules.Scripts.Model.User.User"));
+        Assert.Contains("\"CurrentLevelNumber\": 0", store.GetString(UserKey));
+    }
+
+    public static TheoryData<string> Stops => new() { "frames run out", "process killed" };
+
+    [Theory]
+    [MemberData(nameof(Stops))]
+    public void A_game_stopped_in_the_middle_of_the_second_level_keeps_the_first_level_won(string stop)
+    {
+        using var temp = new TempFolder("pump-runner-mid-level", create: true);
+        string[] play = ["--headless", "--autoplay", "--fixed-time", "--data-dir", temp.Path];
+        if (stop == "frames run out")
+        {
+            // The first level is won after about 1,450 frames; at 2,100 the second is in play.
+            var first = GameProcess.Run(window: false, [.. play, "--frames", "2100"]);
+            Assert.Equal(0, first.ExitCode);
+            var won = first.Output.IndexOf("[event_amplitude] game_complete_level ", StringComparison.Ordinal);
+            Assert.Single(Events(first.Output, "game_complete_level"));
+            Assert.Contains("[event_amplitude] game_start_level ", first.Output[won..]);
+        }
+        else
+        {
+            KillInSecondLevel(play);
+        }
+        Assert.Equal(1, LevelIndex(temp.Path));
+
+        var second = GameProcess.Run(window: false, [.. play, "--frames", "600"]);
+
+        Assert.Equal(0, second.ExitCode);
+        Assert.Contains("User: stored record loaded.", second.Output);
+        Assert.Contains("level_number: 2,", Events(second.Output, "game_start_level").First());
+        Assert.Equal(1, LevelIndex(temp.Path));
+    }
+
+    private static IEnumerable<string> Events(string output, string name) =>
+        output.Split('\n').Where(l => l.StartsWith($"[event_amplitude] {name} ", StringComparison.Ordinal));
+
+    private static int LevelIndex(string data)
+    {
+        using var store = KeyValueStore.Open(data);
+        var user = Newtonsoft.Json.Linq.JObject.Parse(store.GetString(UserKey));
+        return (int)user["CurrentLevelIndex"]!["Value"]!;
+    }
+
+    /// <summary>Runs the game until the second level has started, then ends its process at once, as a power cut would.</summary>
+    private static void KillInSecondLevel(string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PumpRunner.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var game = Process.Start(start)!;
+        _ = game.StandardError.ReadToEndAsync();
+        try
+        {
+            var won = false;
+            string? line;
+            while ((line = game.StandardOutput.ReadLine()) is not null)
+            {
+                if (line.StartsWith("[event_amplitude] game_complete_level ", StringComparison.Ordinal)) won = true;
+                else if (won && line.StartsWith("[event_amplitude] game_start_level ", StringComparison.Ordinal)) break;
+            }
+            Assert.NotNull(line);
+        }
+        finally
+        {
+            game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+        }
     }
 
     [Fact]
@@ -42,7 +112,7 @@ public class ProgressTests
         Assert.All(adverts.Zip(adverts.Skip(1)), pair => Assert.True(pair.Second - pair.First >= 30, $"interstitials at {string.Join(", ", adverts)} s"));
 
         using var store = KeyValueStore.Open(temp.Path);
-        using var user = JsonDocument.Parse(store.GetString("Modules.Core.Modules.Scripts.Model.User.User")!);
+        using var user = JsonDocument.Parse(store.GetString(UserKey)!);
         Assert.True(user.RootElement.GetProperty("CurrentLevelIndex").GetProperty("Value").GetInt32() >= 5);
         Assert.True(user.RootElement.GetProperty("CurrentLevelNumber").GetInt32() >= 5);
     }
