@@ -37,7 +37,7 @@ public class ProgressTests
         string[] play = ["--headless", "--autoplay", "--fixed-time", "--data-dir", temp.Path];
         if (stop == "frames run out")
         {
-            // The first level is won after about 1,450 frames; at 2,100 the second is in play.
+            // The first level is won after about 1,300 frames, the second after 2,600: at 2,100 the second is in play.
             var first = GameProcess.Run(window: false, [.. play, "--frames", "2100"]);
             Assert.Equal(0, first.ExitCode);
             var won = first.Output.IndexOf("[event_amplitude] game_complete_level ", StringComparison.Ordinal);
