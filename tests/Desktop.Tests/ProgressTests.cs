@@ -31,35 +31,57 @@ public class ProgressTests
 
     [Theory]
     [MemberData(nameof(Stops))]
-    public void A_game_stopped_in_the_middle_of_the_second_level_keeps_the_first_level_won(string stop)
+    public void A_game_stopped_in_the_middle_of_a_level_keeps_every_level_won_before(string stop)
     {
         using var temp = new TempFolder("pump-runner-mid-level", create: true);
         string[] play = ["--headless", "--autoplay", "--fixed-time", "--data-dir", temp.Path];
+        int won;
         if (stop == "frames run out")
         {
             // The first level is won after about 1,300 frames, the second after 2,600: at 2,100 the second is in play.
             var first = GameProcess.Run(window: false, [.. play, "--frames", "2100"]);
             Assert.Equal(0, first.ExitCode);
-            var won = first.Output.IndexOf("[event_amplitude] game_complete_level ", StringComparison.Ordinal);
-            Assert.Single(Events(first.Output, "game_complete_level"));
-            Assert.Contains("[event_amplitude] game_start_level ", first.Output[won..]);
+            var lines = first.Output.Split('\n');
+            won = lines.Count(l => l.StartsWith(LevelWon, StringComparison.Ordinal));
+            Assert.Equal(1, won);
+            Assert.True(EndsInLevel(lines), "the run did not stop in a level");
+            Assert.Equal(won, LevelIndex(temp.Path));
         }
         else
         {
-            KillInSecondLevel(play);
+            var lines = KilledAfterFirstLevel(play);
+            won = lines.Count(l => l.StartsWith(LevelWon, StringComparison.Ordinal));
+            Assert.True(won >= 1);
+            // The kill comes when it comes: in a level, every level won is kept; in the instant after a win, that
+            // win's save may not be on the disk yet (the store keeps each entry as it was or as it was set).
+            if (EndsInLevel(lines)) Assert.Equal(won, LevelIndex(temp.Path));
+            else Assert.InRange(LevelIndex(temp.Path), won - 1, won);
         }
-        Assert.Equal(1, LevelIndex(temp.Path));
+        var index = LevelIndex(temp.Path);
 
         var second = GameProcess.Run(window: false, [.. play, "--frames", "600"]);
 
         Assert.Equal(0, second.ExitCode);
         Assert.Contains("User: stored record loaded.", second.Output);
-        Assert.Contains("level_number: 2,", Events(second.Output, "game_start_level").First());
-        Assert.Equal(1, LevelIndex(temp.Path));
+        var started = second.Output.Split('\n').First(l => l.StartsWith(LevelStarted, StringComparison.Ordinal));
+        Assert.Contains($"level_number: {index + 1},", started);
+        Assert.Equal(index, LevelIndex(temp.Path));
     }
 
-    private static IEnumerable<string> Events(string output, string name) =>
-        output.Split('\n').Where(l => l.StartsWith($"[event_amplitude] {name} ", StringComparison.Ordinal));
+    private const string LevelWon = "[event_amplitude] game_complete_level ";
+    private const string LevelStarted = "[event_amplitude] game_start_level ";
+
+    /// <summary>Whether a level started after the last one won.</summary>
+    private static bool EndsInLevel(IList<string> lines)
+    {
+        int started = -1, won = -1;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            if (lines[i].StartsWith(LevelStarted, StringComparison.Ordinal)) started = i;
+            else if (lines[i].StartsWith(LevelWon, StringComparison.Ordinal)) won = i;
+        }
+        return started > won;
+    }
 
     private static int LevelIndex(string data)
     {
@@ -68,22 +90,27 @@ public class ProgressTests
         return (int)user["CurrentLevelIndex"]!["Value"]!;
     }
 
-    /// <summary>Runs the game until the second level has started, then ends its process at once, as a power cut would.</summary>
-    private static void KillInSecondLevel(string[] args)
+    /// <summary>
+    /// Runs the game until it reports a level started after a level won, then ends its process at once, as a power
+    /// cut would; returns every line it wrote before it died (a headless game runs ahead of the reader).
+    /// </summary>
+    private static List<string> KilledAfterFirstLevel(string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PumpRunner.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         using var game = Process.Start(start)!;
         _ = game.StandardError.ReadToEndAsync();
+        var lines = new List<string>();
         try
         {
             var won = false;
             string? line;
             while ((line = game.StandardOutput.ReadLine()) is not null)
             {
-                if (line.StartsWith("[event_amplitude] game_complete_level ", StringComparison.Ordinal)) won = true;
-                else if (won && line.StartsWith("[event_amplitude] game_start_level ", StringComparison.Ordinal)) break;
+                lines.Add(line);
+                if (line.StartsWith(LevelWon, StringComparison.Ordinal)) won = true;
+                else if (won && line.StartsWith(LevelStarted, StringComparison.Ordinal)) break;
             }
             Assert.NotNull(line);
         }
@@ -92,6 +119,8 @@ public class ProgressTests
             game.Kill(entireProcessTree: true);
             game.WaitForExit();
         }
+        lines.AddRange(game.StandardOutput.ReadToEnd().Split('\n'));
+        return lines;
     }
 
     [Fact]
