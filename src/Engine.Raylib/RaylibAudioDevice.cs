@@ -15,8 +15,26 @@ public sealed class RaylibAudioDevice : IAudioDevice
     private bool m_opened;
     private bool m_ready;
     private float m_volume = 1f;
+    private bool m_paused;
 
     public bool IsReady => EnsureOpen();
+
+    public bool Paused
+    {
+        get => m_paused;
+        set
+        {
+            if (m_paused == value) return;
+            m_paused = value;
+            if (!m_ready) return;
+            foreach (var voice in m_voices) voice.SetPaused(value);
+            foreach (var sound in m_sounds.Values)
+            {
+                if (value) Raylib_cs.Raylib.PauseSound(sound);
+                else Raylib_cs.Raylib.ResumeSound(sound);
+            }
+        }
+    }
 
     public float MasterVolume
     {
@@ -93,7 +111,7 @@ internal sealed class RaylibAudioVoice(RaylibAudioDevice device) : IAudioVoice
 
     public void PlayOneShot(string path, float volume, float pitch)
     {
-        if (device.SoundOf(path) is not { } sound) return;
+        if (device.Paused || device.SoundOf(path) is not { } sound) return;
         Raylib_cs.Raylib.SetSoundVolume(sound, volume);
         Raylib_cs.Raylib.SetSoundPitch(sound, pitch);
         Raylib_cs.Raylib.PlaySound(sound);
@@ -113,6 +131,14 @@ internal sealed class RaylibAudioVoice(RaylibAudioDevice device) : IAudioVoice
         m_hasMusic = true;
         Raylib_cs.Raylib.SetMusicVolume(m_music, m_volume);
         Raylib_cs.Raylib.PlayMusicStream(m_music);
+        if (device.Paused) Raylib_cs.Raylib.PauseMusicStream(m_music);
+    }
+
+    public void SetPaused(bool paused)
+    {
+        if (!m_hasMusic) return;
+        if (paused) Raylib_cs.Raylib.PauseMusicStream(m_music);
+        else Raylib_cs.Raylib.ResumeMusicStream(m_music);
     }
 
     public void Stop()

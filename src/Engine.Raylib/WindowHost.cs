@@ -30,6 +30,7 @@ public sealed class WindowHost : GameHost
     private readonly int m_width, m_height, m_msaa;
     private RaylibRenderer? m_renderer;
     private long m_frameStarted, m_nextFrame;
+    private bool m_everFocused;
 
     /// <param name="fontPath">The font texts are drawn with; null for the backend's own.</param>
     /// <param name="width">The window's first width in pixels.</param>
@@ -93,7 +94,19 @@ public sealed class WindowHost : GameHost
         Loop.Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
         // A minimised window is the desktop's form of an application sent to the background.
         Loop.App.SetPaused(Raylib_cs.Raylib.IsWindowMinimized());
+        ReportFocus();
         if (screenshot is not null) m_renderer!.CaptureNextFrame(screenshot);
+    }
+
+    /// <summary>
+    /// The window's focus, once it has had it: a window that was never given the focus (a screen without a window
+    /// manager, as under a virtual display) counts as focused, so it never stands still for want of it.
+    /// </summary>
+    private void ReportFocus()
+    {
+        var focused = Raylib_cs.Raylib.IsWindowFocused();
+        m_everFocused |= focused;
+        Loop.App.SetFocus(focused || !m_everFocused);
     }
 
     protected override void EndFrame(int frame)

@@ -75,4 +75,27 @@ public sealed class AppSettings
         IsPaused = paused;
         PauseChanged?.Invoke(paused);
     }
+
+    /// <summary>Whether the application has the input focus (a host without a window never loses it).</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Raised with false when the application loses the input focus and with true when it regains it.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Called by the host when its window loses or regains the input focus.</summary>
+    public void SetFocus(bool focus)
+    {
+        if (focus == HasFocus) return;
+        HasFocus = focus;
+        FocusChanged?.Invoke(focus);
+    }
+
+    /// <summary>
+    /// True (the default): the game goes on without the focus. False: while the focus is away the game's time stands
+    /// still (no scaled time, no physics ticks) and the audio device is paused; both go on when the focus comes back.
+    /// </summary>
+    public bool RunInBackground { get; set; } = true;
+
+    /// <summary>Whether the game stands still now for want of the focus.</summary>
+    public bool IsHeldForFocus => !RunInBackground && !HasFocus;
 }

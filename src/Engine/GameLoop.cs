@@ -168,7 +168,9 @@ public sealed class GameLoop
     private void AdvanceClock(float frameSeconds)
     {
         if (!(frameSeconds >= 0f)) frameSeconds = 0f;
-        var scaled = MathF.Min(frameSeconds, Time.maximumDeltaTime) * Time.timeScale;
+        var held = App.IsHeldForFocus;
+        if (Audio.Paused != held) Audio.Paused = held;
+        var scaled = held ? 0f : MathF.Min(frameSeconds, Time.maximumDeltaTime) * Time.timeScale;
         Time.unscaledDeltaTime = frameSeconds;
         Time.unscaledTime += frameSeconds;
         Time.realtimeSinceStartup += frameSeconds;

@@ -9,6 +9,9 @@ public interface IAudioDevice : IDisposable
     /// <summary>The volume of everything played, 0 to 1.</summary>
     float MasterVolume { get; set; }
 
+    /// <summary>While true everything playing stands still (and new sounds wait silent); false goes on from there.</summary>
+    bool Paused { get; set; }
+
     /// <summary>A new channel to play clips on; a device that cannot play hands out silent ones.</summary>
     IAudioVoice CreateVoice();
 
@@ -37,6 +40,8 @@ public sealed class NullAudioDevice : IAudioDevice
     public bool IsReady => false;
 
     public float MasterVolume { get; set; } = 1f;
+
+    public bool Paused { get; set; }
 
     public IAudioVoice CreateVoice() => NullAudioVoice.Instance;
 

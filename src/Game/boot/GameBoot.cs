@@ -31,6 +31,8 @@ public static class GameBoot
     public static ProjectContext Start(GameLoop loop, KeyValueStore store, Action<ProjectContext>? configure = null, string? assetsFolder = null)
     {
         loop.MakeCurrent();
+        // A game left for another window waits for the player: its time and its sounds stand still until the focus returns.
+        loop.App.RunInBackground = false;
         var folder = assetsFolder ?? AssetsFolder.Find()
             ?? throw new InvalidOperationException($"The content folder ({AssetsFolder.FolderName}/{AssetCatalog.FileName}) was not found beside the program or in any folder above it.");
         var database = loop.GetService<AssetDatabase>();

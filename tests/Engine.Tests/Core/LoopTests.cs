@@ -35,6 +35,28 @@ public class LoopTests
         if (expectedTicks > 0) Assert.Equal(0.02f, counter.LastDelta);
     }
 
+    [Theory]
+    [InlineData(true, false, 50)]  // runs in the background: the focus does not matter
+    [InlineData(false, true, 50)]
+    [InlineData(false, false, 0)]  // stands still without the focus
+    public void Without_the_focus_a_game_that_does_not_run_in_the_background_stands_still_and_its_audio_pauses(bool background, bool focus, int expectedTicks)
+    {
+        var host = new HeadlessHost();
+        var counter = new SceneObject("c").AddComponent<TickCounter>();
+        host.Loop.App.RunInBackground = background;
+        host.Loop.App.SetFocus(focus);
+        host.RunFrames(60);
+        Assert.Equal(expectedTicks, counter.Ticks);
+        Assert.Equal(expectedTicks * 0.02f, Time.time, 3);
+        Assert.Equal(1f, Time.unscaledTime, 3);
+        Assert.Equal(expectedTicks == 0, host.Audio.Paused);
+
+        host.Loop.App.SetFocus(true);
+        host.RunFrames(60);
+        Assert.Equal(expectedTicks + 50, counter.Ticks);
+        Assert.False(host.Audio.Paused);
+    }
+
     [Fact]
     public void Time_values_advance_with_the_steps()
     {

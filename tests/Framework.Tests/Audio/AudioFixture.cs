@@ -20,6 +20,8 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     public float MasterVolume { get; set; } = 1f;
 
+    public bool Paused { get; set; }
+
     public IAudioVoice CreateVoice()
     {
         var voice = new RecordingVoice(this);

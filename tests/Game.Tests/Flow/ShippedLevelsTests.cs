@@ -70,6 +70,29 @@ public class ShippedLevelsTests
     }
 
     [Fact]
+    public void Losing_the_focus_stops_the_level_and_its_sounds_until_the_focus_returns()
+    {
+        using var store = new TempStore();
+        using var game = new ShippedGame(store);
+        for (var i = 0; i < 600 && game.Level?.Player is not { enabled: true }; i++) game.Play();
+        for (var i = 0; i < 60; i++) game.Play();
+        var player = game.Level!.Player!;
+        var (x, time, state) = (player.transform.position.X, Ruvon.Engine.Timing.Time.time, game.Proxy.CurrentState);
+
+        game.Host.Loop.App.SetFocus(false);
+        for (var i = 0; i < 300; i++) game.Play(); // the bot's presses change nothing meanwhile
+        Assert.Equal(x, player.transform.position.X);
+        Assert.Equal(time, Ruvon.Engine.Timing.Time.time);
+        Assert.Same(state, game.Proxy.CurrentState);
+        Assert.True(game.Host.Audio.Paused);
+
+        game.Host.Loop.App.SetFocus(true);
+        for (var i = 0; i < 30; i++) game.Play();
+        Assert.True(player.transform.position.X > x);
+        Assert.False(game.Host.Audio.Paused);
+    }
+
+    [Fact]
     public void Three_levels_won_then_a_second_boot_on_the_same_store_finds_level_four()
     {
         using var store = new TempStore();
