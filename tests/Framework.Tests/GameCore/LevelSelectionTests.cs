@@ -2,6 +2,7 @@
 using Ruvon.Engine.Hosting;
 using Ruvon.Engine.Logging;
 using Ruvon.GameCore.Configs;
+using Ruvon.GameCore.Model;
 using EngineRandom = Ruvon.Engine.Random;
 
 namespace Ruvon.Core.Modules.Tests.GameCore;
@@ -81,5 +82,61 @@ public class LevelSelectionTests : IDisposable
         game.User.Data.CurrentSubLevel.Value = 5;
         Assert.Equal("b1", game.User.GetTargetLevelId(game.Config));
         Assert.Contains("Can't start levelIndex(1) with subLevelIndex(5), because total sublevels 2", log.Errors);
+    }
+
+    /// <summary>Four levels, the second naming a sub-level without an asset, the last not repeating.</summary>
+    private static GameCoreConfig MendConfig(bool anyRepeats = true)
+    {
+        var levels = new LevelsConfig
+        {
+            Levels =
+            [
+                new() { LevelId = "L1", RepeatLevel = anyRepeats, SubLevels = ["a1", "a2"] },
+                new() { LevelId = "L2", RepeatLevel = anyRepeats, SubLevels = ["b1", "gone"] },
+                new() { LevelId = "L3", RepeatLevel = anyRepeats, SubLevels = ["c1"] },
+                new() { LevelId = "L4", RepeatLevel = false, SubLevels = ["d1"] },
+            ],
+        };
+        string[] ids = ["a1", "a2", "b1", "c1", "d1"];
+        var table = new LevelsConfigAddressable
+        {
+            LevelInfos = [.. ids.Select(id => new LevelsConfigAddressable.LevelInfo { Name = id })],
+            Levels = [.. ids.Select(_ => new Ruvon.Core.Assets.AssetReference("0123456789abcdef0123456789abcdef"))],
+        };
+        return GameCoreConfig.Create(levels, table);
+    }
+
+    [Theory]
+    [InlineData(true, 0, 1, 0, 1, null)]
+    [InlineData(true, 3, 0, 3, 0, null)]
+    [InlineData(true, 0, 5, 0, 0, "The saved sub-level 5 lies outside level 1 (2 sub-levels); it starts from its first sub-level.")]
+    [InlineData(true, 2, -1, 2, 0, "The saved sub-level -1 lies outside level 3 (1 sub-levels); it starts from its first sub-level.")]
+    [InlineData(true, 1, 1, 2, 0, "Level 2 ('L2') names a sub-level without an asset; the next level is played instead.")]
+    [InlineData(true, 4, 1, 4, 1, null)] // past the end, served by the repeats: L1
+    [InlineData(true, 5, 0, 6, 0, "Level 6 ('L2') names a sub-level without an asset; the next level is played instead.")]
+    [InlineData(false, 9, 0, 3, 0, "The saved level 10 lies outside the level list, and no level repeats; level 4 is played.")]
+    public void Progress_that_no_longer_fits_moves_to_the_nearest_playable_level_with_a_warning(
+        bool anyRepeats, int index, int sub, int expectedIndex, int expectedSub, string? warning)
+    {
+        using var game = new GameCoreFixture().Boot();
+        using var log = Log.Capture();
+        game.User.Data.CurrentLevelIndex.Value = index;
+        game.User.Data.CurrentSubLevel.Value = sub;
+        game.User.MendProgress(MendConfig(anyRepeats));
+        Assert.Equal((expectedIndex, expectedSub), (game.User.Data.CurrentLevelIndex.Value, game.User.Data.CurrentSubLevel.Value));
+        if (warning is null) Assert.Empty(log.Warnings);
+        else Assert.Equal([warning], log.Warnings);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_broken_level_list_is_reported_by_level_and_rule_when_the_game_core_loads()
+    {
+        using var store = new TempStore();
+        var game = new GameCoreFixture(store);
+        game.Config.LevelsConfig.Levels[1].SubLevels.Add("missing");
+        using var log = Log.Capture();
+        using (game.Boot())
+            Assert.Contains("The level configuration is broken: Level 2 ('L2'): the sub-level id 'missing' has no asset entry.", log.Errors);
     }
 }

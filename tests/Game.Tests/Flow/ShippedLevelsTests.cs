@@ -93,6 +93,21 @@ public class ShippedLevelsTests
     }
 
     [Fact]
+    public void A_saved_sub_level_outside_its_level_is_mended_at_start_with_a_warning_and_the_level_plays_from_its_first()
+    {
+        using var store = new TempStore();
+        store.Store.SetString("Modules.Core.Modules.Scripts.Model.User.User",
+            """{ "CurrentLevelNumber": 3, "CurrentLevelIndex": { "Value": 2 }, "CurrentSubLevel": { "Value": 9 } }""");
+        using var log = Log.Capture();
+        using var game = new ShippedGame(store);
+        Assert.Contains("The saved sub-level 9 lies outside level 3 (2 sub-levels); it starts from its first sub-level.", log.Warnings);
+        Assert.Equal("03_bottom_bonus_1", game.Loader.CurrentLevelId);
+        Assert.True(game.PlayLevels(1, 60 * 60));
+        Assert.Equal(3, game.User.Data.CurrentLevelIndex.Value);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void Three_levels_won_then_a_second_boot_on_the_same_store_finds_level_four()
     {
         using var store = new TempStore();

@@ -2,6 +2,7 @@
 using Ruvon.Core.RemoteConfigs;
 using Ruvon.Engine;
 using Ruvon.Engine.Injection;
+using Ruvon.Engine.Logging;
 
 namespace Ruvon.GameCore.Model;
 
@@ -19,8 +20,13 @@ public class GameCoreConfig : RemoteConfig
 
     public Configs.LevelsConfigAddressable LevelsConfigAddressable => m_levelsConfigAddressable;
 
+    /// <summary>Injects the level list, then checks it: each broken rule is one error naming the level and the rule.</summary>
     [Inject]
-    public void Init(DiContainer container) => container.Inject(m_levelsConfig);
+    public void Init(DiContainer container)
+    {
+        container.Inject(m_levelsConfig);
+        foreach (var error in m_levelsConfig.Validate(m_levelsConfigAddressable)) Log.Error($"The level configuration is broken: {error}");
+    }
 
     /// <summary>Builds a configuration in code (tests).</summary>
     public static GameCoreConfig Create(Configs.LevelsConfig levels, Configs.LevelsConfigAddressable assets) =>

@@ -2,15 +2,14 @@
 using Modules.Core.Modules.Scripts.Model.User;
 using Ruvon.Analytics;
 using Ruvon.Engine.Injection;
-using Ruvon.Engine.Logging;
 using Ruvon.GameCore.Configs;
 using Ruvon.GameCore.Gameplay.Interfaces;
 
 namespace Ruvon.GameCore.Gameplay.States;
 
 /// <summary>
-/// Saved progress that no longer fits the level list (a sub-level position outside its level, a sub-level id
-/// without an asset) is moved to the nearest level that can be played, with a warning, before anything is loaded.
+/// Saved progress that no longer fits the level list is moved to the nearest level that can be played, with a
+/// warning, before anything is loaded (<see cref="UserExtension.MendProgress"/>).
 /// </summary>
 public class CustomLoadingState : BaseGameState, ILoadingState
 {
@@ -21,7 +20,7 @@ public class CustomLoadingState : BaseGameState, ILoadingState
 
     public override void OnEnter()
     {
-        MendProgress();
+        User.MendProgress(GameConfig);
         if (GameConfig.LevelPreLoads) LevelLoader.Load(TargetLevelId, _ => SetTrigger(Constants.GameState.OnNext));
         else SetTrigger(Constants.GameState.OnNext);
     }
@@ -36,27 +35,4 @@ public class CustomLoadingState : BaseGameState, ILoadingState
         }
         Analytics.CustomEvent("game_complete_load");
     }
-
-    private void MendProgress()
-    {
-        var data = User.Data;
-        var levels = GameConfig.LevelsConfig;
-        var assets = GameConfig.LevelsConfigAddressable;
-        var level = levels.GetLevelConfig(data.CurrentLevelIndex.Value);
-        if (data.CurrentSubLevel.Value < 0 || data.CurrentSubLevel.Value >= level.SubLevels.Count)
-        {
-            Log.Warning($"The saved sub-level {data.CurrentSubLevel.Value} lies outside level {data.CurrentLevelIndex.Value + 1} ({level.SubLevels.Count} sub-levels); it starts from its first sub-level.");
-            data.CurrentSubLevel.Value = 0;
-        }
-        // A level whose sub-levels are not all in the asset table is skipped for the next one that is.
-        for (var tries = 0; tries < Math.Max(1, levels.Levels.Count) && !Playable(levels.GetLevelConfig(data.CurrentLevelIndex.Value), assets); tries++)
-        {
-            Log.Warning($"Level {data.CurrentLevelIndex.Value + 1} ('{levels.GetLevelConfig(data.CurrentLevelIndex.Value).LevelId}') names a sub-level without an asset; the next level is played instead.");
-            data.CurrentLevelIndex.Value++;
-            data.CurrentSubLevel.Value = 0;
-        }
-    }
-
-    private static bool Playable(LevelsConfig.LevelConfig level, LevelsConfigAddressable assets) =>
-        level.SubLevels.Count > 0 && level.SubLevels.All(id => assets.GetLevel(id) is not null);
 }
