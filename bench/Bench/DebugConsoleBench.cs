@@ -1,14 +1,17 @@
 using System.Diagnostics;
 using System.Globalization;
+using Ruvon.Analytics.Services;
 using Ruvon.Engine.Debugging;
 using Ruvon.Engine.Hosting;
+using Ruvon.Testing;
 
 namespace PumpRunner.Bench;
 
 /// <summary>
 /// A frame with the debug console open, headless at 540×960: a page with an option of every kind (values changing
 /// every frame, so each is written again), the system page (a frame counter and a frame time written in place), and
-/// the strip of three pinned options with the console closed; time and bytes allocated per steady frame.
+/// the strip of three pinned options with the console closed, and the page of a service's journal (open: its lines
+/// written in place while the journal is unchanged; closed: nothing read); time and bytes allocated per steady frame.
 /// </summary>
 public static class DebugConsoleBench
 {
@@ -38,6 +41,10 @@ public static class DebugConsoleBench
         console.AddSystemLine("Version", () => "1.0.0");
         console.AddSystemLine("Frame", d => host.Loop.Time.frameCount.TryFormat(d, out var n, provider: CultureInfo.InvariantCulture) ? n : 0);
         console.AddSystemLine("Frame time", d => (host.Loop.Time.unscaledDeltaTime * 1000f).TryFormat(d, out var n, "F1", CultureInfo.InvariantCulture) ? n : 0);
+        using var journalFolder = new TempFolder("bench-journal", create: true);
+        var journal = new EventJournal(journalFolder.Path, "social.jsonl");
+        for (var i = 0; i < 20; i++) journal.Event("game_start_level", new Dictionary<string, object?> { ["level_number"] = i, ["coins"] = 10.5 * i });
+        JournalDebugPage.Add(console, "Social", journal);
         var view = DebugConsoleView.Create(console);
 
         void Frame()
@@ -57,6 +64,12 @@ public static class DebugConsoleBench
         foreach (var name in new[] { "Coins", "GodMode", "Mode" }) console.Pin(console.Find("Cheats", name)!);
         console.Close();
         Measure("console closed, three pinned options in the strip", warmup, measured, Frame);
+        console.Open();
+        view.ShowPage(JournalDebugPage.Page);
+        Measure("console open, the page of a journal", warmup, measured, Frame);
+        console.Close();
+        foreach (var pinned in console.Pinned.ToList()) console.Unpin(pinned);
+        Measure("console closed, nothing pinned, a journal's page added", warmup, measured, Frame);
     }
 
     private static void Measure(string what, int warmup, int measured, Action frame)

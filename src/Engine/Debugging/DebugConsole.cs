@@ -5,9 +5,11 @@ namespace Ruvon.Engine.Debugging;
 
 /// <summary>
 /// Objects add their public properties and parameterless methods as options; options are grouped into pages by
-/// category (<see cref="DebugCategoryAttribute"/>, else the category given when added). F1 opens and closes the
-/// console; pinned options stay visible in a small strip while it is closed. The drawing is the UI's; this holds
-/// only what is shown.
+/// category (<see cref="DebugCategoryAttribute"/>, else the category given when added). A page may also hold
+/// read-only lines (<see cref="AddLine(string, string, DebugValueWriter, string?)"/>), the system page nothing else;
+/// lines with a category are listed under its heading. A line's value is written only while it is shown, so a
+/// closed console costs nothing for it. F1 opens and closes the console; pinned options stay visible in a small
+/// strip while it is closed. The drawing is the UI's; this holds only what is shown.
 /// </summary>
 public sealed class DebugConsole : ILoopService, ILoopSystem
 {
@@ -21,7 +23,8 @@ public sealed class DebugConsole : ILoopService, ILoopSystem
 
     private readonly List<DebugOption> m_options = [];
     private readonly List<DebugOption> m_pinned = [];
-    private readonly List<(string Name, DebugValueWriter Write)> m_systemLines = [];
+    private readonly List<DebugLine> m_lines = [];
+    private readonly List<string> m_pages = [];
     private GameLoop? m_loop;
     private float m_cornerHeld;
     private bool m_cornerFired;
@@ -81,7 +84,9 @@ public sealed class DebugConsole : ILoopService, ILoopSystem
     public void AddOptionContainer(object owner, string? category = null)
     {
         if (m_options.Exists(o => ReferenceEquals(o.Owner, owner))) return;
-        m_options.AddRange(DebugOption.From(owner, category));
+        var added = DebugOption.From(owner, category);
+        m_options.AddRange(added);
+        foreach (var option in added) NotePage(option.Category);
         Version++;
     }
 
@@ -92,14 +97,17 @@ public sealed class DebugConsole : ILoopService, ILoopSystem
         Version++;
     }
 
-    /// <summary>The page names: the categories in the order they first appeared, then the system page.</summary>
+    /// <summary>The page names in the order they first appeared (by an option or a line), then the system page.</summary>
     public List<string> Categories()
     {
-        var names = new List<string>();
-        foreach (var option in m_options)
-            if (!names.Contains(option.Category)) names.Add(option.Category);
+        var names = m_pages.FindAll(page => m_options.Exists(o => o.Category == page) || m_lines.Exists(l => l.Page == page));
         names.Add(SystemPage);
         return names;
+    }
+
+    private void NotePage(string page)
+    {
+        if (page != SystemPage && !m_pages.Contains(page)) m_pages.Add(page);
     }
 
     public List<DebugOption> Page(string category) => m_options.FindAll(o => o.Category == category);
@@ -130,27 +138,42 @@ public sealed class DebugConsole : ILoopService, ILoopSystem
     }
 
     /// <summary>Adds a line to the system page; its value is read each time the page is shown.</summary>
-    public void AddSystemLine(string name, Func<string> value) =>
-        AddSystemLine(name, destination => Copy(value(), destination));
+    public void AddSystemLine(string name, Func<string> value, string? category = null) => AddLine(SystemPage, name, value, category);
 
     /// <summary>Adds a line whose value is written in place each frame it is shown (a frame time costs no string).</summary>
-    public void AddSystemLine(string name, DebugValueWriter write)
+    public void AddSystemLine(string name, DebugValueWriter write, string? category = null) => AddLine(SystemPage, name, write, category);
+
+    /// <summary>Adds a read-only line to <paramref name="page"/>; its value is read each time the page is shown.</summary>
+    public void AddLine(string page, string name, Func<string> value, string? category = null) =>
+        AddLine(page, name, destination => Copy(value(), destination), category);
+
+    /// <summary>Adds a read-only line to <paramref name="page"/>, written in place each frame it is shown.</summary>
+    public void AddLine(string page, string name, DebugValueWriter write, string? category = null)
     {
-        m_systemLines.Add((name, write));
+        m_lines.Add(new DebugLine(page, category, name, write));
+        NotePage(page);
         Version++;
     }
 
-    public int SystemLineCount => m_systemLines.Count;
+    /// <summary>
+    /// The lines of <paramref name="page"/> as they are listed: those without a category first, then each category's
+    /// together, the categories in the order they first appeared.
+    /// </summary>
+    public List<DebugLine> Lines(string page)
+    {
+        var lines = m_lines.FindAll(l => l.Page == page && l.Category is null);
+        var categories = new List<string>();
+        foreach (var line in m_lines)
+            if (line.Page == page && line.Category is { } category && !categories.Contains(category)) categories.Add(category);
+        foreach (var category in categories) lines.AddRange(m_lines.FindAll(l => l.Page == page && l.Category == category));
+        return lines;
+    }
 
-    public string SystemLineName(int index) => m_systemLines[index].Name;
-
-    /// <summary>Writes the line's value into <paramref name="destination"/> (cut to fit) and returns its length.</summary>
-    public int WriteSystemLine(int index, Span<char> destination) => Math.Min(destination.Length, m_systemLines[index].Write(destination));
-
+    /// <summary>The system page's lines as text, in the order listed.</summary>
     public List<(string Name, string Value)> SystemInformation()
     {
         var buffer = new char[256];
-        return m_systemLines.ConvertAll(line => (line.Name, new string(buffer, 0, Math.Min(buffer.Length, line.Write(buffer)))));
+        return Lines(SystemPage).ConvertAll(line => (line.Name, new string(buffer, 0, line.WriteValue(buffer))));
     }
 
     /// <summary>Copies as much of <paramref name="text"/> as fits; returns the characters written.</summary>
@@ -164,3 +187,10 @@ public sealed class DebugConsole : ILoopService, ILoopSystem
 
 /// <summary>Writes a value into the destination and returns how many characters it wrote.</summary>
 public delegate int DebugValueWriter(Span<char> destination);
+
+/// <summary>A read-only line of a console page: its name, the heading it is listed under (none for the first ones) and its value.</summary>
+public sealed record DebugLine(string Page, string? Category, string Name, DebugValueWriter Write)
+{
+    /// <summary>Writes the value into <paramref name="destination"/> (cut to fit) and returns its length.</summary>
+    public int WriteValue(Span<char> destination) => Math.Min(destination.Length, Write(destination));
+}

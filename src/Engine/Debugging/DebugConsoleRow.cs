@@ -1,4 +1,4 @@
-// One row of the debug console: an option's name, the control of its kind and its pin, or a system line.
+// One row of the debug console: an option's name, the control of its kind and its pin; a read-only line; or a heading.
 using System.Globalization;
 using Ruvon.Engine.Rendering;
 using Ruvon.Engine.UI;
@@ -16,7 +16,7 @@ public sealed class DebugConsoleRow
 
     private readonly DebugConsole m_console;
     private readonly DebugConsoleStyle m_style;
-    private readonly int m_systemLine = -1;
+    private readonly DebugLine? m_line;
     private readonly char[] m_buffer = new char[256];
     private Image? m_toggleImage;
     private bool m_shownBool;
@@ -25,18 +25,18 @@ public sealed class DebugConsoleRow
     private string? m_shownText;
     private bool m_shown;
 
-    private DebugConsoleRow(DebugConsole console, DebugConsoleStyle style, RectTransform root, DebugOption? option, int systemLine)
+    private DebugConsoleRow(DebugConsole console, DebugConsoleStyle style, RectTransform root, DebugOption? option, DebugLine? line, string name)
     {
         m_console = console;
         m_style = style;
         Root = root;
         Option = option;
-        m_systemLine = systemLine;
-        Name = option?.Name ?? console.SystemLineName(systemLine);
+        m_line = line;
+        Name = name;
     }
 
     public RectTransform Root { get; }
-    /// <summary>The option shown; null on a system line.</summary>
+    /// <summary>The option shown; null on a line or a heading.</summary>
     public DebugOption? Option { get; }
     public string Name { get; }
     public Text? Value { get; private set; }
@@ -49,18 +49,32 @@ public sealed class DebugConsoleRow
 
     internal static DebugConsoleRow ForOption(DebugConsole console, DebugConsoleStyle style, RectTransform root, DebugOption option, DebugRowMetrics m)
     {
-        var row = new DebugConsoleRow(console, style, root, option, -1);
+        var row = new DebugConsoleRow(console, style, root, option, null, option.Name);
         row.Build(m);
         return row;
     }
 
-    internal static DebugConsoleRow ForSystemLine(DebugConsole console, DebugConsoleStyle style, RectTransform root, int line, DebugRowMetrics m)
+    /// <summary>A line: its name on the left and its value beside it; a line without a name gives the value the whole row.</summary>
+    internal static DebugConsoleRow ForLine(DebugConsole console, DebugConsoleStyle style, RectTransform root, DebugLine line, DebugRowMetrics m)
     {
-        var row = new DebugConsoleRow(console, style, root, null, line);
+        var row = new DebugConsoleRow(console, style, root, null, line, line.Name);
         if (m.Background) DebugUi.Fill(root, style.RowColor, style.Panel, 0.5f);
-        DebugUi.Label(DebugUi.Rect("Name", root.transform).FromTopLeft(24f, 0f, 300f, m.Height), row.Name, m.FontSize, TextAnchor.MiddleLeft, style.DimTextColor, style);
-        row.Value = DebugUi.Label(DebugUi.Rect("Value", root.transform).Stretch(340f, 20f, 4f, 4f), "", m.FontSize * 0.8f, TextAnchor.MiddleLeft, style.TextColor, style);
+        var valueLeft = 24f;
+        if (line.Name.Length > 0)
+        {
+            DebugUi.Label(DebugUi.Rect("Name", root.transform).FromTopLeft(24f, 0f, 300f, m.Height), line.Name, m.FontSize, TextAnchor.MiddleLeft, style.DimTextColor, style);
+            valueLeft = 340f;
+        }
+        row.Value = DebugUi.Label(DebugUi.Rect("Value", root.transform).Stretch(valueLeft, 20f, 4f, 4f), "", m.FontSize * 0.8f, TextAnchor.MiddleLeft, style.TextColor, style);
         row.Refresh();
+        return row;
+    }
+
+    /// <summary>The heading of the lines of one category.</summary>
+    internal static DebugConsoleRow ForHeading(DebugConsole console, DebugConsoleStyle style, RectTransform root, string category, DebugRowMetrics m)
+    {
+        var row = new DebugConsoleRow(console, style, root, null, null, category);
+        DebugUi.Label(DebugUi.Rect("Heading", root.transform).Stretch(12f, 12f, 0f, 0f), category, m.FontSize * 1.1f, TextAnchor.LowerLeft, style.TextColor, style);
         return row;
     }
 
@@ -139,7 +153,7 @@ public sealed class DebugConsoleRow
         if (Value is null) return;
         if (Option is null)
         {
-            Value.SetText(m_buffer.AsSpan(0, m_console.WriteSystemLine(m_systemLine, m_buffer)));
+            if (m_line is not null) Value.SetText(m_buffer.AsSpan(0, m_line.WriteValue(m_buffer)));
             return;
         }
         switch (Option.Kind)

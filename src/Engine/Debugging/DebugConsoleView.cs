@@ -169,9 +169,8 @@ public sealed class DebugConsoleView : Behaviour
         var metrics = DebugRowMetrics.Page;
         var pager = TabHeight + Spacing;
         var perPage = Math.Max(1, (int)((content.rect.height - top - pager + Spacing) / (metrics.Height + Spacing)));
-        var system = CurrentPage == DebugConsole.SystemPage;
-        var options = system ? null : m_console.Page(CurrentPage);
-        var count = options?.Count ?? m_console.SystemLineCount;
+        var entries = Entries(CurrentPage);
+        var count = entries.Count;
         m_rowPageCount = Math.Max(1, (count + perPage - 1) / perPage);
         if (RowPage >= m_rowPageCount) RowPage = m_rowPageCount - 1;
         m_builtRowPage = RowPage;
@@ -179,14 +178,30 @@ public sealed class DebugConsoleView : Behaviour
         for (var i = first; i < Math.Min(count, first + perPage); i++)
         {
             var rowRect = DebugUi.Rect("Row", content.transform).Band(top + (i - first) * (metrics.Height + Spacing), metrics.Height);
-            m_rows.Add(system
-                ? DebugConsoleRow.ForSystemLine(m_console, m_style, rowRect, i, metrics)
-                : DebugConsoleRow.ForOption(m_console, m_style, rowRect, options![i], metrics));
+            var (option, line, heading) = entries[i];
+            m_rows.Add(option is not null ? DebugConsoleRow.ForOption(m_console, m_style, rowRect, option, metrics)
+                : line is not null ? DebugConsoleRow.ForLine(m_console, m_style, rowRect, line, metrics)
+                : DebugConsoleRow.ForHeading(m_console, m_style, rowRect, heading!, metrics));
         }
         if (count == 0)
             DebugUi.Label(DebugUi.Rect("Empty", content.transform).Band(top, metrics.Height), "Nothing on this page.", 34f,
                 TextAnchor.MiddleCenter, m_style.DimTextColor, m_style);
         if (m_rowPageCount > 1) BuildPager(content);
+    }
+
+    /// <summary>What a page lists, a row each: its options, then its lines with a heading before each category's.</summary>
+    private List<(DebugOption? Option, DebugLine? Line, string? Heading)> Entries(string page)
+    {
+        var entries = new List<(DebugOption?, DebugLine?, string?)>();
+        foreach (var option in m_console.Page(page)) entries.Add((option, null, null));
+        string? category = null;
+        foreach (var line in m_console.Lines(page))
+        {
+            if (line.Category is { } heading && heading != category) entries.Add((null, null, heading));
+            category = line.Category;
+            entries.Add((null, line, null));
+        }
+        return entries;
     }
 
     private void BuildPager(RectTransform content)

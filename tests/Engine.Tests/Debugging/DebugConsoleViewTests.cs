@@ -170,6 +170,38 @@ public class DebugConsoleViewTests : IDisposable
         Assert.Equal(2, m_view.Rows.Count(r => r.Name == "Coins"));
     }
 
+    [Fact]
+    public void Lines_are_listed_under_their_headings_after_the_plain_ones_and_written_only_while_shown()
+    {
+        var writes = 0;
+        m_console.AddLine("Journal", "", destination => { writes++; return DebugConsole.Copy("game_start_level", destination); }, "Social");
+        m_console.AddLine("Journal", "", () => "bi_install", "Attribution");
+        m_console.AddSystemLine("Social", () => "17.0", "Analytics");
+        m_console.AddLine("Journal", "Total", () => "2");
+        m_console.AddOptionContainer(new Counter(), "Later");
+        m_host.RunFrames(30); // closed: no line is written
+        Assert.Equal(0, writes);
+
+        Open("Journal");
+        Assert.Equal(["Cheats", "Tools", "Journal", "Later", DebugConsole.SystemPage], m_view.Tabs.Select(t => t.GetComponentInChildren<Text>()!.text));
+        Assert.Equal(["Total", "Social", "", "Attribution", ""], m_view.Rows.Select(r => r.Name));
+        Assert.Equal(["2", null, "game_start_level", null, "bi_install"], m_view.Rows.Select(r => r.Value is null ? null : Shown(r)));
+        var shown = writes;
+        m_host.RunFrames(3);
+        Assert.Equal(shown + 3, writes);
+
+        m_view.ShowPage(DebugConsole.SystemPage);
+        m_host.Step();
+        Assert.Equal(["Build", "Frames", "Analytics", "Social"], m_view.Rows.Select(r => r.Name));
+        Assert.Equal([("Build", "1.2.3"), ("Frames", m_host.Loop.Time.frameCount.ToString()), ("Social", "17.0")], m_console.SystemInformation());
+
+        m_console.Close();
+        m_host.Step();
+        shown = writes;
+        m_host.RunFrames(10);
+        Assert.Equal(shown, writes);
+    }
+
     public sealed class Counter
     {
         public int Value { get; set; }

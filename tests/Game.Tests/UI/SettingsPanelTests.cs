@@ -3,14 +3,7 @@
 using Modules.Core.Modules.Scripts.Audio;
 using Modules.Core.Modules.Scripts.Model.User;
 using Ruvon.Analytics;
-using Ruvon.Analytics.Services;
-using Ruvon.Analytics.Services.Amplitude;
 using Ruvon.Core.UI;
-using Ruvon.Engine;
-using Ruvon.Engine.Hosting;
-using Ruvon.Engine.Scenes;
-using Ruvon.Engine.UI;
-using Ruvon.Game.Boot;
 using Ruvon.Game.UI;
 using Ruvon.GameCore.Gameplay;
 using Ruvon.GameCore.Gameplay.States;
@@ -23,55 +16,10 @@ public sealed class SettingsPanelTests : IDisposable
 
     public void Dispose() => m_store.Dispose();
 
-    /// <summary>The shipped game on the menu, its analytics files in the store's folder and its endpoint a port nobody answers.</summary>
-    private sealed class Game : IDisposable
-    {
-        public Game(TempStore store)
-        {
-            Host.Loop.App.DataPath = store.Folder;
-            Project = GameBoot.Start(Host.Loop, store.Store, pc => pc.Container.Bind<AnalyticsEndpointOverride>()
-                .FromInstance(new AnalyticsEndpointOverride($"http://127.0.0.1:{LoopbackEndpoint.FreePort()}/events"))).Container;
-            SceneManager.LoadSceneAsync(0);
-            UI = Project.Resolve<UIManager>();
-            Assert.True(Host.RunUntil(() => UI.TryGetPanel<MenuPanel>() is { State: UIPanel.PanelState.Show }, 1200), "the menu never showed");
-        }
-
-        public HeadlessHost Host { get; } = new();
-        public Ruvon.Engine.Injection.DiContainer Project { get; }
-        public UIManager UI { get; }
-        public EventOutbox Outbox => Project.Resolve<DesktopAmplitudeService>().Outbox;
-
-        public void Tap(Component control)
-        {
-            var rect = control.GetComponent<RectTransform>()!;
-            Host.Input.PressPrimary(Canvas.WorldToScreen(rect.worldRect.center));
-            Host.Step();
-            Host.Input.ReleasePrimary();
-            Host.Step();
-        }
-
-        public SettingsPanel OpenSettings()
-        {
-            Tap(UI.TryGetPanel<MenuPanel>()!.SettingsButton!);
-            Assert.True(Host.RunUntil(() => UI.TryGetPanel<SettingsPanel>() is { State: UIPanel.PanelState.Show }, 120), "the gear did not open the settings");
-            return UI.TryGetPanel<SettingsPanel>()!;
-        }
-
-        /// <summary>How many events an event sent to every destination adds to the outbox of the event service.</summary>
-        public int OutboxGrowthOfAnEvent()
-        {
-            var before = Outbox.Count;
-            Project.Resolve<IAnalytics>().CustomEvent("test_event", null, AnalyticsType.All);
-            return Outbox.Count - before;
-        }
-
-        public void Dispose() => Host.Dispose();
-    }
-
     [Fact]
     public void The_switches_mute_the_sound_and_stop_the_sharing_at_once_and_a_second_boot_reads_both_back()
     {
-        using (var game = new Game(m_store))
+        using (var game = new ShippedMenu(m_store))
         {
             var panel = game.OpenSettings();
             Assert.Equal((true, true), (panel.SoundToggle!.isOn, panel.AnalyticsToggle!.isOn)); // a first run: sound on, undecided counts as sharing
@@ -91,7 +39,7 @@ public sealed class SettingsPanelTests : IDisposable
             Assert.True(game.Host.RunUntil(() => game.UI.TryGetPanel<SettingsPanel>() is null or { State: UIPanel.PanelState.Hide }, 120));
         }
 
-        using (var second = new Game(m_store))
+        using (var second = new ShippedMenu(m_store))
         {
             var audio = (AudioManager)second.Project.Resolve<IAudioManager>();
             Assert.Equal((false, true), (second.Project.Resolve<User>().Data.SoundEnabled, audio.SoundsSource.mute));
@@ -105,7 +53,7 @@ public sealed class SettingsPanelTests : IDisposable
             second.Tap(panel.AnalyticsToggle);
             Assert.Equal(1, second.OutboxGrowthOfAnEvent());
         }
-        using var third = new Game(m_store);
+        using var third = new ShippedMenu(m_store);
         Assert.Equal(AnalyticsStatus.Enabled, third.Project.Resolve<AnalyticsConsent>().Status);
     }
 

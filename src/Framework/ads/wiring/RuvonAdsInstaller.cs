@@ -13,6 +13,9 @@ public class RuvonAdsInstaller : TemplateInstaller, IOrder
     [SerializeField] private bool m_enableUaEvents = true;
     [SerializeField] private List<IObjectTemplate> m_analyticsManagers = [];
 
+    public const string AppMetricaSystemInfoName = "AppMetrica";
+    public const string AppMetricaVersion = "3.6.0";
+
     public int Order => -100;
 
     public bool EnableUaEvents
@@ -30,5 +33,9 @@ public class RuvonAdsInstaller : TemplateInstaller, IOrder
         Container.Bind<IAnalytics>().FromInstance(hub);
         Container.QueueForInject(hub);
         foreach (var template in m_analyticsManagers) BindTemplate(template, typeof(AnalyticsManager));
+        InitDebug();
     }
+
+    [System.Diagnostics.Conditional("DEV_MARKETING")]
+    private static void InitDebug() => Analytics.Providers.AnalyticsSystemInfo.Add(AppMetricaSystemInfoName, AppMetricaVersion);
 }

@@ -6,6 +6,7 @@ using Ruvon.Analytics.Services.AppsFlyer;
 using Ruvon.Analytics.Services.Facebook;
 using Ruvon.Core.Installers;
 using Ruvon.Engine;
+using Ruvon.Engine.Debugging;
 using Ruvon.Engine.Storage;
 
 namespace Ruvon.Analytics.Services;
@@ -39,10 +40,16 @@ public class DesktopAnalyticsInstaller : TemplateInstaller
         Container.Bind<AnalyticsStatus>().FromInstance(status);
         if (store is not null) Container.Bind<AnalyticsConsent>().AsSingle();
 
-        Container.Bind<IFacebookService>().FromInstance(new DesktopFacebookService(
-            new EventJournal(folder, DesktopFacebookService.JournalFileName), TimeSpan.FromSeconds(m_facebookInitSeconds), m_facebookFailsInit));
-        Container.Bind<IAppMetricaService>().FromInstance(new DesktopAppMetricaService(new EventJournal(folder, DesktopAppMetricaService.JournalFileName)));
-        Container.Bind<IAppsFlyerService>().FromInstance(new DesktopAppsFlyerService(new EventJournal(folder, DesktopAppsFlyerService.JournalFileName), folder));
+        var facebook = new EventJournal(folder, DesktopFacebookService.JournalFileName);
+        var appMetrica = new EventJournal(folder, DesktopAppMetricaService.JournalFileName);
+        var appsFlyer = new EventJournal(folder, DesktopAppsFlyerService.JournalFileName);
+        Container.Bind<IFacebookService>().FromInstance(new DesktopFacebookService(facebook, TimeSpan.FromSeconds(m_facebookInitSeconds), m_facebookFailsInit));
+        Container.Bind<IAppMetricaService>().FromInstance(new DesktopAppMetricaService(appMetrica));
+        Container.Bind<IAppsFlyerService>().FromInstance(new DesktopAppsFlyerService(appsFlyer, folder));
+        var console = DebugConsole.Current;
+        JournalDebugPage.Add(console, "Facebook", facebook);
+        JournalDebugPage.Add(console, "AppMetrica", appMetrica);
+        JournalDebugPage.Add(console, "AppsFlyer", appsFlyer);
         // Made by the container, so that disposing it at exit gives the uploader its last moments.
         Container.BindInterfacesAndSelfTo<DesktopAmplitudeService>().AsSingle();
     }

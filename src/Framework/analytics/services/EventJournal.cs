@@ -23,6 +23,9 @@ public sealed class EventJournal
 
     public string FilePath { get; }
 
+    /// <summary>Lines written by this run, so that a reader knows when to read the file again.</summary>
+    public int Written { get; private set; }
+
     /// <summary>A sent event: its name, its parameters and the time.</summary>
     public void Event(string eventName, object parameters) => Write("event", eventName, "parameters", parameters);
 
@@ -51,5 +54,6 @@ public sealed class EventJournal
         var info = new FileInfo(FilePath);
         if (info.Exists && info.Length + line.Length > m_maxBytes) File.Move(FilePath, FilePath + ".1", overwrite: true);
         File.AppendAllText(FilePath, line);
+        Written++;
     }
 }

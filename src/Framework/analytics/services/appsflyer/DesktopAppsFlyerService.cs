@@ -5,6 +5,7 @@ public sealed class DesktopAppsFlyerService : IAppsFlyerService
 {
     public const string JournalFileName = "appsflyer.jsonl";
     public const string DeviceIdFileName = "appsflyer_id";
+    public const string Version = "desktop-1.0";
 
     private readonly EventJournal m_journal;
     private readonly string m_deviceId;
@@ -18,6 +19,8 @@ public sealed class DesktopAppsFlyerService : IAppsFlyerService
     public EventJournal Journal => m_journal;
 
     public bool IsAnonymized { get; private set; }
+
+    public string PluginVersion => Version;
 
     public void SetIsDebug(bool debug) => m_journal.Call("debug", debug);
 

@@ -3,6 +3,9 @@ namespace Ruvon.Analytics.Services.AppsFlyer;
 
 public interface IAppsFlyerService
 {
+    /// <summary>The plugin's version, for the debug console's system page.</summary>
+    string PluginVersion { get; }
+
     void SetIsDebug(bool debug);
 
     /// <param name="callbackTarget">The object the service reports attribution to.</param>

@@ -7,6 +7,7 @@ namespace Ruvon.Analytics.Services.Facebook;
 public sealed class DesktopFacebookService : IFacebookService
 {
     public const string JournalFileName = "facebook.jsonl";
+    public const string Version = "desktop-1.0";
 
     private readonly EventJournal m_journal;
     private readonly TimeSpan m_initDelay;
@@ -26,6 +27,8 @@ public sealed class DesktopFacebookService : IFacebookService
     }
 
     public bool IsInitialized { get; private set; }
+
+    public string SdkVersion => Version;
 
     public EventJournal Journal => m_journal;
 

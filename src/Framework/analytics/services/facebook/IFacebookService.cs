@@ -5,6 +5,9 @@ public interface IFacebookService
 {
     bool IsInitialized { get; }
 
+    /// <summary>The service's build version, for the debug console's system page.</summary>
+    string SdkVersion { get; }
+
     /// <summary>Starts the service; <paramref name="onInitComplete"/> runs on the main thread when it has tried,
     /// <paramref name="onHideUnity"/> when the service's own screens cover the game (false) or leave it (true).</summary>
     void Init(Action onInitComplete, Action<bool> onHideUnity);
