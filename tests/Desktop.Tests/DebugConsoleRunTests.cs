@@ -61,10 +61,10 @@ public class DebugConsoleWindowTests
         static bool White((byte R, byte G, byte B) c) => c is { R: > 220, G: > 220, B: > 220 };
         // The dark panel fills the screen below the rows: nothing of the game shows through.
         Assert.True(png.Count(40, 300, 500, 900, Panel) > 0.97 * 460 * 600, "the panel does not cover the game");
-        // The title in white at the top left, the selected tab in blue, the crash test's Run button in orange.
+        // The title in white at the top left, the selected tab in blue (the second row of tabs), the crash test's Run button in orange.
         Assert.True(png.Count(25, 45, 190, 82, White) > 300, "no title");
-        Assert.True(png.Count(30, 96, 510, 132, c => c.B > 180 && c.B > c.R + 100 && c.G < c.B - 40) > 3000, "no selected tab");
-        Assert.True(png.Count(262, 154, 455, 192, c => c.R > 200 && c.G is > 100 and < 180 && c.B < 90) > 5000, "no Run button");
-        Assert.True(png.Count(300, 160, 420, 186, White) > 80, "the Run button has no label");
+        Assert.True(png.Count(30, 96, 510, 180, c => c.B > 180 && c.B > c.R + 100 && c.G < c.B - 40) > 3000, "no selected tab");
+        Assert.True(png.Count(262, 202, 455, 240, c => c.R > 200 && c.G is > 100 and < 180 && c.B < 90) > 5000, "no Run button");
+        Assert.True(png.Count(300, 208, 420, 234, White) > 80, "the Run button has no label");
     }
 }
