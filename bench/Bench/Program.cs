@@ -1,4 +1,4 @@
-// Benchmarks of whole frames and start-up. Run: dotnet run -c Release --project bench/Bench [loop|physics|render|ui|panels|ads|template|scene|store|analytics|console|startup|loading|all]
+// Benchmarks of whole frames and start-up. Run: dotnet run -c Release --project bench/Bench [loop|physics|render|ui|panels|ads|template|scene|simulation|store|analytics|console|startup|peer|loading|all]
 using PumpRunner.Bench;
 using Ruvon.Engine.Logging;
 
@@ -12,8 +12,10 @@ if (which is "panels" or "all") PanelsBench.Run();
 if (which is "ads" or "all") AdsBench.Run();
 if (which is "template" or "all") TemplateBench.Run();
 if (which is "scene" or "all") SceneBench.Run();
+if (which is "simulation") SceneBench.Simulation();
 if (which is "store" or "all") StoreBench.Run();
 if (which is "analytics" or "all") AnalyticsBench.Run();
 if (which is "console" or "all") DebugConsoleBench.Run();
 if (which is "startup" or "all") StartupBench.Run();
+if (which is "peer" or "all") PeerBench.Run();
 if (which is "loading" or "all") LoadingBench.Run();

@@ -21,7 +21,7 @@ public static partial class SceneBench
         Drawn();
     }
 
-    private static void Simulation()
+    public static void Simulation()
     {
         using var temp = new TempFolder("pump-runner-scene-bench", create: true);
         var folder = temp.Path;

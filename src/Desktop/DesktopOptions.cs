@@ -23,6 +23,8 @@ public sealed record DesktopOptions
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
+    /// <summary>Where to write what the last frame draws, for the drawing benchmark's peer.</summary>
+    public string? DrawList { get; init; }
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
     public bool Editor { get; init; }
@@ -78,6 +80,7 @@ public sealed record DesktopOptions
         var headless = new Option<bool>("--headless") { Description = "Run without a window, on a stepped clock, with a temporary store unless --data-dir is given." };
         var frames = WholeNumber("--frames", "Stop after N frames.");
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame as a PNG file.", HelpName = "FILE" };
+        var drawList = new Option<string?>("--draw-list") { Description = "Write what the last frame draws to FILE (for the drawing benchmark; needs --frames).", HelpName = "FILE" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep the store and the log in DIR.", HelpName = "DIR" };
         var seed = WholeNumber("--seed", "Seed the random generator with N.");
         var editor = new Option<bool>("--editor") { Description = "Run as in the editor: development keys, simulated services." };
@@ -106,7 +109,7 @@ public sealed record DesktopOptions
         var root = new RootCommand("Pump Runner: run, pump fuel through the straw, fly the jetpack.")
         {
             headless, frames, screenshot, dataDir, seed, editor, fixedTime, scene, hold, ads, noAds, geoUrl, analyticsEndpoint, consent, lang,
-            debugAction, openConsole, unlocked, msaa,
+            debugAction, openConsole, unlocked, msaa, drawList,
             resetProgress, autoplay,
         };
 
@@ -119,6 +122,8 @@ public sealed record DesktopOptions
             problems.Add("--data-dir needs a folder, not an empty text.");
         if (parsed && result.GetValue(headless) && result.GetValue(screenshot) is not null)
             problems.Add("--screenshot needs a window and cannot be used with --headless.");
+        if (parsed && result.GetValue(drawList) is not null && (result.GetValue(headless) || frameCount is null))
+            problems.Add("--draw-list needs a window and --frames.");
         var sceneName = parsed ? result.GetValue(scene) : null;
         if (sceneName is not null && !sceneNames.Contains(sceneName, StringComparer.Ordinal))
             problems.Add($"There is no scene '{sceneName}'. The scenes are: {sceneList}.");
@@ -169,6 +174,7 @@ public sealed record DesktopOptions
             Headless = result.GetValue(headless),
             Frames = frameCount,
             Screenshot = result.GetValue(screenshot),
+            DrawList = result.GetValue(drawList),
             DataDir = result.GetValue(dataDir),
             Seed = result.GetValue(seed),
             Editor = result.GetValue(editor),

@@ -97,6 +97,7 @@ internal sealed class ColorGradePass : ShaderProgram
         Raylib_cs.Raylib.DrawTexturePro(m_target.Texture, source, target, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib_cs.Raylib.EndShaderMode();
         Raylib_cs.Raylib.EndBlendMode();
+        FrameRecorder.Current?.EndGrade(lut, lutColors, intensity);
     }
 
     public override void Dispose()

@@ -51,6 +51,7 @@ internal sealed class LiquidDrawer
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.TexCoord2f(0.5f, 0.5f);
+        FrameRecorder.Current?.BeginVertices(DrawMode.Triangles, Rlgl.GetTextureIdDefault(), BlendMode.Alpha, effectShader: true);
 
         // Walls: front (−Z), back (+Z), left (−X), right (+X); only those facing the camera.
         Wall(view, -Vector3.UnitZ, along: true, at: 0, deep, body, foamColor, foam);
@@ -60,6 +61,7 @@ internal sealed class LiquidDrawer
         SurfaceGrid(top, foamColor);
 
         Rlgl.End();
+        FrameRecorder.Current?.EndVertices();
         Rlgl.SetTexture(0);
         Raylib_cs.Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
@@ -169,7 +171,9 @@ internal sealed class LiquidDrawer
     private static void Vertex(Vector3 world, Vector4 color)
     {
         var p = Conversions.ToDrawing(world);
-        Rlgl.Color4ub(Conversions.ToByte(color.X), Conversions.ToByte(color.Y), Conversions.ToByte(color.Z), Conversions.ToByte(color.W));
+        var c = new Raylib_cs.Color(Conversions.ToByte(color.X), Conversions.ToByte(color.Y), Conversions.ToByte(color.Z), Conversions.ToByte(color.W));
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        FrameRecorder.Current?.Vertex(p, new Vector2(0.5f), c);
     }
 }

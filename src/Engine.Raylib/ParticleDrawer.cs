@@ -47,6 +47,7 @@ internal sealed unsafe class ParticleDrawer : IDisposable
         Raylib_cs.Raylib.BeginBlendMode(effect.additive ? BlendMode.Additive : BlendMode.Alpha);
         Rlgl.SetTexture(m_disc.Id);
         Rlgl.Begin(DrawMode.Quads);
+        FrameRecorder.Current?.BeginVertices(DrawMode.Quads, m_disc.Id, effect.additive ? BlendMode.Additive : BlendMode.Alpha, effectShader: true);
         for (var i = 0; i < particles.Length; i++)
         {
             ref readonly var p = ref particles[i];
@@ -58,23 +59,26 @@ internal sealed unsafe class ParticleDrawer : IDisposable
             var right = view.DrawRight * half;
             var up = view.DrawUp * half;
             Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Color4ub(Conversions.ToByte(color.r), Conversions.ToByte(color.g), Conversions.ToByte(color.b), Conversions.ToByte(color.a));
-            Corner(centre - right - up, 0f, 0f);
-            Corner(centre + right - up, 1f, 0f);
-            Corner(centre + right + up, 1f, 1f);
-            Corner(centre - right + up, 0f, 1f);
+            var c = new Raylib_cs.Color(Conversions.ToByte(color.r), Conversions.ToByte(color.g), Conversions.ToByte(color.b), Conversions.ToByte(color.a));
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Corner(centre - right - up, 0f, 0f, c);
+            Corner(centre + right - up, 1f, 0f, c);
+            Corner(centre + right + up, 1f, 1f, c);
+            Corner(centre - right + up, 0f, 1f, c);
         }
         Rlgl.End();
+        FrameRecorder.Current?.EndVertices();
         Rlgl.SetTexture(0);
         Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
     }
 
-    private static void Corner(Vector3 p, float u, float v)
+    private static void Corner(Vector3 p, float u, float v, Raylib_cs.Color color)
     {
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        FrameRecorder.Current?.Vertex(p, new Vector2(u, v), color);
     }
 
     public void Dispose() => Raylib_cs.Raylib.UnloadTexture(m_disc);

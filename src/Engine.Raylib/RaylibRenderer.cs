@@ -29,12 +29,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly DrawList m_drawList = new();
     private Raylib_cs.Material m_material;
     private string? m_screenshotPath;
+    private string? m_recordPath;
+    private string? m_fontPath;
 
     /// <summary>Draws texts with the font at <paramref name="fontPath"/> from now on.</summary>
     public void UseFont(string? fontPath)
     {
         var previous = m_text;
         m_text = new TextRenderer(fontPath);
+        m_fontPath = fontPath;
         previous.Dispose();
         m_ui.Fonts.DefaultPath = fontPath;
     }
@@ -42,6 +45,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public RaylibRenderer(string? fontPath)
     {
         m_text = new TextRenderer(fontPath);
+        m_fontPath = fontPath;
         m_ui = new UiDrawer(m_textures, m_targets) { Fonts = { DefaultPath = fontPath } };
         m_material = Raylib_cs.Raylib.LoadMaterialDefault();
         m_material.Shader = m_meshShader.Shader;
@@ -56,6 +60,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Writes the next drawn frame to this file as PNG.</summary>
     public void CaptureNextFrame(string path) => m_screenshotPath = path;
 
+    /// <summary>Writes what the next frame draws to this file (see <see cref="DrawListFormat"/>).</summary>
+    public void RecordNextFrame(string path) => m_recordPath = path;
+
     public void Render(RenderWorld world)
     {
         var screenWidth = Raylib_cs.Raylib.GetScreenWidth();
@@ -66,8 +73,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         Raylib_cs.Raylib.BeginDrawing();
         DrawIntoTextures(world);
+        if (m_recordPath is not null)
+        {
+            FrameRecorder.Begin(m_recordPath, screenWidth, screenHeight);
+            m_recordPath = null;
+        }
         var (width, height) = lut is not null ? m_grade.Begin(screenWidth, screenHeight) : (screenWidth, screenHeight);
-        Raylib_cs.Raylib.ClearBackground(Conversions.ToRaylib(camera?.backgroundColor ?? Color.black));
+        if (lut is not null) FrameRecorder.Current?.BeginGrade(width, height);
+        var background = Conversions.ToRaylib(camera?.backgroundColor ?? Color.black);
+        Raylib_cs.Raylib.ClearBackground(background);
+        FrameRecorder.Current?.Clear(background);
         m_drawList.Clear();
         if (camera is not null) DrawScene(world, new FrameView(camera, width, height));
         if (lut is not null)
@@ -81,6 +96,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         for (var i = 0; i < texts.Count; i++) m_text.Draw(texts[i]);
         m_ui.Draw(world, screenHeight);
         if (m_screenshotPath is not null) WriteScreenshot(m_screenshotPath);
+        FrameRecorder.End();
         var ending = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.EndDrawing(); // swaps the buffers and polls the window's events
         LastSwapMs = System.Diagnostics.Stopwatch.GetElapsedTime(ending).TotalMilliseconds;
@@ -119,6 +135,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         };
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib_cs.Raylib.BeginMode3D(camera);
+        FrameRecorder.Current?.BeginScene(camera, view.Near, view.Far);
 
         var fog = new FogSettings(world.Globals);
         var time = GameLoop.HasCurrent ? Timing.Time.time : 0f;
@@ -131,6 +148,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        FrameRecorder.Current?.State(DrawListFormat.DepthMask, false);
         foreach (ref readonly var item in m_drawList.Blended)
         {
             switch (item.Kind)
@@ -143,22 +161,34 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        FrameRecorder.Current?.State(DrawListFormat.Culling, false);
         var textMeshes = world.TextMeshes;
         for (var i = 0; i < textMeshes.Count; i++) m_text.DrawWorld(textMeshes[i], view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Raylib_cs.Raylib.EndMode3D();
+        if (FrameRecorder.Current is { } recorder)
+        {
+            recorder.State(DrawListFormat.Culling, true);
+            recorder.State(DrawListFormat.DepthMask, true);
+            recorder.EndScene();
+        }
     }
 
     private void DrawRenderer(MeshRenderer renderer, bool blended)
     {
         if (!m_meshes.TryGet(renderer.sharedMesh, FramesDrawn, out var mesh)) return;
         var material = renderer.sharedMaterial;
-        m_meshShader.SetMaterial(material.shader != Rendering.Material.UnlitShader, blended, material.GetTextureScaleOffset(ShaderIds.MainTex));
-        m_material.Maps[(int)MaterialMapIndex.Albedo].Texture = m_textures.Get(material.GetTexture(ShaderIds.MainTex));
-        m_material.Maps[(int)MaterialMapIndex.Albedo].Color = Conversions.ToRaylib(material.GetColor(ShaderIds.Color));
-        Raylib_cs.Raylib.DrawMesh(mesh, m_material, Conversions.ToDrawing(renderer.transform.localToWorldMatrix));
+        var textureST = material.GetTextureScaleOffset(ShaderIds.MainTex);
+        m_meshShader.SetMaterial(material.shader != Rendering.Material.UnlitShader, blended, textureST);
+        var texture = m_textures.Get(material.GetTexture(ShaderIds.MainTex));
+        var color = Conversions.ToRaylib(material.GetColor(ShaderIds.Color));
+        var matrix = Conversions.ToDrawing(renderer.transform.localToWorldMatrix);
+        m_material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        m_material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        Raylib_cs.Raylib.DrawMesh(mesh, m_material, matrix);
+        FrameRecorder.Current?.Mesh(mesh, texture, color, matrix, blended, textureST);
     }
 
     private void DrawOverlays(int screenWidth, int screenHeight)

@@ -68,10 +68,15 @@ internal sealed class SkyPass : ShaderProgram
 
     public void Draw(Material sky, in FrameView view)
     {
-        Set(m_top, Conversions.ToVector(sky.GetColor(ShaderIds.TopColor)));
-        Set(m_bottom, Conversions.ToVector(sky.GetColor(ShaderIds.BottomColor)));
-        Set(m_offset, sky.GetFloat(ShaderIds.Offset));
-        Set(m_width, sky.HasProperty(ShaderIds.Width) ? sky.GetFloat(ShaderIds.Width) : 1f);
+        var top = Conversions.ToVector(sky.GetColor(ShaderIds.TopColor));
+        var bottom = Conversions.ToVector(sky.GetColor(ShaderIds.BottomColor));
+        var offset = sky.GetFloat(ShaderIds.Offset);
+        var width = sky.HasProperty(ShaderIds.Width) ? sky.GetFloat(ShaderIds.Width) : 1f;
+        FrameRecorder.Current?.Sky(top, bottom, offset, width);
+        Set(m_top, top);
+        Set(m_bottom, bottom);
+        Set(m_offset, offset);
+        Set(m_width, width);
         Set(m_viewSpace, sky.GetInt(ShaderIds.ViewSpace));
         Set(m_resolution, new Vector2(view.TargetWidth, view.TargetHeight));
         Set(m_right, view.Right);

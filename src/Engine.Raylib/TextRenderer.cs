@@ -16,6 +16,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     private const float Spacing = 0f;
 
     private readonly Font m_font;
+    private readonly string? m_fontPath;
     private byte[] m_buffer = new byte[256];
 
     /// <param name="fontPath">
@@ -39,6 +40,7 @@ internal sealed unsafe class TextRenderer : IDisposable
             return;
         }
         m_font = font;
+        m_fontPath = fontPath;
         Raylib_cs.Raylib.GenTextureMipmaps(ref m_font.Texture);
         Raylib_cs.Raylib.SetTextureFilter(m_font.Texture, TextureFilter.Trilinear);
     }
@@ -53,6 +55,7 @@ internal sealed unsafe class TextRenderer : IDisposable
             var size = Raylib_cs.Raylib.MeasureTextEx(m_font, s, text.fontSize, Spacing);
             var origin = text.position - Offset(text.anchor, size);
             Raylib_cs.Raylib.DrawTextEx(m_font, s, origin, text.fontSize, Spacing, Conversions.ToRaylib(text.color));
+            FrameRecorder.Current?.Text(m_fontPath, AtlasSize, ui: false, s, origin, text.fontSize, Spacing, Conversions.ToRaylib(text.color), Matrix4x4.Identity);
         }
     }
 
@@ -83,11 +86,17 @@ internal sealed unsafe class TextRenderer : IDisposable
             var origin = -Offset(text.anchor, size);
             // A soft drop shadow keeps light text readable over a light scene.
             var shadow = new Raylib_cs.Color(0, 0, 0, (int)(Math.Clamp(text.color.a, 0f, 1f) * 110f));
+            var matrix = Matrix4x4.Transpose(toWorld);
             Rlgl.PushMatrix();
-            Rlgl.MultMatrixf(Matrix4x4.Transpose(toWorld));
+            Rlgl.MultMatrixf(matrix);
             Raylib_cs.Raylib.DrawTextEx(m_font, s, origin + new Vector2(fontSize * 0.05f), fontSize, Spacing, shadow);
             Raylib_cs.Raylib.DrawTextEx(m_font, s, origin, fontSize, Spacing, Conversions.ToRaylib(text.color));
             Rlgl.PopMatrix();
+            if (FrameRecorder.Current is { } recorder)
+            {
+                recorder.Text(m_fontPath, AtlasSize, ui: false, s, origin + new Vector2(fontSize * 0.05f), fontSize, Spacing, shadow, matrix);
+                recorder.Text(m_fontPath, AtlasSize, ui: false, s, origin, fontSize, Spacing, Conversions.ToRaylib(text.color), matrix);
+            }
         }
     }
 

@@ -44,6 +44,7 @@ internal sealed unsafe class UiDrawer : IDisposable
         list.Build(world.Canvases);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
+        FrameRecorder.Current?.State(DrawListFormat.DepthTest, false);
         for (var i = 0; i < list.Count; i++)
         {
             ref readonly var item = ref list[i];
@@ -60,6 +61,7 @@ internal sealed unsafe class UiDrawer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
+        FrameRecorder.Current?.State(DrawListFormat.DepthTest, true);
     }
 
     // ---- images ----
@@ -72,7 +74,7 @@ internal sealed unsafe class UiDrawer : IDisposable
         if (sprite?.texture is null)
         {
             if (image.type == ImageType.Filled) dest = FillRect(image, dest);
-            if (image.type != ImageType.Filled || image.fillMethod != FillMethod.Radial360) Raylib_cs.Raylib.DrawRectangleRec(dest, color);
+            if (image.type != ImageType.Filled || image.fillMethod != FillMethod.Radial360) DrawRectangle(dest, color);
             else DrawRadial(GpuTextures.White, new Rectangle(0, 0, 1, 1), ToScreen(item.Rect), image.fillAmount, color);
             return;
         }
@@ -91,7 +93,7 @@ internal sealed unsafe class UiDrawer : IDisposable
                 DrawFilled(texture, src, dest, image, color);
                 break;
             default:
-                Raylib_cs.Raylib.DrawTexturePro(texture, Source(src), dest, Vector2.Zero, 0f, color);
+                DrawTexture(texture, Source(src), dest, color);
                 break;
         }
     }
@@ -104,16 +106,28 @@ internal sealed unsafe class UiDrawer : IDisposable
         {
             // Render textures are stored bottom row first, as the engine counts rows.
             var surface = m_targets.Get(target).Texture;
-            Raylib_cs.Raylib.DrawTexturePro(surface, Source(new Rect(0, 0, surface.Width, surface.Height)), dest, Vector2.Zero, 0f, color);
+            DrawTexture(surface, Source(new Rect(0, 0, surface.Width, surface.Height)), dest, color);
             return;
         }
         if (raw.texture is null)
         {
-            Raylib_cs.Raylib.DrawRectangleRec(dest, color);
+            DrawRectangle(dest, color);
             return;
         }
         var texture = m_textures.Get(raw.texture);
-        Raylib_cs.Raylib.DrawTexturePro(texture, Source(new Rect(0, 0, texture.Width, texture.Height)), dest, Vector2.Zero, 0f, color);
+        DrawTexture(texture, Source(new Rect(0, 0, texture.Width, texture.Height)), dest, color);
+    }
+
+    private static void DrawRectangle(Rectangle dest, Raylib_cs.Color color)
+    {
+        Raylib_cs.Raylib.DrawRectangleRec(dest, color);
+        FrameRecorder.Current?.Rectangle(dest, color);
+    }
+
+    private static void DrawTexture(Raylib_cs.Texture2D texture, Rectangle source, Rectangle dest, Raylib_cs.Color color)
+    {
+        Raylib_cs.Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, color);
+        FrameRecorder.Current?.Image(texture, source, dest, color);
     }
 
     /// <summary>A sprite texture, set to clamp and to sample mipmaps the first time it is drawn.</summary>
@@ -149,7 +163,7 @@ internal sealed unsafe class UiDrawer : IDisposable
                 if (w <= 0f || h <= 0f) continue;
                 // Rows of the uploaded texture count from the bottom; a negative height draws them top down.
                 var source = new Rectangle(sx[col], sy[row + 1], sx[col + 1] - sx[col], -(sy[row] - sy[row + 1]));
-                Raylib_cs.Raylib.DrawTexturePro(texture, source, new Rectangle(dx[col], dy[row], w, h), Vector2.Zero, 0f, color);
+                DrawTexture(texture, source, new Rectangle(dx[col], dy[row], w, h), color);
             }
         }
     }
@@ -172,7 +186,7 @@ internal sealed unsafe class UiDrawer : IDisposable
             part = new Rect(src.x, fromTop ? src.yMax - src.height * amount : src.y, src.width, src.height * amount);
             target = new Rectangle(dest.X, fromTop ? dest.Y : dest.Y + dest.Height * (1f - amount), dest.Width, dest.Height * amount);
         }
-        Raylib_cs.Raylib.DrawTexturePro(texture, Source(part), target, Vector2.Zero, 0f, color);
+        DrawTexture(texture, Source(part), target, color);
     }
 
     /// <summary>The part of a plain filled rectangle that shows.</summary>
@@ -201,16 +215,18 @@ internal sealed unsafe class UiDrawer : IDisposable
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        FrameRecorder.Current?.BeginVertices(DrawMode.Triangles, texture.Id, BlendMode.Alpha, effectShader: false);
         var previous = EdgePoint(dest, 0f);
         for (var i = 1; i <= segments; i++)
         {
             var next = EdgePoint(dest, amount * i / segments);
-            Vertex(texture, source, dest, center);
-            Vertex(texture, source, dest, next);
-            Vertex(texture, source, dest, previous);
+            Vertex(texture, source, dest, center, color);
+            Vertex(texture, source, dest, next, color);
+            Vertex(texture, source, dest, previous, color);
             previous = next;
         }
         Rlgl.End();
+        FrameRecorder.Current?.EndVertices();
         Rlgl.SetTexture(0);
     }
 
@@ -223,14 +239,16 @@ internal sealed unsafe class UiDrawer : IDisposable
         return new Vector2(r.X + half.X, r.Y + half.Y) + dir * k;
     }
 
-    private static void Vertex(Raylib_cs.Texture2D texture, Rectangle source, Rectangle dest, Vector2 p)
+    private static void Vertex(Raylib_cs.Texture2D texture, Rectangle source, Rectangle dest, Vector2 p, Raylib_cs.Color color)
     {
         var u = (p.X - dest.X) / dest.Width;
         var v = (p.Y - dest.Y) / dest.Height;
         // A negative source height counts its rows from the bottom, as in DrawTexturePro.
         var sourceTop = source.Height < 0 ? source.Y - source.Height : source.Y;
-        Rlgl.TexCoord2f((source.X + u * source.Width) / texture.Width, (sourceTop + v * source.Height) / texture.Height);
+        var uv = new Vector2((source.X + u * source.Width) / texture.Width, (sourceTop + v * source.Height) / texture.Height);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
+        FrameRecorder.Current?.Vertex(new Vector3(p, 0f), uv, color);
     }
 
     // ---- texts ----
@@ -241,7 +259,8 @@ internal sealed unsafe class UiDrawer : IDisposable
         if (chars.IsEmpty || item.Color.a <= 0.002f) return;
         var pixelSize = (int)MathF.Round(text.fontSize * item.Scale);
         if (pixelSize < 2) return;
-        var font = m_fonts.Get(text.font?.filePath, pixelSize);
+        var fontPath = text.font?.filePath ?? m_fonts.DefaultPath;
+        var font = m_fonts.Get(fontPath, pixelSize);
         var size = (float)pixelSize;
         var rect = ToScreen(item.Rect);
         var lineHeight = MathF.Round(size * (LineHeight + text.lineSpacing));
@@ -265,19 +284,25 @@ internal sealed unsafe class UiDrawer : IDisposable
             {
                 var s = (sbyte*)p;
                 if (shadow != Vector2.Zero)
-                    Raylib_cs.Raylib.DrawTextEx(font, s, origin + new Vector2(shadow.X, -shadow.Y), size, 0f, Faded(text.shadowColor, alpha));
+                    DrawLine(font, fontPath, pixelSize, s, origin + new Vector2(shadow.X, -shadow.Y), Faded(text.shadowColor, alpha));
                 if (outline > 0f)
                 {
                     var oc = Faded(text.outlineColor, alpha);
                     for (var k = 0; k < 8; k++)
                     {
                         var angle = k * MathF.PI / 4f;
-                        Raylib_cs.Raylib.DrawTextEx(font, s, origin + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outline, size, 0f, oc);
+                        DrawLine(font, fontPath, pixelSize, s, origin + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outline, oc);
                     }
                 }
-                Raylib_cs.Raylib.DrawTextEx(font, s, origin, size, 0f, Conversions.ToRaylib(item.Color));
+                DrawLine(font, fontPath, pixelSize, s, origin, Conversions.ToRaylib(item.Color));
             }
         }
+    }
+
+    private static void DrawLine(Font font, string? fontPath, int pixelSize, sbyte* line, Vector2 origin, Raylib_cs.Color color)
+    {
+        Raylib_cs.Raylib.DrawTextEx(font, line, origin, pixelSize, 0f, color);
+        FrameRecorder.Current?.Text(fontPath, pixelSize, ui: true, line, origin, pixelSize, 0f, color, Matrix4x4.Identity);
     }
 
     /// <summary>Splits the text at '\n' and, within <paramref name="maxWidth"/>, at the last space that fits.</summary>

@@ -14,6 +14,9 @@ internal sealed class UiFonts : IDisposable
 
     private static readonly int[] s_codepoints = BuildCodepoints();
 
+    /// <summary>The letters every UI atlas holds.</summary>
+    public static ReadOnlySpan<int> Codepoints => s_codepoints;
+
     private readonly Dictionary<(string Path, int Size), Font> m_fonts = [];
     private readonly Dictionary<string, bool> m_usable = [];
 

@@ -72,14 +72,18 @@ internal sealed unsafe class VignettePass : ShaderProgram
         var width = Math.Clamp(material.GetFloat(ShaderIds.VignetteWidth), 0f, 1f);
         var ratio = MathF.Max(0.0001f, material.HasProperty(ShaderIds.Ratio) ? material.GetFloat(ShaderIds.Ratio) : (float)screenWidth / Math.Max(1, screenHeight));
         var vertical = material.HasProperty(ShaderIds.Vertical) ? material.GetInt(ShaderIds.Vertical) == 1 : ratio <= 1f;
-        Set(m_inset, vertical ? new Vector2(width, width * ratio) : new Vector2(width / ratio, width));
-        Set(m_tint, Conversions.ToVector(material.HasProperty(ShaderIds.Tint) ? material.GetColor(ShaderIds.Tint) : Rendering.Color.black));
-        Set(m_transparency, material.HasProperty(ShaderIds.Transparency) ? material.GetFloat(ShaderIds.Transparency) : 1f);
+        var inset = vertical ? new Vector2(width, width * ratio) : new Vector2(width / ratio, width);
+        var tint = Conversions.ToVector(material.HasProperty(ShaderIds.Tint) ? material.GetColor(ShaderIds.Tint) : Rendering.Color.black);
+        var transparency = material.HasProperty(ShaderIds.Transparency) ? material.GetFloat(ShaderIds.Transparency) : 1f;
+        Set(m_inset, inset);
+        Set(m_tint, tint);
+        Set(m_transparency, transparency);
         Set(m_textured, texture is null ? 0 : 1);
         m_material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? GpuTextures.White;
 
         var src = material.HasProperty(ShaderIds.BlendSrc) ? material.GetInt(ShaderIds.BlendSrc) : (int)BlendFactor.SrcAlpha;
         var dst = material.HasProperty(ShaderIds.BlendDst) ? material.GetInt(ShaderIds.BlendDst) : (int)BlendFactor.OneMinusSrcAlpha;
+        FrameRecorder.Current?.Vignette(mesh, texture ?? default, inset, tint, transparency, GlFactor(src), GlFactor(dst));
         Rlgl.SetBlendFactors(GlFactor(src), GlFactor(dst), 0x8006);
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.Custom);
         Rlgl.DisableBackfaceCulling();

@@ -31,6 +31,8 @@ public sealed class WindowHost : GameHost
     private RaylibRenderer? m_renderer;
     private long m_frameStarted, m_nextFrame;
     private bool m_everFocused;
+    private string? m_drawListPath;
+    private int m_drawListFrame, m_framesBegun;
 
     /// <param name="fontPath">The font texts are drawn with; null for the backend's own.</param>
     /// <param name="width">The window's first width in pixels.</param>
@@ -80,6 +82,13 @@ public sealed class WindowHost : GameHost
         Loop.Renderer = m_renderer!;
     }
 
+    /// <summary>Writes what frame <paramref name="frame"/> (counted over every run) draws to this file, for the drawing benchmark.</summary>
+    public void RecordDrawList(string path, int frame)
+    {
+        m_drawListPath = path;
+        m_drawListFrame = frame;
+    }
+
     /// <summary>True when a screenshot that was asked for could not be written (the log says why).</summary>
     public bool ScreenshotFailed => m_renderer?.ScreenshotFailed ?? false;
 
@@ -96,6 +105,7 @@ public sealed class WindowHost : GameHost
         Loop.App.SetPaused(Raylib_cs.Raylib.IsWindowMinimized());
         ReportFocus();
         if (screenshot is not null) m_renderer!.CaptureNextFrame(screenshot);
+        if (++m_framesBegun == m_drawListFrame && m_drawListPath is not null) m_renderer!.RecordNextFrame(m_drawListPath);
     }
 
     /// <summary>
