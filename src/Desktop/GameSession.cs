@@ -88,6 +88,7 @@ public sealed class GameSession : IDisposable
                 if (options.Autoplay) loop.InputSource = new PumpRunner.Autoplay.AutoplayInput(loop.InputSource ?? host.Input);
 
                 store = data.OpenStore();
+                StartupTimes.Mark("store open");
                 loop.GetService<AssetDatabase>().Open(content.Catalog);
                 if (options.NoAds) store.SetInt(AbstractAdManager.NoAdsKey, 1);
                 context = GameBoot.Start(loop, store, pc =>
@@ -98,6 +99,7 @@ public sealed class GameSession : IDisposable
                     if (options.Consent is { } consent) pc.Container.Bind<AnalyticsConsentOverride>().FromInstance(new AnalyticsConsentOverride(consent));
                     configure?.Invoke(pc);
                 });
+                StartupTimes.Mark("boot wiring");
                 if (options.ResetProgress) ResetProgress(context.Container.Resolve<User>());
                 // In the window the player sees the desktop service's adverts and closes them; headless they close on their own.
                 if (host is not HeadlessHost && context.Container.TryResolve<IMediationService>() is DesktopMediationService adverts)
@@ -107,7 +109,10 @@ public sealed class GameSession : IDisposable
                 if (firstScene.Status == AssetStatus.Failed)
                     throw new GameStartException(firstScene.Error ?? $"The scene '{options.Scene}' could not be loaded.");
                 loop.Scenes.LoadSceneAsync(options.Scene);
+                StartupTimes.Mark("first scene read");
             });
+            StartupTimes.Mark("waiting for the window");
+            if (host is WindowHost { OpenMs: > 0 } window) StartupTimes.Add("(window opened beside the boot)", window.OpenMs);
         }
         catch
         {
@@ -223,7 +228,9 @@ public sealed class GameSession : IDisposable
     private static void ReportFirstFrame()
     {
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        StartupTimes.Mark("first frame");
         Log.Info($"First frame after {sinceStart.TotalMilliseconds:F0} ms.");
+        if (StartupTimes.Report() is { } steps) Log.Info(steps);
         if (LoadingController.Instance is { IsLoadingComplete: false } loading) loading.LoadingCompleted += ReportLoaded;
     }
 

@@ -15,7 +15,13 @@ public static class Program
 {
     public const int FolderInUse = 3;
 
-    public static int Main(string[] args) => GameContent.Open(Console.Error) is { } content ? Run(args, content) : 1;
+    public static int Main(string[] args)
+    {
+        StartupTimes.Mark("runtime");
+        var content = GameContent.Open(Console.Error);
+        StartupTimes.Mark("content catalog");
+        return content is not null ? Run(args, content) : 1;
+    }
 
     /// <summary>Runs the program over the given content (tests give a copy of the shipped one with a fault in it).</summary>
     public static int Run(string[] args, GameContent content)
@@ -38,6 +44,7 @@ public static class Program
         {
             logFile = new RepeatLimitingSink(new FileLogSink(data.LogFile));
             Log.AddSink(logFile);
+            StartupTimes.Mark("options, data folder and log");
             return RunGame(options, content, data);
         }
         catch (Exception e)

@@ -144,9 +144,13 @@ public sealed class WindowHost : GameHost
         return Stopwatch.GetElapsedTime(now).TotalMilliseconds;
     }
 
+    /// <summary>How long opening the window and its renderer took (shaders and fonts included), once it is open.</summary>
+    public double OpenMs { get; private set; }
+
     // Touches only the window and the graphics context, never the loop: it may run while the loop boots elsewhere.
     private void OpenWindow()
     {
+        var start = Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (m_msaa == 4 ? ConfigFlags.Msaa4xHint : 0));
         Raylib_cs.Raylib.InitWindow(m_width, m_height, Title);
@@ -155,6 +159,7 @@ public sealed class WindowHost : GameHost
         Raylib_cs.Raylib.SetWindowMinSize(270, 480);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         m_renderer = new RaylibRenderer(m_fontPath);
+        OpenMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     public override void Dispose()
