@@ -8,7 +8,8 @@ namespace PumpRunner.Bench;
 /// The game's window against a bare Raylib-cs program (bench/Peer, no engine) drawing the very frame the game drew:
 /// the game records the draw list of a Playground frame, then the two run by turns in this invocation, unlocked,
 /// at each multisampling setting, and the whole-frame figures and their ratio are printed; then the time from
-/// process start to the first frame of each (the game on its first scene, the peer on the recorded frame).
+/// process start to the first frame of each (the game on its first scene, as built and as published compiled ahead
+/// of time; the peer on the recorded frame) and the published game's start-up steps.
 /// </summary>
 public static partial class PeerBench
 {
@@ -37,17 +38,64 @@ public static partial class PeerBench
                               $"ratio {gm / pm:F2}× (median), {gp / pp:F2}× (p99), median of {game.Count} runs each");
         }
 
-        var gameStart = new List<double>();
+        var published = Publish(temp.Path);
+        var builtStart = new List<double>();
+        var publishedStart = new List<double>();
         var peerStart = new List<double>();
         for (var i = 0; i < 5; i++)
         {
-            if (FirstFrame(GameOutput.Of(window: true, "--frames", "1", "--data-dir", temp.Path)) is { } g) gameStart.Add(g);
+            if (FirstFrame(GameOutput.Of(window: true, "--frames", "1", "--data-dir", temp.Path)) is { } g) builtStart.Add(g);
+            if (published is not null && FirstFrame(Run(published, "--frames", "1", "--data-dir", temp.Path)) is { } r) publishedStart.Add(r);
             if (FirstFrame(Peer(list, "11", "4")) is { } p) peerStart.Add(p);
         }
-        if (gameStart.Count == 0 || peerStart.Count == 0) { Console.WriteLine("start-up against the peer: could not run"); return; }
-        var game0 = Median(gameStart);
+        if (builtStart.Count == 0 || peerStart.Count == 0) { Console.WriteLine("start-up against the peer: could not run"); return; }
         var peer0 = Median(peerStart);
-        Console.WriteLine($"process start to first frame: game {game0:F0} ms, bare peer {peer0:F0} ms, ratio {game0 / peer0:F2}× (median of {gameStart.Count} runs each)");
+        var built0 = Median(builtStart);
+        Console.WriteLine($"process start to first frame, window: bare peer {peer0:F0} ms; game as built {built0:F0} ms, ratio {built0 / peer0:F2}×" +
+                          (publishedStart.Count > 0 ? $"; game published ahead-of-time compiled {Median(publishedStart):F0} ms, ratio {Median(publishedStart) / peer0:F2}×" : "") +
+                          $" (median of {peerStart.Count} runs each)");
+        if (published is not null && Run(published, "--frames", "1", "--data-dir", temp.Path) is { } last && StepsLine().Match(last) is { Success: true } steps)
+            Console.WriteLine($"start-up steps of the published game: {steps.Groups[1].Value}");
+    }
+
+    /// <summary>The game published for this platform (compiled ahead of time) into a folder below the bench, or null.</summary>
+    private static string? Publish(string scratch)
+    {
+        var root = AppContext.BaseDirectory;
+        while (root is not null && !File.Exists(Path.Combine(root, "PumpRunner.sln"))) root = Path.GetDirectoryName(root.TrimEnd(Path.DirectorySeparatorChar));
+        if (root is null) { Console.WriteLine("start-up: the repository was not found, so the published game is not measured"); return null; }
+        // Below the repository, so that the program finds the content folder above it.
+        var output = Path.Combine(AppContext.BaseDirectory, "published-game");
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "publish", Path.Combine(root, "src", "Desktop"), "-c", "Release", "-r", "linux-x64", "--self-contained", "false", "-o", output })
+            start.ArgumentList.Add(a);
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var log = process.StandardOutput.ReadToEndAsync();
+        _ = process.StandardError.ReadToEndAsync();
+        process.WaitForExit();
+        if (process.ExitCode == 0) return Path.Combine(output, "PumpRunner.dll");
+        Console.WriteLine($"start-up: the game could not be published: {log.Result.Split('\n').LastOrDefault(l => l.Contains("error", StringComparison.Ordinal))}");
+        return null;
+    }
+
+    /// <summary>Runs a program at a full path in a window (under the virtual screen when there is one).</summary>
+    private static string? Run(string dll, params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (GameProcess.VirtualScreen is { } xvfb)
+        {
+            start.FileName = xvfb;
+            start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("dotnet");
+        }
+        else start.FileName = "dotnet";
+        start.ArgumentList.Add(dll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        _ = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2))) { process.Kill(entireProcessTree: true); return null; }
+        return output.Result;
     }
 
     private static string? Peer(params string[] args)
@@ -81,6 +129,9 @@ public static partial class PeerBench
 
     [GeneratedRegex(@"whole frame median ([\d.]+), p99 ([\d.]+)")]
     private static partial Regex WholeFrame();
+
+    [GeneratedRegex(@"Start-up steps: (.*)")]
+    private static partial Regex StepsLine();
 
     [GeneratedRegex(@"First frame after (\d+) ms")]
     private static partial Regex FirstFrameLine();

@@ -65,7 +65,9 @@ public static partial class SceneBench
         Console.WriteLine($"test scene simulation, per phase over {phases.Frames} frames: {phases}");
 
         // Steady running and flying between those events: nothing may be allocated.
+        var reloadBefore = GC.GetAllocatedBytesForCurrentThread();
         player = StartLevel();
+        Console.WriteLine($"test scene simulation, a reload of the level (and its first 3 frames): {(GC.GetAllocatedBytesForCurrentThread() - reloadBefore) / 1024.0:F1} KB allocated");
         host.Input.ReleasePrimary();
         host.RunFrames(60);
         var steadyBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -73,14 +75,19 @@ public static partial class SceneBench
         var steadyBytes = GC.GetAllocatedBytesForCurrentThread() - steadyBefore;
         Console.WriteLine($"test scene simulation, steady running: {(double)steadyBytes / 120:F1} B allocated per frame");
 
-        // Steady flight over the pit: the fuel changes every physics tick.
+        // A flight over the pit from its start, then steady flight once the start's one-off work (the level's
+        // debug options shown a frame late, the first jetpack sound's clip) is behind it.
         player.Body!.position = new System.Numerics.Vector3(14.5f, 0.5f, 0f);
         host.Input.PressPrimary();
-        host.RunFrames(30);
+        var startBefore = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(90);
+        var startBytes = GC.GetAllocatedBytesForCurrentThread() - startBefore;
+        phases.Clear();
         var flightBefore = GC.GetAllocatedBytesForCurrentThread();
         host.RunFrames(60);
         var flightBytes = GC.GetAllocatedBytesForCurrentThread() - flightBefore;
-        Console.WriteLine($"test scene simulation, steady flight: {(double)flightBytes / 60:F1} B allocated per frame (fuel {player.Fuel:0.00}, flying {player.View!.IsFlying})");
+        Console.WriteLine($"test scene simulation, flight start (its first 90 frames): {startBytes / 1024.0:F1} KB allocated");
+        Console.WriteLine($"test scene simulation, steady flight: {(double)flightBytes / 60:F1} B allocated per frame (fuel {player.Fuel:0.00}, flying {player.View!.IsFlying}); per phase: {phases}");
     }
 
     private static void Drawn()

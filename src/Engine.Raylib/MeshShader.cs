@@ -87,6 +87,9 @@ internal sealed class MeshShader : ShaderProgram
 
     private readonly int m_textureST, m_lit, m_blended, m_specDirection, m_viewPosition, m_time;
     private readonly FogLocations m_fog;
+    // What the material uniforms hold now, so that draws in a row with the same ones set nothing.
+    private int m_litNow = -1, m_blendedNow = -1;
+    private Vector4 m_textureSTNow = new(float.NaN);
 
     public MeshShader() : base(VertexCode, FragmentCode)
     {
@@ -110,14 +113,16 @@ internal sealed class MeshShader : ShaderProgram
     {
         Set(m_time, time);
         m_fog.Apply(Shader, fog, view);
+        m_litNow = m_blendedNow = -1;
+        m_textureSTNow = new Vector4(float.NaN);
         Set(m_specDirection, specDirection);
         Set(m_viewPosition, view.DrawPosition);
     }
 
     public void SetMaterial(bool lit, bool blended, Vector4 textureST)
     {
-        Set(m_lit, lit ? 1 : 0);
-        Set(m_blended, blended ? 1 : 0);
-        Set(m_textureST, textureST);
+        if (m_litNow != (lit ? 1 : 0)) Set(m_lit, m_litNow = lit ? 1 : 0);
+        if (m_blendedNow != (blended ? 1 : 0)) Set(m_blended, m_blendedNow = blended ? 1 : 0);
+        if (m_textureSTNow != textureST) Set(m_textureST, m_textureSTNow = textureST);
     }
 }

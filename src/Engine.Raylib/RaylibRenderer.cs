@@ -27,6 +27,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly UiDrawer m_ui;
     private readonly RenderTargets m_targets = new();
     private readonly DrawList m_drawList = new();
+    private readonly StaticBatches m_batches = new();
     private Raylib_cs.Material m_material;
     private string? m_screenshotPath;
     private string? m_recordPath;
@@ -102,6 +103,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         LastSwapMs = System.Diagnostics.Stopwatch.GetElapsedTime(ending).TotalMilliseconds;
         FramesDrawn++;
         m_meshes.Sweep(FramesDrawn);
+        m_batches.Sweep(FramesDrawn);
         m_targets.EndFrame();
     }
 
@@ -144,7 +146,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         m_drawList.Collect(world, view);
 
         var renderers = world.Renderers;
-        foreach (ref readonly var item in m_drawList.Opaque) DrawRenderer(renderers[item.Index], blended: false);
+        m_batches.BeginFrame();
+        foreach (ref readonly var item in m_drawList.Opaque)
+        {
+            var renderer = renderers[item.Index];
+            if (!m_meshes.TryGet(renderer.sharedMesh, FramesDrawn, out var mesh)) continue;
+            var matrix = Conversions.ToDrawing(renderer.transform.localToWorldMatrix);
+            if (!m_batches.TryJoin(renderer, mesh, matrix, FramesDrawn)) DrawMesh(renderer.sharedMaterial, mesh, matrix, blended: false, record: true);
+        }
+        var batchDrawer = new BatchDrawer(this);
+        m_batches.Draw(ref batchDrawer);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -179,16 +190,33 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void DrawRenderer(MeshRenderer renderer, bool blended)
     {
         if (!m_meshes.TryGet(renderer.sharedMesh, FramesDrawn, out var mesh)) return;
-        var material = renderer.sharedMaterial;
+        DrawMesh(renderer.sharedMaterial, mesh, Conversions.ToDrawing(renderer.transform.localToWorldMatrix), blended, record: true);
+    }
+
+    /// <summary>Draws a lone renderer or a batch; a batch's members are recorded by <see cref="StaticBatches"/> instead.</summary>
+    private void DrawMesh(Rendering.Material material, in Raylib_cs.Mesh mesh, Matrix4x4 matrix, bool blended, bool record)
+    {
         var textureST = material.GetTextureScaleOffset(ShaderIds.MainTex);
         m_meshShader.SetMaterial(material.shader != Rendering.Material.UnlitShader, blended, textureST);
         var texture = m_textures.Get(material.GetTexture(ShaderIds.MainTex));
         var color = Conversions.ToRaylib(material.GetColor(ShaderIds.Color));
-        var matrix = Conversions.ToDrawing(renderer.transform.localToWorldMatrix);
         m_material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         m_material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         Raylib_cs.Raylib.DrawMesh(mesh, m_material, matrix);
-        FrameRecorder.Current?.Mesh(mesh, texture, color, matrix, blended, textureST);
+        if (record) FrameRecorder.Current?.Mesh(mesh, texture, color, matrix, blended, textureST);
+    }
+
+    private void Record(FrameRecorder recorder, Rendering.Material material, in Raylib_cs.Mesh mesh, Matrix4x4 matrix) =>
+        recorder.Mesh(mesh, m_textures.Get(material.GetTexture(ShaderIds.MainTex)), Conversions.ToRaylib(material.GetColor(ShaderIds.Color)), matrix, false,
+            material.GetTextureScaleOffset(ShaderIds.MainTex));
+
+    private readonly struct BatchDrawer(RaylibRenderer owner) : IBatchDrawer
+    {
+        public void Draw(MeshRenderer renderer, in Raylib_cs.Mesh mesh, Matrix4x4 matrix, bool joined) =>
+            owner.DrawMesh(renderer.sharedMaterial, mesh, matrix, blended: false, record: !joined);
+
+        public void Record(FrameRecorder recorder, MeshRenderer renderer, in Raylib_cs.Mesh mesh, Matrix4x4 matrix) =>
+            owner.Record(recorder, renderer.sharedMaterial, mesh, matrix);
     }
 
     private void DrawOverlays(int screenWidth, int screenHeight)
@@ -259,6 +287,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         m_effectShader.Dispose();
         m_meshShader.Dispose();
         m_textures.Dispose();
+        m_batches.Dispose();
         m_meshes.Dispose();
     }
 }

@@ -103,7 +103,7 @@ public sealed class GameLoop
         t_current = this;
         AdvanceClock(frameSeconds);
         var times = PhaseTimes;
-        var mark = times is null ? 0 : LoopPhaseTimes.Now();
+        var mark = times is null ? 0 : times.Start();
 
         Input.Poll();
         RunSystems(LoopPhase.AfterInput);

@@ -3,8 +3,9 @@ using System.Diagnostics;
 namespace Ruvon.Engine;
 
 /// <summary>
-/// Where a loop's frames spend their time, phase by phase, summed over the frames stepped while it is set as
-/// <see cref="GameLoop.PhaseTimes"/> (the simulation benchmark prints it). Recording allocates nothing.
+/// Where a loop's frames spend their time and what they allocate on the loop's thread, phase by phase, summed over
+/// the frames stepped while it is set as <see cref="GameLoop.PhaseTimes"/> (the simulation benchmark prints it).
+/// Recording allocates nothing.
 /// </summary>
 public sealed class LoopPhaseTimes
 {
@@ -27,16 +28,26 @@ public sealed class LoopPhaseTimes
     public static readonly int PhaseCount = Enum.GetValues<Phase>().Length;
 
     private readonly long[] m_ticks = new long[PhaseCount];
+    private readonly long[] m_bytes = new long[PhaseCount];
+    private long m_allocated;
 
     public int Frames { get; private set; }
 
-    internal static long Now() => Stopwatch.GetTimestamp();
+    /// <summary>The first mark of a frame.</summary>
+    internal long Start()
+    {
+        m_allocated = GC.GetAllocatedBytesForCurrentThread();
+        return Stopwatch.GetTimestamp();
+    }
 
     /// <summary>Adds the time since <paramref name="since"/> to <paramref name="phase"/>; returns the new mark.</summary>
     internal long Lap(Phase phase, long since)
     {
         var now = Stopwatch.GetTimestamp();
         m_ticks[(int)phase] += now - since;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        m_bytes[(int)phase] += allocated - m_allocated;
+        m_allocated = allocated;
         return now;
     }
 
@@ -46,9 +57,13 @@ public sealed class LoopPhaseTimes
     public double MicrosecondsPerFrame(Phase phase) =>
         Frames == 0 ? 0 : m_ticks[(int)phase] * 1e6 / Stopwatch.Frequency / Frames;
 
+    /// <summary>Bytes per frame allocated on the loop's thread in <paramref name="phase"/>.</summary>
+    public double BytesPerFrame(Phase phase) => Frames == 0 ? 0 : (double)m_bytes[(int)phase] / Frames;
+
     public void Clear()
     {
         Array.Clear(m_ticks);
+        Array.Clear(m_bytes);
         Frames = 0;
     }
 
@@ -61,7 +76,8 @@ public sealed class LoopPhaseTimes
         for (var i = 0; i < PhaseCount; i++)
         {
             var us = MicrosecondsPerFrame((Phase)i);
-            parts[i] = $"{(Phase)i} {us:F2} µs ({(total > 0 ? us / total * 100 : 0):F0}%)";
+            var bytes = BytesPerFrame((Phase)i);
+            parts[i] = $"{(Phase)i} {us:F2} µs ({(total > 0 ? us / total * 100 : 0):F0}%){(bytes > 0 ? $", {bytes:F0} B" : "")}";
         }
         return string.Join(", ", parts);
     }
