@@ -11,6 +11,8 @@ public class CommandLineTests
     [InlineData("--frames 0", "--frames must be a positive number of frames")]
     [InlineData("--seed 1.5", "--seed needs a whole number, not '1.5'.")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--draw-list a.drawlist", "--draw-list needs a window and --frames.")]
+    [InlineData("--headless --frames 5 --draw-list a.drawlist", "--draw-list needs a window and --frames.")]
     [InlineData("--hold 5", "--hold takes frame ranges such as 30-90,140-200, not '5'.")]
     [InlineData("--hold 9-3", "not '9-3'")]
     [InlineData("--scene Nowhere", "There is no scene 'Nowhere'. The scenes are: Start, Demo, Playground.")]
