@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Modules.Core.Modules.Scripts.Model.User;
 using Ruvon.Ads;
 using Ruvon.Ads.DesktopMediation;
@@ -180,7 +181,7 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>
-    /// Runs the loop until the frame limit, the game's quit, a closed window or Ctrl+C. False when the run did not
+    /// Runs the loop until the frame limit, the game's quit, a closed window, Ctrl+C or the system's request to end. False when the run did not
     /// give what was asked of it (the screenshot could not be written; the log says why).
     /// </summary>
     public bool Run()
@@ -189,21 +190,24 @@ public sealed class GameSession : IDisposable
         if (m_host is HeadlessHost && m_options.Frames is null) Log.Info("No --frames given: running headless until stopped (Ctrl+C).");
         m_host.FirstFrameEnded += ReportFirstFrame;
         var stopping = false;
-        void Stop(object? sender, ConsoleCancelEventArgs e)
+        // Ctrl+C, and the system's requests to end the process (a shutdown, a closed terminal, kill): the first ends
+        // the run after its frame, as a closed window does, so the store and the outbox are written out; a second
+        // one ends the process at once.
+        void Stop(PosixSignalContext signal)
         {
-            // The first Ctrl+C ends the run after its frame; a second one ends the process at once.
-            e.Cancel = !stopping;
+            signal.Cancel = !stopping;
             stopping = true;
             loop.MainThread.Post(loop.RequestQuit);
         }
-        Console.CancelKeyPress += Stop;
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
         try
         {
             m_host.Run(m_options.Limits);
         }
         finally
         {
-            Console.CancelKeyPress -= Stop;
             m_host.FirstFrameEnded -= ReportFirstFrame;
         }
 

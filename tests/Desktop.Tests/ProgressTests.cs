@@ -27,7 +27,7 @@ public class ProgressTests
         Assert.Contains("\"CurrentLevelNumber\": 0", store.GetString(UserKey));
     }
 
-    public static TheoryData<string> Stops => new() { "frames run out", "process killed" };
+    public static TheoryData<string> Stops => new() { "frames run out", "process terminated", "process killed" };
 
     [Theory]
     [MemberData(nameof(Stops))]
@@ -47,9 +47,19 @@ public class ProgressTests
             Assert.True(EndsInLevel(lines), "the run did not stop in a level");
             Assert.Equal(won, LevelIndex(temp.Path));
         }
+        else if (stop == "process terminated")
+        {
+            // As the system ends a program (a shutdown, a closed terminal, kill): the game ends its run as a closed window does.
+            var (lines, exitCode) = StoppedAfterFirstLevel(play, "TERM");
+            Assert.Equal(0, exitCode);
+            Assert.Contains(lines, l => l.StartsWith("Ran ", StringComparison.Ordinal) && l.EndsWith(" frames headless.", StringComparison.Ordinal));
+            won = lines.Count(l => l.StartsWith(LevelWon, StringComparison.Ordinal));
+            Assert.True(won >= 1);
+            Assert.Equal(won, LevelIndex(temp.Path));
+        }
         else
         {
-            var lines = KilledAfterFirstLevel(play);
+            var (lines, _) = StoppedAfterFirstLevel(play, "KILL");
             won = lines.Count(l => l.StartsWith(LevelWon, StringComparison.Ordinal));
             Assert.True(won >= 1);
             // The kill comes when it comes: in a level, every level won is kept; in the instant after a win, that
@@ -91,10 +101,11 @@ public class ProgressTests
     }
 
     /// <summary>
-    /// Runs the game until it reports a level started after a level won, then ends its process at once, as a power
-    /// cut would; returns every line it wrote before it died (a headless game runs ahead of the reader).
+    /// Runs the game until it reports a level started after a level won, then sends its process the signal (KILL
+    /// ends it at once, as a power cut would); returns every line it wrote and its exit code (a headless game runs
+    /// ahead of the reader).
     /// </summary>
-    private static List<string> KilledAfterFirstLevel(string[] args)
+    private static (List<string> Lines, int ExitCode) StoppedAfterFirstLevel(string[] args, string signal)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PumpRunner.dll"));
@@ -116,11 +127,12 @@ public class ProgressTests
         }
         finally
         {
-            game.Kill(entireProcessTree: true);
-            game.WaitForExit();
+            using (var send = Process.Start("kill", ["-" + signal, game.Id.ToString(CultureInfo.InvariantCulture)])) send.WaitForExit();
+            if (!game.WaitForExit(TimeSpan.FromSeconds(30))) game.Kill(entireProcessTree: true);
         }
         lines.AddRange(game.StandardOutput.ReadToEnd().Split('\n'));
-        return lines;
+        game.WaitForExit();
+        return (lines, game.ExitCode);
     }
 
     [Fact]
