@@ -46,6 +46,12 @@ public sealed class GameSession : IDisposable
 
     public ProjectContext Context { get; }
 
+    /// <summary>Headless with <c>--autoplay</c>: the leak check reporting what the game holds every 50 levels.</summary>
+    public LiveCountsWatch? Watch { get; private set; }
+
+    /// <summary>Levels between two reports of <see cref="Watch"/>.</summary>
+    public const int WatchEvery = 50;
+
     /// <summary>Set when <c>--debug-action</c> or <c>--open-console</c> named something the console does not have; the run stopped.</summary>
     public string? DebugOptionProblem { get; private set; }
 
@@ -123,6 +129,7 @@ public sealed class GameSession : IDisposable
         }
         var session = new GameSession(host, options, store!, context!, firstScene!);
         host.Loop.GetService<AssetDatabase>().ContentFailed += session.StopOnBrokenContent;
+        if (options.Autoplay && host is HeadlessHost) session.Watch = new LiveCountsWatch(host.Loop, context!.Container, WatchEvery);
         if (options.DebugAction is not null || options.OpenConsole) session.ApplyDebugOptionsAfterFirstScene();
         return session;
     }
@@ -248,6 +255,7 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         m_host.Loop.GetService<AssetDatabase>().ContentFailed -= StopOnBrokenContent;
+        Watch?.Dispose();
         m_firstScene.Release();
         m_host.Loop.MakeCurrent();
         try

@@ -24,6 +24,11 @@ public sealed class Lifecycle
     /// <summary>Behaviours currently receiving Update.</summary>
     public int UpdateCount => m_update.Count;
 
+    /// <summary>Scene objects created and not yet destroyed, in any scene or none: a count that grows over play is a leak.</summary>
+    public int LiveObjectCount { get; private set; }
+
+    internal void NoteBorn() => LiveObjectCount++;
+
     /// <summary>
     /// Holds back Awake and OnEnable for everything created or attached until the scope ends; then they run in
     /// creation order for the objects still active. Templates and scenes are built inside such a scope so that every
@@ -273,6 +278,7 @@ public sealed class Lifecycle
         for (var i = 0; i < children.Count; i++) DestroyTree(children[i].sceneObject);
         foreach (var c in list) c.IsDestroyed = true;
         o.IsDestroyed = true;
+        LiveObjectCount--;
     }
 
     private struct UpdateSlot : ISlotOf<Behaviour>

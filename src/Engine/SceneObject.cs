@@ -18,7 +18,9 @@ public sealed class SceneObject : EngineObject
         transform = new Transform();
         transform.Attach(this);
         m_components.Add(transform);
-        var scenes = GameLoop.Current.Scenes;
+        var loop = GameLoop.Current;
+        loop.Lifecycle.NoteBorn();
+        var scenes = loop.Scenes;
         if (parent is null)
         {
             scenes.AddRoot(this, scenes.ActiveScene);

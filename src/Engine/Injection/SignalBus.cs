@@ -20,6 +20,17 @@ public sealed class SignalBus : IDisposable
 
     public bool IsSignalDeclared<TSignal>() => Find(typeof(TSignal)) is not null;
 
+    /// <summary>Handlers subscribed to the signals declared on this bus, from this bus and from its children's.</summary>
+    public int SubscriptionCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var declaration in m_declarations.Values) count += declaration.Subscriptions.Length;
+            return count;
+        }
+    }
+
     public void Subscribe<TSignal>(Action<TSignal> handler) => Subscribe(typeof(TSignal), handler);
 
     /// <summary>Subscribes a handler that does not need the signal's data.</summary>

@@ -79,6 +79,36 @@ public class SceneTests
     }
 
     [Fact]
+    public void The_live_object_count_follows_creation_and_every_way_of_destruction()
+    {
+        var lifecycle = m_host.Loop.Lifecycle;
+        var start = lifecycle.LiveObjectCount;
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child", parent.transform);
+        _ = new SceneObject("grandchild", child.transform);
+        var loose = new SceneObject("loose");
+        var keeper = new SceneObject("keeper");
+        EngineObject.DontDestroyOnLoad(keeper);
+        Assert.Equal(start + 5, lifecycle.LiveObjectCount);
+
+        EngineObject.Destroy(child);
+        EngineObject.Destroy(child); // asked twice, counted once
+        Assert.Equal(start + 5, lifecycle.LiveObjectCount); // deferred to the end of the frame
+        m_host.Step();
+        Assert.Equal(start + 3, lifecycle.LiveObjectCount);
+        EngineObject.DestroyImmediate(loose);
+        Assert.Equal(start + 2, lifecycle.LiveObjectCount);
+
+        SceneManager.LoadSceneAsync("Boot"); // replaces the scene holding the parent with one holding one object
+        m_host.Step();
+        Assert.Equal(start + 2, lifecycle.LiveObjectCount);
+        Assert.True(parent.IsDestroyed);
+        SceneManager.LoadSceneAsync("Level");
+        m_host.Step();
+        Assert.Equal(start + 2, lifecycle.LiveObjectCount); // the keeper and the level's object
+    }
+
+    [Fact]
     public void An_unknown_scene_fails_its_operation_with_a_clear_error()
     {
         using var log = Log.Capture();

@@ -105,6 +105,27 @@ public class SignalBusTests
         Assert.Equal(["coins 1"], m_calls);
     }
 
+    [Fact]
+    public void The_subscription_count_covers_children_and_drops_what_is_unsubscribed_or_disposed()
+    {
+        var (parent, parentBus) = NewBus();
+        var child = parent.CreateSubContainer();
+        child.DeclareSignal<Session>();
+        var childBus = child.Resolve<SignalBus>();
+        parentBus.Subscribe<Coins>(OnCoins);
+        parentBus.Subscribe<Coins>(OnCoins); // kept once
+        childBus.Subscribe<Coins>(OnAnyCoins);
+        childBus.Subscribe<Session>(_ => { });
+        Assert.Equal(2, parentBus.SubscriptionCount); // the child's own signal is counted on the child
+        Assert.Equal(1, childBus.SubscriptionCount);
+
+        parentBus.Unsubscribe<Coins>(OnCoins);
+        Assert.Equal(1, parentBus.SubscriptionCount);
+        child.Dispose();
+        Assert.Equal(0, parentBus.SubscriptionCount);
+        Assert.Equal(0, childBus.SubscriptionCount);
+    }
+
     [Theory]
     [InlineData(false, "Cannot declare signal 'SignalBusTests.Coins': the signal bus is not installed (call InstallSignalBus first)")]
     [InlineData(true, "Signal 'SignalBusTests.Coins' is already declared in this container")]
