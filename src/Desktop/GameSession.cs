@@ -69,10 +69,11 @@ public sealed class GameSession : IDisposable
     /// <param name="content">The catalog, read already.</param>
     /// <param name="data">Where the store is opened.</param>
     /// <param name="configure">Runs while the project context installs, after the game's own bindings (tests add theirs).</param>
+    /// <param name="watchEvery">Levels between two reports of the leak check (<see cref="Watch"/>); 0 for none.</param>
     /// <exception cref="GameStartException">The first scene cannot be loaded.</exception>
     /// <exception cref="KeyValueStoreException">The store cannot be opened or written.</exception>
     public static GameSession Boot(GameHost host, DesktopOptions options, GameContent content, DataLocation data,
-        Action<ProjectContext>? configure = null)
+        Action<ProjectContext>? configure = null, int watchEvery = WatchEvery)
     {
         var location = content.Catalog.FindScene(options.Scene)
             ?? throw new ArgumentException($"There is no scene '{options.Scene}'.", nameof(options));
@@ -129,7 +130,7 @@ public sealed class GameSession : IDisposable
         }
         var session = new GameSession(host, options, store!, context!, firstScene!);
         host.Loop.GetService<AssetDatabase>().ContentFailed += session.StopOnBrokenContent;
-        if (options.Autoplay && host is HeadlessHost) session.Watch = new LiveCountsWatch(host.Loop, context!.Container, WatchEvery);
+        if (options.Autoplay && host is HeadlessHost && watchEvery > 0) session.Watch = new LiveCountsWatch(host.Loop, context!.Container, watchEvery);
         if (options.DebugAction is not null || options.OpenConsole) session.ApplyDebugOptionsAfterFirstScene();
         return session;
     }
