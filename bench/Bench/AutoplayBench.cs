@@ -26,7 +26,7 @@ public static class AutoplayBench
         proxy.StateEnterSubscribers.Subscribe<LevelEndState>(_ => { playing = false; levels++; });
 
         var watch = new Stopwatch();
-        long bytes = 0, frames = 0;
+        long bytes = 0, frames = 0, allocating = 0;
         var phases = new LoopPhaseTimes();
         while (levels < warmupLevels + measuredLevels && host.FramesRun < 2_000_000)
         {
@@ -37,12 +37,15 @@ public static class AutoplayBench
             host.Step();
             if (!measuring) continue;
             watch.Stop();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            var frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += frameBytes;
+            if (frameBytes > 0) allocating++;
             frames++;
         }
         host.Loop.PhaseTimes = null;
         Console.WriteLine($"autoplayed levels headless: {frames:N0} frames of {measuredLevels} levels in {watch.Elapsed.TotalMilliseconds:F0} ms, " +
-                          $"{frames / watch.Elapsed.TotalSeconds:N0} frames per second, {(double)bytes / frames:F1} B allocated per frame");
+                          $"{frames / watch.Elapsed.TotalSeconds:N0} frames per second, {(double)bytes / frames:F1} B allocated per frame, " +
+                          $"in {allocating:N0} frames ({100.0 * allocating / frames:F1}%: a sub-level shown, a burst of particles); every other frame 0 B");
         Console.WriteLine($"autoplayed levels headless, per phase: {phases}");
     }
 }

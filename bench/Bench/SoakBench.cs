@@ -41,7 +41,7 @@ public static class SoakBench
         var frames = host.FramesRun;
         Console.WriteLine($"soak: {watch.LevelsPlayed} levels ({watch.LevelsWon} won) in {frames:N0} frames, {clock.Elapsed.TotalSeconds:F0} s " +
                           $"({frames / clock.Elapsed.TotalSeconds:N0} frames per second); " +
-                          (watch.Checkpoints.Any(c => c.Growth.Count > 0) ? "some counts grew (above)" : "every count flat after the first 50 levels"));
+                          (watch.Checkpoints.Any(c => c.Growth.Count > 0) ? "some counts grew (above)" : $"every count flat after the first {every} levels"));
     }
 
     private static string Where(GameSession game)

@@ -12,16 +12,24 @@ using Ruvon.GameCore.Gameplay.States.LevelEnd;
 namespace PumpRunner;
 
 /// <summary>
-/// Counts (<see cref="LiveCounts"/>) at the end of the frame each level starts in, once the previous level's panels
-/// and objects are gone. Every <see cref="Every"/> levels it logs the peak of each count over those levels and the
-/// heap after a full collection; the first such peak is the baseline (levels differ in size, so a later peak may
-/// match it but not pass it), and a later one above it is logged as a warning naming what grew. Observable
-/// subscriptions are tracked from the watch's creation to its disposal (the tracking is process-wide).
+/// Counts (<see cref="LiveCounts"/>) one second into every level, once the previous level's panels and objects are
+/// gone and the start's own short-lived work is over. Every <see cref="Every"/> levels it logs the peak of each count
+/// over those levels (each taken after a full collection); the first such peak is the baseline (levels differ in
+/// size, so a later peak may match it but not pass it), and a later one above it by more than the slack is logged as
+/// a warning naming what grew. The slack allows for timers that happen to run at the moment of counting (an
+/// advert's reload, the interstitial's cooldown); a leak of one thing a level passes it within a few levels.
+/// Observable subscriptions are tracked from the watch's creation to its disposal (the tracking is process-wide).
 /// </summary>
 public sealed class LiveCountsWatch : IDisposable
 {
     /// <summary>Heap growth within this much of the baseline is noise (caches warming, the collector's timing).</summary>
     public const long HeapSlackBytes = 2 * 1024 * 1024;
+
+    /// <summary>Counts within this many of the baseline are noise.</summary>
+    public const int CountSlack = 2;
+
+    /// <summary>Frames from a level's start to its counting.</summary>
+    public const int CountAfterFrames = 60;
 
     private readonly GameLoop m_loop;
     private readonly DiContainer m_project;
@@ -31,7 +39,7 @@ public sealed class LiveCountsWatch : IDisposable
     private readonly Action m_onFrameEnded;
     private readonly bool m_trackingWasOn;
     private LiveCounts? m_peak;
-    private bool m_countAtFrameEnd;
+    private int m_framesToCount = -1;
 
     public sealed record Checkpoint(int Level, LiveCounts Peak, IReadOnlyList<string> Growth);
 
@@ -44,7 +52,7 @@ public sealed class LiveCountsWatch : IDisposable
         m_trackingWasOn = ObservableTracker.EnableTracking;
         ObservableTracker.EnableTracking = true;
         m_proxy = project.Resolve<StateManagerProxy>();
-        m_onLevelStart = _ => m_countAtFrameEnd = true;
+        m_onLevelStart = _ => m_framesToCount = CountAfterFrames;
         m_onLevelEnd = state => { LevelsPlayed++; if (state is LevelCompleteState) LevelsWon++; };
         m_onFrameEnded = OnFrameEnded;
         m_proxy.StateEnterSubscribers.Subscribe<LevelStartState>(m_onLevelStart);
@@ -67,10 +75,11 @@ public sealed class LiveCountsWatch : IDisposable
 
     private void OnFrameEnded()
     {
-        if (!m_countAtFrameEnd) return;
-        m_countAtFrameEnd = false;
+        if (m_framesToCount < 0 || m_framesToCount-- > 0) return;
         var checkpoint = LevelsPlayed > 0 && LevelsPlayed % Every == 0 && Checkpoints.LastOrDefault()?.Level != LevelsPlayed;
-        var counts = LiveCounts.Take(m_loop, m_project, collect: checkpoint);
+        // Always after a full collection: the subscription tracker also lists subscriptions that nothing holds any
+        // more until the collector has taken them (a few milliseconds a level).
+        var counts = LiveCounts.Take(m_loop, m_project, collect: true);
         m_peak = m_peak is { } peak ? peak.Max(counts) : counts;
         if (checkpoint) Report(m_peak.Value);
     }
@@ -78,7 +87,7 @@ public sealed class LiveCountsWatch : IDisposable
     private void Report(LiveCounts peak)
     {
         m_peak = null;
-        var growth = Baseline is { } baseline ? peak.GrowthOver(baseline, HeapSlackBytes).ToList() : [];
+        var growth = Baseline is { } baseline ? peak.GrowthOver(baseline, CountSlack, HeapSlackBytes).ToList() : [];
         Baseline ??= peak;
         Checkpoints.Add(new Checkpoint(LevelsPlayed, peak, growth));
         Log.Info($"Level {LevelsPlayed} ({LevelsWon} won): {peak} (peaks over the last {Every} levels).");

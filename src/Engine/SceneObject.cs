@@ -114,9 +114,10 @@ public sealed class SceneObject : EngineObject
         if (!includeInactive && !m_activeInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in transform.children)
+        // By index: a foreach over the read-only list boxes its enumerator, and these run every frame.
+        for (var i = 0; i < transform.childCount; i++)
         {
-            var found = child.sceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = transform.GetChild(i).sceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -127,9 +128,9 @@ public sealed class SceneObject : EngineObject
         if (!includeInactive && !m_activeInHierarchy) return null;
         var own = GetComponent(type);
         if (own is not null) return own;
-        foreach (var child in transform.children)
+        for (var i = 0; i < transform.childCount; i++)
         {
-            var found = child.sceneObject.GetComponentInChildren(type, includeInactive);
+            var found = transform.GetChild(i).sceneObject.GetComponentInChildren(type, includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -139,7 +140,7 @@ public sealed class SceneObject : EngineObject
     {
         if (!includeInactive && !m_activeInHierarchy) return;
         GetComponents(results);
-        foreach (var child in transform.children) child.sceneObject.GetComponentsInChildren(results, includeInactive);
+        for (var i = 0; i < transform.childCount; i++) transform.GetChild(i).sceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class

@@ -41,8 +41,7 @@ public sealed class SoakTests : IDisposable
         {
             Assert.Equal([10, 20, 30], watch.Checkpoints.Select(c => c.Level));
             Assert.All(watch.Checkpoints, c => Assert.True(c.Growth.Count == 0, $"level {c.Level}: {string.Join(", ", c.Growth)}; {c.Peak}"));
-            Assert.True(watch.Baseline!.Value.SceneObjects > 0 && watch.Baseline.Value.Panels > 0 && watch.Baseline.Value.Subscriptions > 0
-                        && watch.Baseline.Value.Assets > 0, $"{watch.Baseline}");
+            Assert.True(watch.Baseline!.Value is { SceneObjects: > 100, Subscriptions: > 0, SignalHandlers: > 0, Assets: > 0, HeapBytes: > 0 }, $"{watch.Baseline}");
         });
         Assert.Equal(3, log.Infos.Count(l => l.Contains("(peaks over the last 10 levels)", StringComparison.Ordinal)));
         Assert.Empty(log.Errors);

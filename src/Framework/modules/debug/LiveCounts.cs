@@ -10,15 +10,20 @@ namespace Ruvon.Core.Modules.Debug;
 
 /// <param name="SceneObjects">Scene objects created and not destroyed, in a scene or not.</param>
 /// <param name="Panels">Panel components alive in the loaded scenes.</param>
-/// <param name="Subscriptions">Observable subscriptions not yet disposed; counted only while <see cref="ObservableTracker.EnableTracking"/> is on (else 0).</param>
+/// <param name="Subscriptions">Observable subscriptions not yet disposed; counted only while <see cref="ObservableTracker.EnableTracking"/> is on (else 0), and without a collection first it includes those nothing holds any more.</param>
 /// <param name="SignalHandlers">Handlers on the project's signal bus.</param>
 /// <param name="Assets">Assets loaded now.</param>
 /// <param name="HeapBytes">The managed heap, after a full collection when asked for.</param>
 public readonly record struct LiveCounts(int SceneObjects, int Panels, int Subscriptions, int SignalHandlers, int Assets, long HeapBytes)
 {
-    /// <summary>Counts what the loop and the project's container hold; <paramref name="collect"/> runs a full collection first (slow: for checkpoints).</summary>
+    /// <summary>Counts what the loop and the project's container hold; <paramref name="collect"/> runs a full collection first (milliseconds: between levels, not every frame).</summary>
     public static LiveCounts Take(GameLoop loop, DiContainer project, bool collect)
     {
+        if (collect)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
         var subscriptions = 0;
         if (ObservableTracker.EnableTracking) ObservableTracker.ForEachActiveTask(_ => subscriptions++);
         return new LiveCounts(
@@ -51,14 +56,14 @@ public readonly record struct LiveCounts(int SceneObjects, int Panels, int Subsc
         return count;
     }
 
-    /// <summary>The counts that rose above <paramref name="baseline"/>, named; the heap counts only beyond <paramref name="heapSlackBytes"/>.</summary>
-    public IEnumerable<string> GrowthOver(LiveCounts baseline, long heapSlackBytes)
+    /// <summary>The counts that rose above <paramref name="baseline"/> by more than <paramref name="slack"/> (the heap: <paramref name="heapSlackBytes"/>), named.</summary>
+    public IEnumerable<string> GrowthOver(LiveCounts baseline, int slack, long heapSlackBytes)
     {
-        if (SceneObjects > baseline.SceneObjects) yield return $"scene objects {baseline.SceneObjects} → {SceneObjects}";
-        if (Panels > baseline.Panels) yield return $"panels {baseline.Panels} → {Panels}";
-        if (Subscriptions > baseline.Subscriptions) yield return $"subscriptions {baseline.Subscriptions} → {Subscriptions}";
-        if (SignalHandlers > baseline.SignalHandlers) yield return $"signal handlers {baseline.SignalHandlers} → {SignalHandlers}";
-        if (Assets > baseline.Assets) yield return $"loaded assets {baseline.Assets} → {Assets}";
+        if (SceneObjects > baseline.SceneObjects + slack) yield return $"scene objects {baseline.SceneObjects} → {SceneObjects}";
+        if (Panels > baseline.Panels + slack) yield return $"panels {baseline.Panels} → {Panels}";
+        if (Subscriptions > baseline.Subscriptions + slack) yield return $"subscriptions {baseline.Subscriptions} → {Subscriptions}";
+        if (SignalHandlers > baseline.SignalHandlers + slack) yield return $"signal handlers {baseline.SignalHandlers} → {SignalHandlers}";
+        if (Assets > baseline.Assets + slack) yield return $"loaded assets {baseline.Assets} → {Assets}";
         if (HeapBytes > baseline.HeapBytes + heapSlackBytes) yield return $"managed heap {Megabytes(baseline.HeapBytes)} → {Megabytes(HeapBytes)}";
     }
 
