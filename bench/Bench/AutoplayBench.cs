@@ -50,7 +50,7 @@ public static class AutoplayBench
     }
 }
 
-/// <summary>The program's headless autoplayed run, booted in this process on a temporary data folder.</summary>
+/// <summary>The program's headless run (autoplayed or not), booted in this process on a temporary data folder.</summary>
 internal sealed class AutoplayedGame : IDisposable
 {
     private readonly TempFolder m_temp;
@@ -67,11 +67,12 @@ internal sealed class AutoplayedGame : IDisposable
     public HeadlessHost Host { get; }
     public GameSession Session { get; }
 
-    public static AutoplayedGame Boot(int watchEvery)
+    public static AutoplayedGame Boot(int watchEvery, bool autoplay = true)
     {
         var temp = new TempFolder("pump-runner-autoplay", create: true);
         var content = GameContent.Open(Console.Error) ?? throw new InvalidOperationException("The shipped content cannot be read.");
-        var options = DesktopOptions.Parse(["--headless", "--autoplay", "--fixed-time", "--data-dir", temp.Path], content.SceneNames, TextWriter.Null, Console.Error, out _)!;
+        string[] args = autoplay ? ["--headless", "--autoplay", "--fixed-time", "--data-dir", temp.Path] : ["--headless", "--fixed-time", "--data-dir", temp.Path];
+        var options = DesktopOptions.Parse(args, content.SceneNames, TextWriter.Null, Console.Error, out _)!;
         var data = DataLocation.Choose(options, TextWriter.Null, Console.Error)!;
         var host = new HeadlessHost();
         return new AutoplayedGame(temp, data, host, GameSession.Boot(host, options, content, data, watchEvery: watchEvery));

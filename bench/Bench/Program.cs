@@ -1,4 +1,4 @@
-// Benchmarks of whole frames and start-up. Run: dotnet run -c Release --project bench/Bench [loop|physics|render|ui|panels|ads|template|scene|simulation|store|analytics|console|startup|peer|loading|autoplay|soak|all]
+// Benchmarks of whole frames and start-up. Run: dotnet run -c Release --project bench/Bench [loop|physics|render|ui|panels|ads|template|scene|simulation|store|analytics|console|startup|peer|loading|screens|autoplay|soak|all]
 using PumpRunner.Bench;
 using Ruvon.Engine.Logging;
 
@@ -19,5 +19,6 @@ if (which is "console" or "all") DebugConsoleBench.Run();
 if (which is "startup" or "all") StartupBench.Run();
 if (which is "peer" or "all") PeerBench.Run();
 if (which is "loading" or "all") LoadingBench.Run();
+if (which is "screens" or "all") ScreensBench.Run();
 if (which is "autoplay" or "all") AutoplayBench.Run();
 if (which is "soak" or "all") SoakBench.Run(args.Length > 1 ? int.Parse(args[1]) : 500, args.Length > 2 ? int.Parse(args[2]) : PumpRunner.GameSession.WatchEvery);

@@ -1,0 +1,45 @@
+#!/usr/bin/env bash
+# The README's screenshots: every picture is a fresh run of the game under the virtual screen, on the fixed clock
+# (--fixed-time), played by the built-in player (--autoplay) and stopped on a chosen frame, so a run repeats.
+# Usage: tools/screenshots.sh [OUT_DIR]   (default docs/screenshots; needs xvfb-run)
+set -euo pipefail
+root=$(cd "$(dirname "$0")/.." && pwd)
+out=$(realpath -m "${1:-$root/docs/screenshots}")
+mkdir -p "$out"
+command -v xvfb-run > /dev/null || { echo "xvfb-run is needed (Debian package xvfb)" >&2; exit 1; }
+dotnet build "$root/src/Desktop" -c Release -nologo -v q > /dev/null
+game="$root/src/Desktop/bin/Release/net10.0/PumpRunner.dll"
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+# The geo lookup asks a closed port on this machine: it fails at once, the same way on every run.
+common=(--fixed-time --geo-url http://127.0.0.1:9/)
+
+# shot NAME FROM FRAMES [OPTIONS...]: the last of FRAMES frames, on a copy of the data folder FROM ("" for a first launch).
+shot() {
+  local name=$1 from=$2 frames=$3
+  shift 3
+  local data="$work/$name"
+  mkdir -p "$data"
+  if [ -n "$from" ]; then cp -r "$from/." "$data/" && rm -f "$data/pump-runner.lock"; fi
+  if ! xvfb-run -a dotnet "$game" "${common[@]}" --frames "$frames" --data-dir "$data" --screenshot "$out/$name.png" "$@" > "$data/run.txt" 2>&1; then
+    echo "$name: the run failed:" >&2
+    grep -v '^ALSA' "$data/run.txt" | tail -5 >&2
+    exit 1
+  fi
+  echo "$out/$name.png"
+}
+
+# The first three levels won headless, so that a run from this folder starts on level 4, the first with a jetpack.
+after3="$work/after-level-3"
+mkdir -p "$after3"
+dotnet "$game" --headless --autoplay "${common[@]}" --frames 4000 --data-dir "$after3" > "$after3/run.txt" 2>&1
+grep -q 'game_complete_level .*level_number: 3,' "$after3/run.txt" || { echo "the headless run did not win level 3" >&2; exit 1; }
+
+shot splash "" 90
+shot loading "" 140
+shot menu "" 240
+shot console "" 240 --open-console
+shot pumping "" 400 --autoplay
+shot interstitial "" 1200 --autoplay
+shot tap-to-play "$after3" 800 --autoplay
+shot flying "$after3" 650 --autoplay
