@@ -38,8 +38,7 @@ public class ProgressTests
         int won;
         if (stop == "frames run out")
         {
-            // The first level is won after about 1,300 frames, the second after 2,600: at 2,100 the second is in play.
-            var first = GameProcess.Run(window: false, [.. play, "--frames", "2100"]);
+            var first = GameProcess.Run(window: false, [.. play, "--frames", MiddleOfSecondLevel().ToString(CultureInfo.InvariantCulture)]);
             Assert.Equal(0, first.ExitCode);
             var lines = first.Output.Split('\n');
             won = lines.Count(l => l.StartsWith(LevelWon, StringComparison.Ordinal));
@@ -77,6 +76,26 @@ public class ProgressTests
         Assert.Contains($"level_number: {index + 1},", started);
         Assert.Equal(index, LevelIndex(temp.Path));
     }
+
+    /// <summary>
+    /// The frame half-way between the second level's start and its win, measured on a run of its own: a game on
+    /// fixed time plays the same frames again, give or take the few frames the outside services take to fail.
+    /// </summary>
+    private static int MiddleOfSecondLevel()
+    {
+        using var probe = new TempFolder("pump-runner-probe", create: true);
+        var run = GameProcess.Run(window: false, "--headless", "--autoplay", "--fixed-time", "--frames", "12000", "--data-dir", probe.Path);
+        var lines = run.Output.Split('\n');
+        var firstWin = Array.FindIndex(lines, l => l.StartsWith(LevelWon, StringComparison.Ordinal));
+        Assert.True(firstWin >= 0, "the probe won no level");
+        var start = Array.FindIndex(lines, firstWin, l => l.StartsWith(LevelStarted, StringComparison.Ordinal));
+        var secondWin = Array.FindIndex(lines, firstWin + 1, l => l.StartsWith(LevelWon, StringComparison.Ordinal));
+        Assert.True(start > 0 && secondWin > start, "the probe did not win a second level");
+        return 30 * (SecondsInGame(lines[start]) + SecondsInGame(lines[secondWin]));
+    }
+
+    private static int SecondsInGame(string eventLine) =>
+        int.Parse(Regex.Match(eventLine, @"secs_in_game: (\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
 
     private const string LevelWon = "[event_amplitude] game_complete_level ";
     private const string LevelStarted = "[event_amplitude] game_start_level ";
