@@ -24,6 +24,7 @@ namespace PumpRunner.Autoplay;
 public sealed class AutoplayInput(IInputSource inner) : IInputSource
 {
     private LevelLoader? m_loader;
+    private UIManager? m_ui;
     private bool m_holding;
     private int m_holdFrames;
     private int m_tapCooldown;
@@ -31,6 +32,7 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
     private LiquidTank? m_target;
     private LiquidTank? m_pumped;
     private float m_restTipY;
+    private GameLevel? m_scanned;
     private readonly List<BoxCollider> m_colliders = [];
     private readonly List<LiquidTank> m_tanks = [];
 
@@ -69,10 +71,11 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
         // and of the panels at the edges.
         at = new Vector2(Ruvon.Engine.Screen.width / 2f, Ruvon.Engine.Screen.height / 2f);
         if (Level() is not { Player: { } player } level) return m_holding = false;
+        Scan(level);
         if (level.IsWaitingForTap) return ReactThenTap();
         m_overlayFrames = 0;
         if (!player.enabled) return m_holding = false;
-        return player.ZoneType == Zone.ZoneType.Jetpack ? Fly(level, player) : Pump(level, player);
+        return player.ZoneType == Zone.ZoneType.Jetpack ? Fly(player) : Pump(player);
     }
 
     /// <summary>The tap-to-play overlay is tapped once it has been seen for a moment, as a person would.</summary>
@@ -89,7 +92,7 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
         return true;
     }
 
-    private bool Pump(GameLevel level, Player player)
+    private bool Pump(Player player)
     {
         var stick = player.Stick!;
         if (m_holding)
@@ -102,8 +105,6 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
             return m_holding;
         }
         var handX = player.transform.position.X + 0.42f;
-        m_tanks.Clear(); // the engine's query appends
-        level.sceneObject.GetComponentsInChildren(m_tanks);
         foreach (var tank in m_tanks)
         {
             if (ReferenceEquals(tank, m_pumped) || tank.LiquidLevel <= 0.05f || MathF.Abs(tank.transform.position.X - handX) >= 0.12f) continue;
@@ -115,6 +116,18 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
             return m_holding = true;
         }
         return false;
+    }
+
+    /// <summary>The tanks and the standing colliders of a level, gathered once when it appears (the query walks the whole level).</summary>
+    private void Scan(GameLevel level)
+    {
+        if (ReferenceEquals(level, m_scanned)) return;
+        m_scanned = level;
+        m_tanks.Clear(); // the engine's query appends
+        level.sceneObject.GetComponentsInChildren(m_tanks);
+        m_colliders.Clear();
+        level.sceneObject.GetComponentsInChildren(m_colliders);
+        m_colliders.RemoveAll(c => c.attachedRigidbody is not null); // the character's own
     }
 
     /// <summary>Whether a deeper tank stands within a few metres after <paramref name="tank"/>: a good player waits for it.</summary>
@@ -131,15 +144,12 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
     }
 
     /// <summary>Holds while the character is lower than a wall just ahead needs, or a pit until past it.</summary>
-    private bool Fly(GameLevel level, Player player)
+    private bool Fly(Player player)
     {
         var pos = player.transform.position;
         var needed = -1f;
-        m_colliders.Clear();
-        level.sceneObject.GetComponentsInChildren(m_colliders);
         foreach (var collider in m_colliders)
         {
-            if (collider.attachedRigidbody is not null) continue; // the character's own
             var b = collider.bounds;
             if (collider.GetComponent<DeadZone>() is not null)
             {
@@ -153,9 +163,10 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
         return m_holding;
     }
 
-    private static Button? StartButton()
+    private Button? StartButton()
     {
-        if (ProjectContext.Instance?.Container.TryResolve<UIManager>() is not { } ui) return null;
+        // Looked up once: a container's lookup allocates, and the bot runs every frame.
+        if ((m_ui ??= ProjectContext.Instance?.Container.TryResolve<UIManager>()) is not { } ui) return null;
         return ui.TryGetPanel<Ruvon.Game.UI.MenuPanel>() is { State: UIPanel.PanelState.Show, StartButton: { } button } ? button : null;
     }
 
