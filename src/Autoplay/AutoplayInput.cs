@@ -78,11 +78,11 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
         return player.ZoneType == Zone.ZoneType.Jetpack ? Fly(player) : Pump(player);
     }
 
-    /// <summary>The tap-to-play overlay is tapped once it has been seen for a moment, as a person would.</summary>
+    /// <summary>The tap-to-play overlay is tapped once it has been seen for three quarters of a second, as a person would.</summary>
     private bool ReactThenTap() => ++m_overlayFrames > ReactionFrames && Tap();
 
     /// <summary>Frames between the overlay's showing and the bot's tap on it.</summary>
-    public const int ReactionFrames = 30;
+    public const int ReactionFrames = 45;
 
     /// <summary>Down on one frame, up on the next, then a short pause.</summary>
     private bool Tap()
