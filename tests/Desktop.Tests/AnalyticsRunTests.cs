@@ -1,8 +1,61 @@
+using Newtonsoft.Json.Linq;
+
 namespace PumpRunner.Tests;
 
 /// <summary>The game run headless against a local event endpoint: what reaches it, with and without the player's consent.</summary>
 public class AnalyticsRunTests
 {
+    private static readonly string[] s_defaultParameters = ["secs_in_game", "session_id", "level_number", "sublevel_id", "coins"];
+
+    [Fact]
+    public void A_played_minute_delivers_the_level_the_advert_and_the_acquisition_events_each_with_the_catalogues_parameters()
+    {
+        using var data = new TempFolder("pump-runner-analytics-played", create: true);
+        using var endpoint = new LoopbackEndpoint();
+
+        var run = GameProcess.Run(window: false, "--headless", "--autoplay", "--frames", "3600", "--data-dir", data.Path, "--analytics-endpoint", endpoint.Url);
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        var events = endpoint.Requests.SelectMany(r => r.Events).Cast<JObject>().ToList();
+        Assert.Equal(events.Count, events.Select(e => (string)e["insert_id"]!).Distinct().Count()); // each once
+        List<JObject> Sent(string type) => events.FindAll(e => (string)e["event_type"]! == type);
+        JObject Properties(JObject e) => (JObject)e["event_properties"]!;
+
+        // The install: its own parameter only. Everything else: its own parameters, then the defaults in their order.
+        var install = Assert.Single(Sent("bi_install"));
+        Assert.Equal(["appsflyer_device_id"], Properties(install).Properties().Select(p => p.Name));
+        foreach (var e in events.Where(e => e != install))
+        {
+            var names = Properties(e).Properties().Select(p => p.Name).ToList();
+            Assert.Equal(s_defaultParameters, names.TakeLast(s_defaultParameters.Length));
+            var p = Properties(e);
+            Assert.Equal((JTokenType.Integer, JTokenType.Integer, JTokenType.Integer, JTokenType.String),
+                (p["secs_in_game"]!.Type, p["session_id"]!.Type, p["level_number"]!.Type, p["sublevel_id"]!.Type));
+            Assert.Contains(p["coins"]!.Type, new[] { JTokenType.Float, JTokenType.Integer });
+            Assert.Equal(1, (int)p["session_id"]!);
+        }
+
+        Assert.NotEmpty(Sent("game_start_level"));
+        var completed = Sent("game_complete_level");
+        Assert.NotEmpty(completed); // a couple of levels are won in a minute of play
+        Assert.All(completed, e => Assert.Equal(["attempts_count", .. s_defaultParameters], Properties(e).Properties().Select(p => p.Name)));
+        Assert.Equal(1, (int)Properties(completed[0])["level_number"]!);
+        Assert.Equal(1, (int)Properties(completed[0])["attempts_count"]!);
+        // The interstitial after the first result screen, asked for and closed, at its placement.
+        foreach (var type in new[] { "ad_interstitial_start", "ad_interstitial_show" })
+        {
+            var sent = Sent(type);
+            Assert.True(sent.Count > 0, $"no {type}");
+            Assert.Equal("after_result_screen", (string)Properties(sent[0])["placement"]!);
+        }
+
+        // The acquisition milestones go to the attribution service only (its journal), with no parameters.
+        var attribution = File.ReadLines(data.File("appsflyer.jsonl")).Select(JObject.Parse).Where(l => l["event"] is not null).ToList();
+        Assert.Equal(["sessions_start_1", "day_1_session", "level_1_finished"], attribution.Select(l => (string)l["event"]!).Take(3));
+        Assert.All(attribution, l => Assert.Empty((JObject)l["parameters"]!));
+        Assert.DoesNotContain(events, e => ((string)e["event_type"]!).StartsWith("sessions_start_", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_install_reaches_the_endpoint_once_with_the_ids_kept_in_the_data_folder_and_not_again_on_the_next_run()
     {
