@@ -155,4 +155,34 @@ public class CollisionTests
         Assert.Equal(1, rootProbe.Count("CollisionEnter Floor"));
         Assert.Equal(1, feetProbe.Count("CollisionEnter Floor"));
     }
+
+    [Fact]
+    public void A_still_collider_that_is_moved_reshaped_or_taken_into_a_body_between_ticks_is_met_where_it_is_now()
+    {
+        var floor = Floor();
+        var body = Body("body", new Vector3(0f, 0.5f, 0f));
+        m_host.RunFrames(20);
+        Assert.Equal(0.5f, body.position.Y, 4);
+
+        // The floor drops by a metre after many ticks of standing still: the body falls onto it there.
+        floor.transform.position = new Vector3(0f, -1.5f, 0f);
+        m_host.RunFrames(60);
+        Assert.Equal(-0.5f, body.position.Y, 4);
+
+        // Grown taller, it lifts the body out on top.
+        floor.size = new Vector3(20f, 3f, 4f);
+        m_host.RunFrames(5);
+        Assert.Equal(0.5f, body.position.Y, 3);
+
+        // A wall that becomes part of the body no longer stops it.
+        var wall = Box("wall", new Vector3(2f, 1f, 0f), new Vector3(1f, 2f, 4f));
+        m_host.RunFrames(5);
+        body.velocity = new Vector3(3f, 0f, 0f);
+        m_host.RunFrames(30);
+        Assert.Equal(1f, body.position.X, 3); // stopped against the wall's face at x = 1.5
+        wall.transform.SetParent(body.transform, worldPositionStays: true);
+        body.velocity = new Vector3(3f, 0f, 0f);
+        m_host.RunFrames(30);
+        Assert.True(body.position.X > 2.5f, $"the body still stops at its own wall: x = {body.position.X}");
+    }
 }
