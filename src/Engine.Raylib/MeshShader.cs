@@ -75,7 +75,10 @@ internal sealed class MeshShader : ShaderProgram
                 float diffuse = max((dot(n, -lightDirection) + wrap) / (1.0 + wrap), 0.0);
                 vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
                 vec3 toEye = normalize(viewPosition - fragPosition);
-                float highlight = pow(max(dot(n, normalize(specDirection + toEye)), 0.0), 32.0) * 0.22;
+                // The 32nd power by five squarings: far cheaper than pow() on a software rasteriser.
+                float h = max(dot(n, normalize(specDirection + toEye)), 0.0);
+                h *= h; h *= h; h *= h; h *= h; h *= h;
+                float highlight = h * 0.22;
                 rgb = rgb * (ambient + lightColor * diffuse) + vec3(highlight) * lightColor;
             }
             vec3 fogColor;

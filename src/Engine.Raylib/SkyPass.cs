@@ -37,8 +37,9 @@ internal sealed class SkyPass : ShaderProgram
             }
             float t = clamp((s - 0.5 - offset) / max(width, 0.0001) + 0.5, 0.0, 1.0);
             vec3 c = mix(bottomColor.rgb, topColor.rgb, t);
-            // A little noise hides the bands a smooth gradient shows in 8 bits.
-            c += (fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453) - 0.5) / 255.0;
+            // A little noise hides the bands a smooth gradient shows in 8 bits (a hash without sin(), which a
+            // software rasteriser pays dearly for on every pixel).
+            c += (fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715)))) - 0.5) / 255.0;
             finalColor = vec4(c, 1.0);
         }
         """;
