@@ -15,7 +15,7 @@ public static partial class PeerBench
 {
     private const int Frames = 600;
 
-    public static void Run(int pairs = 3)
+    public static void Run(int pairs = 5)
     {
         using var temp = new TempFolder("pump-runner-peer-bench", create: true);
         var list = Path.Combine(temp.Path, "playground.drawlist");
@@ -24,18 +24,25 @@ public static partial class PeerBench
 
         foreach (var msaa in new[] { "0", "4" })
         {
+            // Each pair runs back to back, so its ratio compares the two under the same load on the machine.
             var game = new List<(double Median, double P99)>();
             var peer = new List<(double Median, double P99)>();
+            var ratios = new List<(double Median, double P99)>();
             for (var i = 0; i < pairs; i++)
             {
-                if (Figures(GameOutput.Of(window: true, "--scene", "Playground", "--unlocked", "--msaa", msaa, "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--data-dir", temp.Path)) is { } g) game.Add(g);
-                if (Figures(Peer(list, Frames.ToString(CultureInfo.InvariantCulture), msaa)) is { } p) peer.Add(p);
+                var g = Figures(GameOutput.Of(window: true, "--scene", "Playground", "--unlocked", "--msaa", msaa, "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--data-dir", temp.Path));
+                var p = Figures(Peer(list, Frames.ToString(CultureInfo.InvariantCulture), msaa));
+                if (g is not { } gv || p is not { } pv) continue;
+                game.Add(gv);
+                peer.Add(pv);
+                ratios.Add((gv.Item1 / pv.Item1, gv.Item2 / pv.Item2));
             }
-            if (game.Count == 0 || peer.Count == 0) { Console.WriteLine($"frame against the peer (MSAA {msaa}): could not run"); continue; }
+            if (ratios.Count == 0) { Console.WriteLine($"frame against the peer (MSAA {msaa}): could not run"); continue; }
             var (gm, gp) = MedianOf(game);
             var (pm, pp) = MedianOf(peer);
+            var (rm, rp) = MedianOf(ratios);
             Console.WriteLine($"whole frame, Playground, unlocked, MSAA {msaa}×: game median {gm:F2} ms, p99 {gp:F2} ms; bare peer median {pm:F2} ms, p99 {pp:F2} ms; " +
-                              $"ratio {gm / pm:F2}× (median), {gp / pp:F2}× (p99), median of {game.Count} runs each");
+                              $"ratio {rm:F2}× (median), {rp:F2}× (p99); medians over {ratios.Count} pairs run back to back (pair ratios {string.Join(" ", ratios.Select(r => r.Median.ToString("F2", CultureInfo.InvariantCulture)))})");
         }
 
         var published = Publish(temp.Path);
