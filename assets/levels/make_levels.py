@@ -17,8 +17,7 @@ DIRT = "0efe023280e650c0a91ff7acc4e9bd9f"
 JETPACK = "2ba5f181f54c5e25a6925fc7d87bc137"
 METAL = "9b73f5196b0c57199e9a02771039611a"
 WALL = "3ecdc59cc7b25a32b3ea2ebcda9e2a74"
-POST = "d6da01c3cceb5ffcb5419da6d9efa61e"
-FLAG = "818ded4ddde1598c8fdae4907295a9c2"
+GATE = "bcf9cb5bb24f2df8d17b870285d3303a"  # templates/FinishGate.template.json: two posts, a banner and a chequered band
 HAND = "HAND_SPRITE"
 FONT = "FONT_BOLD"
 SKIES = "SKY_SETTINGS"
@@ -123,11 +122,8 @@ def sub_level(name, sky, pieces):
     if jet_x is not None:
         objects.append(trigger("Jetpack Zone", pump_end, end, -3.0, 8.0, [{"type": "Ruvon.Game.Gameplay.Zones.Zone", "fields": {"m_type": "Jetpack", "m_jetPack": {"$ref": "Jetpack Pickup"}}}]))
     objects.append(trigger("Finish", finish - 0.5, finish + 0.5, 0.0, 6.0, [{"type": "Ruvon.Game.Gameplay.Zones.WinZone"}]))
-    objects.append(cube("Finish Post Back", [finish, 1.3, 1.2], [0.12, 2.6, 0.12], POST, "Cylinder"))
-    objects.append(cube("Finish Post Front", [finish, 1.3, -1.2], [0.12, 2.6, 0.12], POST, "Cylinder"))
-    objects.append(cube("Finish Banner", [finish, 2.45, 0], [0.08, 0.42, 2.5], FLAG))
-    objects.append({"name": "Finish Text", "transform": {"position": [finish - 0.2, 2.45, -1.3]}, "components": [
-        {"type": "Ruvon.Engine.Rendering.TextMesh", "fields": {"text": "FINISH", "characterSize": 1.0, "fontSize": 4, "color": "#FFFFFF"}}]})
+    # The gate faces the camera, its right post just before the finish line.
+    objects.append({"template": GATE, "name": "Finish Gate", "transform": {"position": [round(finish - 1.5, 3), 0, 0.7]}})
     camera = {"name": "Main Camera", "transform": {"position": [-1.4, 2.3, -10], "rotation": [6, 0, 0]}, "components": [
         {"type": "Ruvon.Engine.Rendering.Camera", "fields": {"fieldOfView": 55, "farClipPlane": 60, "backgroundColor": "#9CC7F0"}},
         {"type": "Ruvon.Game.Gameplay.Visuals.CameraFollow", "fields": {"m_target": {"$ref": "Player", "component": "Ruvon.Engine.Transform"}, "m_offset": [1.5, 2.3, -10], "m_verticalFollow": 0.35}},
