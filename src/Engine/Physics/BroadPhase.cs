@@ -9,12 +9,17 @@ namespace Ruvon.Engine.Physics;
 /// cells around it and the cost of a tick grows with the number of colliders, not with its square. A collider that
 /// moves is filed again (its old entries are left behind and skipped, until the next <see cref="Build"/> clears
 /// them); one that would cover too many cells, or whose box is not finite, is tested by every search. Results come
-/// back sorted by collider slot: the same set, in the same order, as testing every collider.
+/// back sorted by collider slot: the same set, in the same order, as testing every collider. A world of a few
+/// colliders (a level with one body and a dozen boxes) files nothing and tests every collider: filling the grid's
+/// cells each tick would cost several times the tests it saves.
 /// </summary>
 internal sealed class BroadPhase
 {
     /// <summary>A collider covering more cells than this is tested by every search instead.</summary>
     public const int MaxCells = 64;
+
+    /// <summary>Up to this many colliders, every search tests each of them instead of filing them in the grid.</summary>
+    public const int FewColliders = 32;
 
     private const float MinCell = 0.25f;
     private const float MaxCell = 64f;
@@ -39,6 +44,7 @@ internal sealed class BroadPhase
     private int[] m_seen = new int[64];
     private int m_search;
     private int m_slots;
+    private bool m_few;
 
     private int[] m_found = new int[64];
 
@@ -58,6 +64,7 @@ internal sealed class BroadPhase
         Array.Clear(m_generation, 0, count);
         Array.Clear(m_seen, 0, count);
         m_search = 0;
+        m_few = count <= FewColliders;
         m_inverseCell = 1f / ChooseCell(states, count);
         for (var i = 0; i < count; i++) File(states, i);
         m_builtEntries = m_entryCount + m_largeCount;
@@ -80,6 +87,7 @@ internal sealed class BroadPhase
             m_slots = slot + 1;
         }
         var generation = ++m_generation[slot];
+        if (m_few) return; // with no cell filled, every search tests every collider
         ref var s = ref states[slot].Shape;
         if (!Cells(s.Min, s.Max, out var x0, out var y0, out var x1, out var y1)
             || CellCount(x0, y0, x1, y1) > MaxCells)
