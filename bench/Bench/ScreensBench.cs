@@ -29,7 +29,7 @@ public static partial class ScreensBench
         var proxy = project.Resolve<StateManagerProxy>();
         var modules = project.Resolve<ModulesController>();
         host.RunUntil(() => proxy.CurrentState is MenuState && modules.Container.GetActiveModule() is not null, 2000);
-        host.RunFrames(600); // the menu's panel in, the services' start-up behind it
+        host.RunFrames(3000); // the menu's panel in, the services' start-up behind it, the code compiled to its final tier
         Measure("menu, headless", host, measured);
     }
 
