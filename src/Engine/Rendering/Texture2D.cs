@@ -40,6 +40,20 @@ public sealed class Texture2D
         return new Texture2D(full, w, h, name ?? Path.GetFileNameWithoutExtension(full));
     }
 
+    /// <summary>
+    /// A texture from an image file, its header read once for both the check and the size; null, with the reason
+    /// (as <see cref="ProblemWithFile"/> gives it), when the file cannot be drawn.
+    /// </summary>
+    public static Texture2D? TryFromFile(string path, string name, out string? problem)
+    {
+        var full = Path.GetFullPath(path);
+        Span<byte> header = stackalloc byte[24];
+        problem = ReadHeader(full, header, out var read);
+        if (problem is not null) return null;
+        var isPng = IsPng(header, read);
+        return new Texture2D(full, isPng ? BinaryPrimitives.ReadInt32BigEndian(header[16..]) : 0, isPng ? BinaryPrimitives.ReadInt32BigEndian(header[20..]) : 0, name);
+    }
+
     /// <summary>A 1×1 white texture, which draws as the material's colour alone.</summary>
     public static Texture2D White(string name)
     {
@@ -52,7 +66,13 @@ public sealed class Texture2D
     public static string? ProblemWithFile(string path)
     {
         Span<byte> start = stackalloc byte[24];
-        int read;
+        return ReadHeader(path, start, out _);
+    }
+
+    /// <summary>Reads the first bytes of an image file; the problem with it, or null when it looks sound.</summary>
+    private static string? ReadHeader(string path, Span<byte> start, out int read)
+    {
+        read = 0;
         try
         {
             if (!File.Exists(path)) return "the file does not exist";
@@ -63,10 +83,11 @@ public sealed class Texture2D
         {
             return $"the file cannot be read ({e.Message})";
         }
-        var isPng = read == 24 && BinaryPrimitives.ReadUInt64BigEndian(start) == 0x89504E470D0A1A0AUL;
         var isJpeg = read >= 3 && start[0] == 0xFF && start[1] == 0xD8 && start[2] == 0xFF;
-        return isPng || isJpeg ? null : "the file is damaged or not a PNG or JPEG image";
+        return IsPng(start, read) || isJpeg ? null : "the file is damaged or not a PNG or JPEG image";
     }
+
+    private static bool IsPng(ReadOnlySpan<byte> start, int read) => read == 24 && BinaryPrimitives.ReadUInt64BigEndian(start) == 0x89504E470D0A1A0AUL;
 
     public string name { get; set; }
     public int width { get; }

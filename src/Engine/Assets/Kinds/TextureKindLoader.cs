@@ -14,12 +14,9 @@ public sealed class TextureKindLoader : IAssetKindLoader
     {
         var name = Path.GetFileNameWithoutExtension(Path.GetFileNameWithoutExtension(context.File));
         var path = context.FullPath ?? context.File;
-        if (Texture2D.ProblemWithFile(path) is { } problem)
-        {
-            Log.Warning($"The texture '{name}' could not be loaded from {path}: {problem}; it is drawn white.");
-            return Texture2D.White(name);
-        }
-        return Texture2D.FromFile(path, name);
+        if (Texture2D.TryFromFile(path, name, out var problem) is { } texture) return texture;
+        Log.Warning($"The texture '{name}' could not be loaded from {path}: {problem}; it is drawn white.");
+        return Texture2D.White(name);
     }
 
     public void Unload(object asset)
