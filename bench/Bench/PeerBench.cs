@@ -71,8 +71,10 @@ public static partial class PeerBench
         var root = AppContext.BaseDirectory;
         while (root is not null && !File.Exists(Path.Combine(root, "PumpRunner.sln"))) root = Path.GetDirectoryName(root.TrimEnd(Path.DirectorySeparatorChar));
         if (root is null) { Console.WriteLine("start-up: the repository was not found, so the published game is not measured"); return null; }
-        // Below the repository, so that the program finds the content folder above it.
+        // Below the repository, so that the program finds the content folder above it. The platform's restore
+        // writes the platform into the projects' lock files, which name none: they are put back as they were.
         var output = Path.Combine(AppContext.BaseDirectory, "published-game");
+        var locks = Directory.GetFiles(Path.Combine(root, "src"), "packages.lock.json", SearchOption.AllDirectories).ToDictionary(f => f, File.ReadAllBytes);
         var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "publish", Path.Combine(root, "src", "Desktop"), "-c", "Release", "-r", "linux-x64", "--self-contained", "false", "-o", output })
             start.ArgumentList.Add(a);
@@ -80,6 +82,7 @@ public static partial class PeerBench
         var log = process.StandardOutput.ReadToEndAsync();
         _ = process.StandardError.ReadToEndAsync();
         process.WaitForExit();
+        foreach (var (file, bytes) in locks) File.WriteAllBytes(file, bytes);
         if (process.ExitCode == 0) return Path.Combine(output, "PumpRunner.dll");
         Console.WriteLine($"start-up: the game could not be published: {log.Result.Split('\n').LastOrDefault(l => l.Contains("error", StringComparison.Ordinal))}");
         return null;
