@@ -155,17 +155,17 @@ def gap(m):
 # (a new player some seconds more per sub-level): measure with the bot after a change.
 LEVELS = [
     ("pump_one_tank", False, [[gap(2), S, gap(2)], [gap(1), M, gap(2)]]),
-    ("deeper_tank", False, [[gap(1), S, D], [gap(1), D, S]]),
+    ("deeper_tank", False, [[gap(1), S, D], [gap(1), M, D]]),
     ("bottom_bonus", True, [[gap(1), D, gap(1)], [gap(1), M, D]]),
-    ("first_flight", True, [[gap(1), D, J, LOW], [gap(1), M, D, J, LOW]]),
-    ("pits", True, [[gap(1), D, J, pit(2.5)], [gap(1), S, D, J, pit(3.0)]]),
+    ("first_flight", True, [[gap(1), D, J, LOW], [gap(1), D, J, LOW, gap(1)]]),
+    ("pits", True, [[gap(1), D, J, pit(2.5)], [gap(1), D, J, pit(3.0)]]),
     ("bonus_wall", True, [[gap(1), D, J, HIGH], [gap(1), M, D, J, HIGH]]),
     ("wall_and_pit", True, [[gap(1), M, D, J, WALLN, pit(3.0)], [gap(1), D, J, LOW, pit(2.5)]]),
     ("two_walls", True, [[gap(1), D, D, J, LOW, WALLN], [gap(1), S, D, J, WALLN]]),
-    ("choose_and_fly", True, [[gap(1), S, D, S, J, HIGH], [gap(1), D, S, J, WALLN]]),
+    ("choose_and_fly", True, [[gap(1), S, D, J, HIGH], [gap(1), D, S, J, WALLN]]),
     ("long_pit", True, [[gap(1), D, D, J, pit(4.0)], [gap(1), D, J, LOW, pit(3.0)]]),
-    ("gauntlet", True, [[gap(1), D, J, WALLN, pit(3.0)], [gap(1), D, D, J, HIGH, pit(2.5)]]),
-    ("finale", True, [[gap(1), D, J, WALLN, pit(2.5)], [gap(1), D, D, J, HIGH, pit(3.0)]]),
+    ("gauntlet", True, [[gap(1), D, J, WALLN, pit(3.0)], [gap(1), D, D, J, HIGH]]),
+    ("finale", True, [[gap(1), D, J, WALLN], [gap(1), D, D, J, HIGH, pit(3.0)]]),
 ]
 
 SKY_COLOURS = [

@@ -17,7 +17,7 @@ namespace PumpRunner.Autoplay;
 
 /// <summary>
 /// Over the real input: taps start and tap-to-play, grows the straw until its tip will end just past the bonus depth
-/// (measured on the shipped character: its base length below the resting tip, then 1.15 m per second held), and in
+/// (worked out from where the tip stands while held, on the shipped straw's measures), and in
 /// the jetpack part keeps the character over the wall just ahead and over a pit until past it. It reads the game to
 /// decide and changes nothing but the pointer's position and the primary press.
 /// </summary>
@@ -26,12 +26,13 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
     private LevelLoader? m_loader;
     private UIManager? m_ui;
     private bool m_holding;
-    private int m_holdFrames;
+    private float m_heldSeconds;
     private int m_tapCooldown;
     private int m_overlayFrames;
     private LiquidTank? m_target;
     private LiquidTank? m_pumped;
     private float m_restTipY;
+    private float? m_growStartTipY;
     private GameLevel? m_scanned;
     private readonly List<BoxCollider> m_colliders = [];
     private readonly List<LiquidTank> m_tanks = [];
@@ -97,11 +98,18 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
         var stick = player.Stick!;
         if (m_holding)
         {
-            m_holdFrames++;
-            var tipY = m_restTipY - 1.08f - 1.15f * stick.GrowSpeed * m_holdFrames / 60f;
+            // Read from the straw as it stands, not from the time held: growth starts a tick or more after the press,
+            // and a window may draw slower than 60 frames a second. Held, the straw's pivot moves down as far as the
+            // straw stretches, so the tip goes down twice the growth; let go, the pivot's move is undone: the tip
+            // ends half way between where growing began and where it stands.
+            m_heldSeconds += Ruvon.Engine.Timing.Time.deltaTime;
+            var tip = (stick.EndPoint ?? stick.transform).position.Y;
+            if (m_growStartTipY is null && MathF.Abs(m_restTipY - tip) > 0.01f) m_growStartTipY = tip;
+            if (m_heldSeconds > 5f) return m_holding = false;
+            if (m_growStartTipY is not { } start) return true;
             var bottom = m_target!.WorldBotLiquidPoint.Y;
-            var fill = (tipY - bottom) / (m_target.WorldTopLiquidPoint.Y - bottom);
-            if (fill - stick.DrinkOffset < stick.BonusThreshold - 0.05f || m_holdFrames > 300) m_holding = false;
+            var fill = ((start + tip) / 2f - bottom) / (m_target.WorldTopLiquidPoint.Y - bottom);
+            if (fill - stick.DrinkOffset < stick.BonusThreshold - 0.05f) m_holding = false;
             return m_holding;
         }
         var handX = player.transform.position.X + 0.42f;
@@ -112,7 +120,8 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
             if (DeeperAhead(tank)) continue;
             m_target = tank;
             m_restTipY = (stick.EndPoint ?? stick.transform).position.Y;
-            m_holdFrames = 0;
+            m_heldSeconds = 0f;
+            m_growStartTipY = null;
             return m_holding = true;
         }
         return false;

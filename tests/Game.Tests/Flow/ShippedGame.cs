@@ -20,7 +20,7 @@ namespace Ruvon.Game.Tests.Flow;
 
 public sealed class ShippedGame : IDisposable
 {
-    public HeadlessHost Host { get; } = new();
+    public HeadlessHost Host { get; }
     public StateManagerProxy Proxy { get; }
     public LevelLoader Loader { get; }
     public User User { get; }
@@ -33,8 +33,10 @@ public sealed class ShippedGame : IDisposable
     public List<float> LevelSeconds { get; } = [];
 
     /// <summary>Boots from the first scene and stands on the menu; the bot plays once <see cref="Play"/> or <see cref="PlayLevels"/> runs.</summary>
-    public ShippedGame(TempStore store)
+    /// <param name="frameSeconds">The length of a frame of the stepped clock.</param>
+    public ShippedGame(TempStore store, float frameSeconds = GameHost.FixedFrameSeconds)
     {
+        Host = new HeadlessHost(frameSeconds);
         var context = GameBoot.Start(Host.Loop, store.Store);
         var project = context.Container;
         Proxy = project.Resolve<StateManagerProxy>();

@@ -107,6 +107,29 @@ public class ShippedLevelsTests
         Assert.Empty(log.Errors);
     }
 
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)] // a slow window: the bot times its holds in game time
+    public void The_bot_drains_both_tanks_of_the_bonus_level_with_the_bonus_at_any_frame_rate(int framesPerSecond)
+    {
+        using var store = new TempStore();
+        using var game = new ShippedGame(store, 1f / framesPerSecond);
+        Assert.True(game.PlayLevels(2, 60 * framesPerSecond * 2));
+        // A pump with the bonus drains the whole tank: the fuel rises by a full tank at once. The bot passes the
+        // medium tank for the deep one after it.
+        var bonuses = 0;
+        var fuel = 0f;
+        for (var i = 0; i < 60 * framesPerSecond && game.LevelsWon < 3; i++)
+        {
+            game.Play();
+            var now = game.Level?.Player?.Fuel ?? 0f;
+            if (now - fuel > 0.99f) bonuses++;
+            fuel = now;
+        }
+        Assert.Equal(3, game.LevelsWon);
+        Assert.Equal(2, bonuses);
+    }
+
     [Fact]
     public void Three_levels_won_then_a_second_boot_on_the_same_store_finds_level_four()
     {
