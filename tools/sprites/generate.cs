@@ -40,6 +40,15 @@ Write("star.png", 128, 128, p =>
     var gloss = Fill(Star(p, c + new Vector2(-3, -5), 34, 15), new(1f, 0.93f, 0.5f, 0.85f));
     return Over(gloss, Over(face, outline));
 });
+// A white ring (tinted by the image colour): the countdown's track and, radially filled, its running part.
+Write("ring.png", 256, 256, p => Fill(Ring(p, new(128, 128), 110, 16), White));
+// A soft round glow, white fading out to the edge: the light behind a result.
+Write("glow.png", 128, 128, p =>
+{
+    var d = Vector2.Distance(p, new(64, 64)) / 62f;
+    var a = Math.Clamp(1f - d, 0f, 1f);
+    return White with { W = a * a };
+});
 Write("hand.png", 128, 128, p =>
 {
     // A hand pointing up with its index finger: palm, finger, thumb and folded fingers as rounded shapes.
