@@ -1,6 +1,8 @@
 // A built-in player: it plays through the same input as a person, pressing the menu's start button where it stands
 // on the screen and holding the pointer to pump and to fly. The program's demo mode and the tests' good player.
 using System.Numerics;
+using Ruvon.Ads.DesktopMediation;
+using Ruvon.Ads.IronSource;
 using Ruvon.Core.Modules;
 using Ruvon.Core.UI;
 using Ruvon.Engine.Contexts;
@@ -11,6 +13,9 @@ using Ruvon.Game.Gameplay.Character;
 using Ruvon.Game.Gameplay.Zones;
 using Ruvon.GameCore.Gameplay.Loader;
 using Ruvon.GameCore.Main;
+using Ruvon.ResultScreen.MoneyProfit;
+using Ruvon.ResultScreen.Panels;
+using Ruvon.ResultScreen.Widgets;
 using GameLevel = Ruvon.Game.Gameplay.Level.Level;
 
 namespace PumpRunner.Autoplay;
@@ -18,8 +23,10 @@ namespace PumpRunner.Autoplay;
 /// <summary>
 /// Over the real input: taps start and tap-to-play, grows the straw until its tip will end just past the bonus depth
 /// (worked out from where the tip stands while held, on the shipped straw's measures), and in
-/// the jetpack part keeps the character over the wall just ahead and over a pit until past it. It reads the game to
-/// decide and changes nothing but the pointer's position and the primary press.
+/// the jetpack part keeps the character over the wall just ahead and over a pit until past it. On the result screen
+/// it takes every other multiplier offer (waiting a while for the video to load, else declining), watches the video to
+/// its end, closes adverts once they can be closed, presses next, and after a loss takes the revive or the restart.
+/// It reads the game to decide and changes nothing but the pointer's position and the primary press.
 /// </summary>
 public sealed class AutoplayInput(IInputSource inner) : IInputSource
 {
@@ -36,6 +43,17 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
     private GameLevel? m_scanned;
     private readonly List<BoxCollider> m_colliders = [];
     private readonly List<LiquidTank> m_tanks = [];
+    private Vector2? m_lastTapAt;
+    private MoneyProfitWidget? m_offer;
+    private bool m_takeOffer;
+    private int m_offers;
+    private int m_offerWait;
+
+    /// <summary>Frames the bot waits for a rewarded video to load before it declines an offer it meant to take.</summary>
+    public const int OfferPatienceFrames = 600;
+
+    /// <summary>Multiplier offers the bot has accepted.</summary>
+    public int OffersTaken { get; private set; }
 
     /// <summary>Whether the bot is pressing the primary pointer this frame.</summary>
     public bool IsPressing { get; private set; }
@@ -62,11 +80,31 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
     private bool Decide(out Vector2? at)
     {
         at = null;
-        if (StartButton() is { } button)
+        // A button's tap is released where it was pressed, whatever the screen shows meanwhile.
+        if (m_lastTapAt is { } last)
+        {
+            if (m_tapCooldown > 0)
+            {
+                at = last;
+                return false;
+            }
+            m_lastTapAt = null;
+        }
+        if (AdvertShowing(out var close))
         {
             m_holding = false;
-            if (button.GetComponent<RectTransform>() is { } rect) at = Canvas.WorldToScreen(rect.worldRect.center);
-            return Tap();
+            return close is not null && TapOn(close, out at);
+        }
+        if ((StartButton() ?? ResultScreenButton()) is { } button)
+        {
+            m_holding = false;
+            var tapped = TapOn(button, out at);
+            if (tapped && m_takeOffer && ReferenceEquals(button, m_offer?.MultiplierYesButton))
+            {
+                m_takeOffer = false;
+                OffersTaken++;
+            }
+            return tapped;
         }
         // The level's own presses land in the middle of the screen, clear of the corner that opens the debug console
         // and of the panels at the edges.
@@ -84,6 +122,50 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
 
     /// <summary>Frames between the overlay's showing and the bot's tap on it.</summary>
     public const int ReactionFrames = 45;
+
+    private bool TapOn(Button button, out Vector2? at)
+    {
+        at = m_lastTapAt = button.GetComponent<RectTransform>() is { } rect ? Canvas.WorldToScreen(rect.worldRect.center) : null;
+        return Tap();
+    }
+
+    /// <summary>Whether a full-screen advert is up; its close button once it may be closed (a video only at its end).</summary>
+    private static bool AdvertShowing(out Button? close)
+    {
+        close = null;
+        if (ProjectContext.Instance?.Container.TryResolve<IMediationService>() is not DesktopMediationService ads || ads.Showing == DesktopAdvert.None)
+            return false;
+        if (ads.GetComponent<DesktopAdvertView>() is not { } view) return true; // without a view it closes on its own
+        if (ads.Showing == DesktopAdvert.Interstitial && ads.CanClose) close = view.InterstitialCloseButton;
+        else if (ads.Showing == DesktopAdvert.RewardedVideo && ads.VideoCompleted) close = view.VideoCloseButton;
+        return true;
+    }
+
+    /// <summary>The button to press on the result screen's panels, when one of them is up and ready.</summary>
+    private Button? ResultScreenButton()
+    {
+        if (ProjectContext.Instance?.Container.TryResolve<UIManager>() is not { } ui) return null;
+        if ((ui.TryGetPanel<LosePanel>(UIPanels.LosePanel) ?? ui.TryGetPanel<LosePanel>(UIPanels.RestartPanel)) is { State: UIPanel.PanelState.Show } lose)
+            return lose.ReviveButton;
+        if (ui.TryGetPanel<ResultPanel>(UIPanels.ResultPanel) is not { State: UIPanel.PanelState.Show } result) return null;
+        var next = result.GetComponentInChildren<ResultNextButtonWidget>();
+        if (next is { IsShowed.CurrentValue: true } && next.UiPanelAnimator.IsShow()) return next.NextButton;
+        var money = result.GetComponentInChildren<MoneyProfitWidget>();
+        if (money is not { IsShowed.CurrentValue: true, Received: false } || !money.UiPanelAnimator.IsShow()) return null;
+        if (!ReferenceEquals(money, m_offer))
+        {
+            m_offer = money;
+            m_offerWait = 0;
+            m_takeOffer = money.MultiplierYesButton is { sceneObject.activeInHierarchy: true } && m_offers++ % 2 == 0;
+        }
+        if (m_takeOffer && m_offerWait++ < OfferPatienceFrames)
+        {
+            if (ProjectContext.Instance.Container.TryResolve<IMediationService>() is { } mediation && !mediation.IsRewardedVideoAvailable()) return null;
+            return money.MultiplierYesButton;
+        }
+        if (money.MultiplierNoButton is { sceneObject.activeInHierarchy: true } no) return no;
+        return money.NoMultiplierContinue is { sceneObject.activeInHierarchy: true } go ? go : null;
+    }
 
     /// <summary>Down on one frame, up on the next, then a short pause.</summary>
     private bool Tap()

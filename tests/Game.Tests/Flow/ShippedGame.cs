@@ -39,6 +39,12 @@ public sealed class ShippedGame : IDisposable
         Host = new HeadlessHost(frameSeconds);
         var context = GameBoot.Start(Host.Loop, store.Store);
         var project = context.Container;
+        // The desktop adverts always fill and last a fixed time, so a run plays the same frames every time.
+        if (project.TryResolve<Ruvon.Ads.IronSource.IMediationService>() is Ruvon.Ads.DesktopMediation.DesktopMediationService adverts)
+        {
+            adverts.Config.FillRate = 1f;
+            adverts.Config.RewardedMinDuration = adverts.Config.RewardedMaxDuration = 2f;
+        }
         Proxy = project.Resolve<StateManagerProxy>();
         Proxy.StateEnterSubscribers.Subscribe<LevelStartState>(_ => m_levelStartFrame = Host.Loop.Time.frameCount);
         Proxy.StateEnterSubscribers.Subscribe<LevelCompleteState>(_ =>
