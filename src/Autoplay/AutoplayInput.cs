@@ -24,7 +24,7 @@ namespace PumpRunner.Autoplay;
 /// Over the real input: taps start and tap-to-play, grows the straw until its tip will end just past the bonus depth
 /// (worked out from where the tip stands while held, on the shipped straw's measures), and in
 /// the jetpack part keeps the character over the wall just ahead and over a pit until past it. On the result screen
-/// it takes every other multiplier offer (waiting a while for the video to load, else declining), watches the video to
+/// it takes every third multiplier offer, from the first (waiting a while for the video to load, else declining), watches the video to
 /// its end, closes adverts once they can be closed, presses next, and after a loss takes the revive or the restart.
 /// It reads the game to decide and changes nothing but the pointer's position and the primary press.
 /// </summary>
@@ -156,7 +156,7 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
         {
             m_offer = money;
             m_offerWait = 0;
-            m_takeOffer = money.MultiplierYesButton is { sceneObject.activeInHierarchy: true } && m_offers++ % 2 == 0;
+            m_takeOffer = money.MultiplierYesButton is { sceneObject.activeInHierarchy: true } && m_offers++ % 3 == 0;
         }
         if (m_takeOffer && m_offerWait++ < OfferPatienceFrames)
         {
