@@ -45,6 +45,10 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
     private readonly List<LiquidTank> m_tanks = [];
     private Vector2? m_lastTapAt;
     private MoneyProfitWidget? m_offer;
+    private IMediationService? m_mediation;
+    private ResultPanel? m_resultPanel;
+    private ResultNextButtonWidget? m_next;
+    private MoneyProfitWidget? m_money;
     private bool m_takeOffer;
     private int m_offers;
     private int m_offerWait;
@@ -129,12 +133,13 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
         return Tap();
     }
 
+    private IMediationService? Mediation() => m_mediation ??= ProjectContext.Instance?.Container.TryResolve<IMediationService>();
+
     /// <summary>Whether a full-screen advert is up; its close button once it may be closed (a video only at its end).</summary>
-    private static bool AdvertShowing(out Button? close)
+    private bool AdvertShowing(out Button? close)
     {
         close = null;
-        if (ProjectContext.Instance?.Container.TryResolve<IMediationService>() is not DesktopMediationService ads || ads.Showing == DesktopAdvert.None)
-            return false;
+        if (Mediation() is not DesktopMediationService ads || ads.Showing == DesktopAdvert.None) return false;
         if (ads.GetComponent<DesktopAdvertView>() is not { } view) return true; // without a view it closes on its own
         if (ads.Showing == DesktopAdvert.Interstitial && ads.CanClose) close = view.InterstitialCloseButton;
         else if (ads.Showing == DesktopAdvert.RewardedVideo && ads.VideoCompleted) close = view.VideoCloseButton;
@@ -144,13 +149,19 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
     /// <summary>The button to press on the result screen's panels, when one of them is up and ready.</summary>
     private Button? ResultScreenButton()
     {
-        if (ProjectContext.Instance?.Container.TryResolve<UIManager>() is not { } ui) return null;
+        if ((m_ui ??= ProjectContext.Instance?.Container.TryResolve<UIManager>()) is not { } ui) return null;
         if ((ui.TryGetPanel<LosePanel>(UIPanels.LosePanel) ?? ui.TryGetPanel<LosePanel>(UIPanels.RestartPanel)) is { State: UIPanel.PanelState.Show } lose)
             return lose.ReviveButton;
         if (ui.TryGetPanel<ResultPanel>(UIPanels.ResultPanel) is not { State: UIPanel.PanelState.Show } result) return null;
-        var next = result.GetComponentInChildren<ResultNextButtonWidget>();
+        if (!ReferenceEquals(result, m_resultPanel))
+        {
+            m_resultPanel = result;
+            m_next = result.GetComponentInChildren<ResultNextButtonWidget>();
+            m_money = result.GetComponentInChildren<MoneyProfitWidget>();
+        }
+        var next = m_next;
         if (next is { IsShowed.CurrentValue: true } && next.UiPanelAnimator.IsShow()) return next.NextButton;
-        var money = result.GetComponentInChildren<MoneyProfitWidget>();
+        var money = m_money;
         if (money is not { IsShowed.CurrentValue: true, Received: false } || !money.UiPanelAnimator.IsShow()) return null;
         if (!ReferenceEquals(money, m_offer))
         {
@@ -160,7 +171,7 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
         }
         if (m_takeOffer && m_offerWait++ < OfferPatienceFrames)
         {
-            if (ProjectContext.Instance.Container.TryResolve<IMediationService>() is { } mediation && !mediation.IsRewardedVideoAvailable()) return null;
+            if (Mediation() is { } mediation && !mediation.IsRewardedVideoAvailable()) return null;
             return money.MultiplierYesButton;
         }
         if (money.MultiplierNoButton is { sceneObject.activeInHierarchy: true } no) return no;
