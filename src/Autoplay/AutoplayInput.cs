@@ -24,8 +24,10 @@ namespace PumpRunner.Autoplay;
 /// Over the real input: taps start and tap-to-play, grows the straw until its tip will end just past the bonus depth
 /// (worked out from where the tip stands while held, on the shipped straw's measures), and in
 /// the jetpack part keeps the character over the wall just ahead and over a pit until past it. On the result screen
-/// it takes every third multiplier offer, from the first (waiting a while for the video to load, else declining), watches the video to
-/// its end, closes adverts once they can be closed, presses next, and after a loss takes the revive or the restart.
+/// it takes every third multiplier offer, from the first: it waits a while for the video to load and then presses anyway,
+/// as a player would (with none loaded the game asks to try again), and declines; it watches the video to its end,
+/// closes adverts once they can be closed, presses next, and after a loss presses the revive or the restart once (a
+/// revive that finds no video lets the countdown run out).
 /// It reads the game to decide and changes nothing but the pointer's position and the primary press.
 /// </summary>
 public sealed class AutoplayInput(IInputSource inner) : IInputSource
@@ -52,11 +54,13 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
     private bool m_takeOffer;
     private int m_offers;
     private int m_offerWait;
+    private LosePanel? m_lose;
+    private bool m_revivePressed;
 
-    /// <summary>Frames the bot waits for a rewarded video to load before it declines an offer it meant to take.</summary>
+    /// <summary>Frames the bot waits for a rewarded video to load before it presses an offer it means to take anyway.</summary>
     public const int OfferPatienceFrames = 600;
 
-    /// <summary>Multiplier offers the bot has accepted.</summary>
+    /// <summary>Multiplier offers the bot has pressed (without a video loaded the game asks to try again).</summary>
     public int OffersTaken { get; private set; }
 
     /// <summary>Whether the bot is pressing the primary pointer this frame.</summary>
@@ -108,6 +112,7 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
                 m_takeOffer = false;
                 OffersTaken++;
             }
+            if (tapped && ReferenceEquals(button, m_lose?.ReviveButton)) m_revivePressed = true;
             return tapped;
         }
         // The level's own presses land in the middle of the screen, clear of the corner that opens the debug console
@@ -151,7 +156,14 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
     {
         if ((m_ui ??= ProjectContext.Instance?.Container.TryResolve<UIManager>()) is not { } ui) return null;
         if ((ui.TryGetPanel<LosePanel>(UIPanels.LosePanel) ?? ui.TryGetPanel<LosePanel>(UIPanels.RestartPanel)) is { State: UIPanel.PanelState.Show } lose)
-            return lose.ReviveButton;
+        {
+            if (!ReferenceEquals(lose, m_lose))
+            {
+                m_lose = lose;
+                m_revivePressed = false;
+            }
+            return m_revivePressed ? null : lose.ReviveButton;
+        }
         if (ui.TryGetPanel<ResultPanel>(UIPanels.ResultPanel) is not { State: UIPanel.PanelState.Show } result) return null;
         if (!ReferenceEquals(result, m_resultPanel))
         {
@@ -169,10 +181,10 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
             m_offerWait = 0;
             m_takeOffer = money.MultiplierYesButton is { sceneObject.activeInHierarchy: true } && m_offers++ % 3 == 0;
         }
-        if (m_takeOffer && m_offerWait++ < OfferPatienceFrames)
+        if (m_takeOffer)
         {
-            if (Mediation() is { } mediation && !mediation.IsRewardedVideoAvailable()) return null;
-            return money.MultiplierYesButton;
+            var loaded = Mediation() is not { } mediation || mediation.IsRewardedVideoAvailable();
+            return loaded || m_offerWait++ >= OfferPatienceFrames ? money.MultiplierYesButton : null;
         }
         if (money.MultiplierNoButton is { sceneObject.activeInHierarchy: true } no) return no;
         return money.NoMultiplierContinue is { sceneObject.activeInHierarchy: true } go ? go : null;

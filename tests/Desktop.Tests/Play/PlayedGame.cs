@@ -20,9 +20,10 @@ namespace PumpRunner.Tests.Play;
 
 /// <summary>
 /// What a player sees is kept as a list of sights, each noted on the frame it appears: "splash", "loading", a shown
-/// panel by its class name ("MenuPanel"), "level 01_pump_one_tank_1", "tap to play", "pumping", "bonus", "interstitial",
-/// "rewarded video", "video ended", the flow's state ("state MenuState"), "coins 60" when the counter shows a new
-/// number, and every text a shown panel writes ("text Error, try again").
+/// panel by its class name ("MenuPanel"), "level 01_pump_one_tank_1", "tap to play", "pumping", "bonus", "interstitial"
+/// and "interstitial closed", "rewarded video", "video rewarded" (it ran to its end) and "rewarded video closed",
+/// "banner", the flow's state ("state MenuState"), "coins 60" when the counter shows a new number, and every text a
+/// shown panel writes ("text Error, try again").
 /// </summary>
 public sealed class PlayedGame : IDisposable
 {
@@ -57,7 +58,11 @@ public sealed class PlayedGame : IDisposable
         User = Project.Resolve<User>();
         Adverts = (DesktopMediationService)Project.Resolve<IMediationService>();
         Bot = Host.Loop.InputSource as PumpRunner.Autoplay.AutoplayInput;
+        Adverts.RewardedVideoRewarded += _ => Seen.Add((Frame, "video rewarded"));
     }
+
+    /// <summary>Draws the adverts as the window does, so that they wait for the player (or the bot) to close them.</summary>
+    public void DrawAdverts() => Adverts.sceneObject.AddComponent<DesktopAdvertView>();
 
     public HeadlessHost Host { get; } = new();
     public GameSession Session { get; }
@@ -123,16 +128,14 @@ public sealed class PlayedGame : IDisposable
         string.Join("\n", Seen.Where(s => s.Frame >= fromFrame).Select(s => $"{s.Frame,6} {s.What}")) +
         (Log.Errors.Any() ? "\nerrors:\n" + string.Join("\n", Log.Errors.Take(5)) : "");
 
-    /// <summary>Asserts that the sights appeared in this order (others may come between them).</summary>
+    /// <summary>Asserts that the sights appeared in this order, each on the frame of the one before or later (others may come between them).</summary>
     public void AssertSeenInOrder(int fromFrame, params string[] sights)
     {
-        var at = 0;
         var from = fromFrame;
         foreach (var sight in sights)
         {
-            var index = Seen.FindIndex(at, s => s.Frame >= from && s.What == sight);
-            Assert.True(index >= 0, $"'{sight}' was not seen after frame {from} in:\n{Story(fromFrame)}");
-            at = index;
+            var index = Seen.FindIndex(s => s.Frame >= from && s.What == sight);
+            Assert.True(index >= 0, $"'{sight}' was not seen from frame {from} on in:\n{Story(fromFrame)}");
             from = Seen[index].Frame;
         }
     }
@@ -174,10 +177,12 @@ public sealed class PlayedGame : IDisposable
             }
         }
         if (Adverts.Showing == DesktopAdvert.Interstitial) m_now.Add("interstitial");
-        if (Adverts.Showing == DesktopAdvert.RewardedVideo) m_now.Add(Adverts.VideoCompleted ? "video ended" : "rewarded video");
+        if (Adverts.Showing == DesktopAdvert.RewardedVideo) m_now.Add("rewarded video");
         if (Adverts.IsBannerVisible) m_now.Add("banner");
         foreach (var sight in m_now)
             if (!m_before.Contains(sight)) Seen.Add((Frame, sight));
+        foreach (var advert in (ReadOnlySpan<string>)["interstitial", "rewarded video"])
+            if (m_before.Contains(advert) && !m_now.Contains(advert)) Seen.Add((Frame, advert + " closed"));
         m_before.Clear();
         m_before.UnionWith(m_now);
     }
