@@ -1,0 +1,39 @@
+// A server on 127.0.0.1 that takes connections and never answers: a request to it waits until its own timeout.
+using System.Net;
+using System.Net.Sockets;
+
+namespace Ruvon.Testing;
+
+public sealed class SilentServer : IDisposable
+{
+    private readonly TcpListener m_listener = new(IPAddress.Loopback, 0);
+    private readonly List<Socket> m_held = [];
+
+    public SilentServer()
+    {
+        m_listener.Start();
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                while (true)
+                {
+                    var socket = await m_listener.AcceptSocketAsync();
+                    lock (m_held) m_held.Add(socket);
+                }
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            {
+            }
+        });
+    }
+
+    public string Url => $"http://127.0.0.1:{((IPEndPoint)m_listener.LocalEndpoint).Port}/";
+
+    public void Dispose()
+    {
+        m_listener.Dispose();
+        lock (m_held)
+            foreach (var socket in m_held) socket.Dispose();
+    }
+}
