@@ -168,8 +168,8 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
         if (!ReferenceEquals(result, m_resultPanel))
         {
             m_resultPanel = result;
-            m_next = result.GetComponentInChildren<ResultNextButtonWidget>();
-            m_money = result.GetComponentInChildren<MoneyProfitWidget>();
+            m_next = result.GetComponentInChildren<ResultNextButtonWidget>(includeInactive: true);
+            m_money = result.GetComponentInChildren<MoneyProfitWidget>(includeInactive: true);
         }
         var next = m_next;
         if (next is { IsShowed.CurrentValue: true } && next.UiPanelAnimator.IsShow()) return next.NextButton;
