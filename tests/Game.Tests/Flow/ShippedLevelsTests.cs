@@ -118,7 +118,7 @@ public class ShippedLevelsTests
         // A pump with the bonus drains the whole tank: the fuel rises by a full tank at once. The bot passes the
         // medium tank for the deep one after it.
         var bonuses = 0;
-        var fuel = 0f;
+        var fuel = game.Level?.Player?.Fuel ?? 0f; // level 2 stays in sight behind its result screen
         for (var i = 0; i < 60 * framesPerSecond && game.LevelsWon < 3; i++)
         {
             game.Play();
