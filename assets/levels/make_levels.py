@@ -11,6 +11,9 @@ import os
 
 FLOOR = "6d991c8b5632537cbe192f8aa5d2f47c"
 TANK = "17bad9c9ec3c5b518f10b053cd76da33"
+GRASS = "48ea5ae10edd4c119c05bbf5bf4bf8d8"
+BARK = "2bfb81fe4ab650919ede62495b903eb9"
+LEAVES = "25c60f693c7c5b5a9373886a7908f3a4"
 CHARACTER = "fda3f97a37035c7b8e8487325f38e566"
 PIT_DARK = "8a680e6d387e5f29ada51189d54dd170"
 DIRT = "0efe023280e650c0a91ff7acc4e9bd9f"
@@ -61,6 +64,33 @@ def overlay():
         ]}
 
 
+def scenery(holes, end):
+    """Grass tufts along the front edge of the floor (none over a hole) and trees far behind, as the test level has."""
+    objects = []
+    x, n = -7.5, 0
+    while x < end - 1.0:
+        if not any(h0 - 0.4 < x < h1 + 0.4 for h0, h1 in holes):
+            n += 1
+            size = [1.0, 1.0, 1] if n % 3 else [1.5, 1.6, 1]
+            objects.append({"name": f"Grass Tuft {n}", "transform": {"position": [round(x, 3), 0, [-1.35, -0.99, -1.11, -1.23][n % 4]], "scale": size}, "components": [
+                {"type": "Ruvon.Engine.Rendering.MeshRenderer", "fields": {"material": {"$asset": GRASS}}},
+                {"type": "Ruvon.Game.Gameplay.Visuals.GrassTuft"}, {"type": "Ruvon.Game.Gameplay.Visuals.VertexAnimationShifter"}]})
+        x += [1.3, 1.0, 1.2, 1.1][n % 4]
+    x, n = -6.0, 0
+    while x < end:
+        n += 1
+        crown = [1.6, 1.3, 1.8][n % 3]
+        objects.append({"name": f"Tree {n}", "transform": {"position": [round(x, 3), 0, [5.0, 7.0, 4.5, 6.5][n % 4]]}, "children": [
+            {"name": "Trunk", "transform": {"position": [0, 0.8, 0], "scale": [0.3, 1.6, 0.3]}, "components": [
+                {"type": "Ruvon.Engine.Rendering.MeshRenderer", "fields": {"mesh": "Cylinder", "material": {"$asset": BARK}}}]},
+            {"name": "Crown", "transform": {"position": [0, round(1.44 + crown * 0.45, 3), 0], "scale": [crown, round(crown * 0.9, 3), crown]}, "components": [
+                {"type": "Ruvon.Engine.Rendering.MeshRenderer", "fields": {"mesh": "Sphere", "material": {"$asset": LEAVES}}},
+                {"type": "Ruvon.Game.Gameplay.Visuals.SwayWeights", "fields": {"amount": 0.045}},
+                {"type": "Ruvon.Game.Gameplay.Visuals.VertexAnimationShifter"}]}]})
+        x += [5.0, 5.5, 6.0][n % 3]
+    return objects
+
+
 def sub_level(name, sky, pieces):
     """pieces: ("tank", kind) ("jetpack",) ("wall", kind) ("pit", width) ("gap", metres)."""
     objects = []
@@ -76,7 +106,8 @@ def sub_level(name, sky, pieces):
             depth = TANK_DEPTH[piece[1]]
             cx = x + 0.8
             n = len([h for h in holes]) + 1
-            objects.append({"template": TANK, "name": f"Tank {n}", "transform": {"position": [round(cx, 3), round(-0.03 - depth / 2, 4), -0.57], "scale": [1.1, depth, 0.6]},
+            tank_transform = {"position": [round(cx, 3), round(-0.03 - depth / 2, 4), -0.57], "scale": [1.1, depth, 0.6]}
+            objects.append({"template": TANK, "name": f"Tank {n}", "transform": tank_transform,
                             "overrides": [{"path": "Liquid", "component": "Ruvon.Engine.Rendering.LiquidVolume", "fields": {"level": 1.0}}]})
             objects.append(floor(f"Floor Behind Tank {n}", x, x + 1.6, 0.64, 1.92))
             fill_top = -0.03 - depth - 0.09
@@ -117,6 +148,7 @@ def sub_level(name, sky, pieces):
             for k in range(pieces):
                 objects.append(floor(f"Floor {i + 1}" + (f".{k + 1}" if pieces > 1 else ""), start + k * step, start + (k + 1) * step))
         start = h1
+    objects += scenery(holes, end)
     pump_end = (jet_x - 0.8) if jet_x is not None else finish + 6
     objects.append(trigger("Pump Zone", -8.0, pump_end, -3.0, 6.0, [{"type": "Ruvon.Game.Gameplay.Zones.Zone", "fields": {"m_type": "OilPump"}}]))
     if jet_x is not None:
@@ -220,7 +252,7 @@ def main():
     os.makedirs(os.path.join("assets", "gamecore"), exist_ok=True)
     json.dump(config, open(os.path.join("assets", config_path), "w"), indent=1)
     module = {"$type": "Ruvon.Core.Modules.Loading.LoadingModuleConfig" + ns, "m_name": "GameCoreModule", "m_loadMode": "LoadOnStart",
-              "m_validator": {"$type": "Ruvon.GameCore.Main.Validator" + ns}, "m_installer": {"$type": "Ruvon.GameCore.Main.Installer" + ns},
+              "m_validator": {"$type": "Ruvon.GameCore.Main.Validator" + ns}, "m_installer": {"$type": "Ruvon.Game.Boot.GameCoreInstaller, Ruvon.Game"},
               "m_configs": [{"$asset": config_id}], "m_moduleRef": {"m_assetGuid": template_id}}
     json.dump(module, open(os.path.join("assets", module_path), "w"), indent=1)
     template = {"name": "GameCore", "components": [
