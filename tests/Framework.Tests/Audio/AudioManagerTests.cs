@@ -148,4 +148,21 @@ public class AudioManagerTests : IDisposable
 
         Assert.Equal(["click@0.8@1", "click@0.8@1"], m_audio.Device.OneShots);
     }
+
+    [Fact]
+    public void A_switch_with_a_click_sound_plays_it_each_time_it_flips_either_way()
+    {
+        var toggle = new SceneObject("Sound").AddComponent<Toggle>();
+        var sound = toggle.sceneObject.AddComponent<ButtonClickSound>();
+        m_audio.Container.Inject(sound);
+
+        toggle.isOn = true;
+        m_audio.Host.Step();
+        toggle.isOn = false;
+        m_audio.Host.Step();
+        toggle.SetIsOnWithoutNotify(true); // a stored value shown: no click
+        m_audio.Host.Step();
+
+        Assert.Equal(["click@0.8@1", "click@0.8@1"], m_audio.Device.OneShots);
+    }
 }

@@ -1,4 +1,4 @@
-// Makes a button sound its click: a named sound fired on the signal bus at every click.
+// Makes a button or a switch sound its click: a named sound fired on the signal bus at every click.
 using Modules.Core.Modules.Scripts.Audio.Signals;
 using Ruvon.Engine;
 using Ruvon.Engine.Injection;
@@ -13,6 +13,7 @@ public class ButtonClickSound : Behaviour
     [Ruvon.Engine.SerializeField] private string soundName = DefaultSoundName;
     [Inject] private SignalBus? _signalBus;
     private Button? m_button;
+    private Toggle? m_toggle;
 
     public string SoundName
     {
@@ -24,9 +25,17 @@ public class ButtonClickSound : Behaviour
     {
         m_button = GetComponent<Button>();
         m_button?.onClick.AddListener(OnClick);
+        m_toggle = GetComponent<Toggle>();
+        m_toggle?.onValueChanged.AddListener(OnToggled);
     }
 
-    protected override void OnDestroy() => m_button?.onClick.RemoveListener(OnClick);
+    protected override void OnDestroy()
+    {
+        m_button?.onClick.RemoveListener(OnClick);
+        m_toggle?.onValueChanged.RemoveListener(OnToggled);
+    }
 
     private void OnClick() => _signalBus?.TryFire(new PlaySoundSignal(soundName));
+
+    private void OnToggled(bool on) => OnClick();
 }
