@@ -1,4 +1,4 @@
-// Benchmarks of whole frames and start-up. Run: dotnet run -c Release --project bench/Bench [loop|physics|render|ui|panels|ads|template|scene|simulation|store|analytics|console|startup|peer|loading|screens|autoplay|soak|all]
+// Benchmarks of whole frames and start-up. Run: dotnet run -c Release --project bench/Bench [loop|physics|render|ui|panels|result|ads|template|scene|simulation|store|analytics|console|startup|peer|loading|screens|autoplay|soak|all]
 using PumpRunner.Bench;
 using Ruvon.Engine.Logging;
 
@@ -9,6 +9,7 @@ if (which is "physics" or "all") PhysicsBench.Run();
 if (which is "render" or "all") RenderBench.Run();
 if (which is "ui" or "all") UiBench.Run();
 if (which is "panels" or "all") PanelsBench.Run();
+if (which is "result" or "all") ResultScreenBench.Run();
 if (which is "ads" or "all") AdsBench.Run();
 if (which is "template" or "all") TemplateBench.Run();
 if (which is "scene" or "all") SceneBench.Run();

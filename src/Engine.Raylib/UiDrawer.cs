@@ -212,8 +212,9 @@ internal sealed unsafe class UiDrawer : IDisposable
         if (amount <= 0f) return;
         var segments = Math.Max(1, (int)MathF.Ceiling(RadialSegments * amount));
         var center = new Vector2(dest.X + dest.Width / 2f, dest.Y + dest.Height / 2f);
-        Rlgl.SetTexture(texture.Id);
+        // A change of draw mode starts a new batch entry on the default (white) texture: name the texture after it.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         FrameRecorder.Current?.BeginVertices(DrawMode.Triangles, texture.Id, BlendMode.Alpha, effectShader: false);
         var previous = EdgePoint(dest, 0f);

@@ -232,7 +232,7 @@ def lose_panel(restart):
             "m_timeText": ref("Timer/Seconds", "Ruvon.Engine.UI.Text"),
             "m_progressImage": ref("Timer/Progress", "Ruvon.Engine.UI.Image")}},
     ], [
-        node("Back", [stretch(), image("#FFFFFF", GLOW)], active=True),
+        node("Back", [stretch(), image("#FFFFFF50", GLOW)]),
         node("Track", [stretch(), image("#1B244099", RING)]),
         node("Progress", [stretch(), image("#FFD23F", RING, "Filled", fillMethod="Radial360", fillOrigin=2, fillAmount=1.0)]),
         node("Seconds", [stretch(), text("5", 190, "#FFFFFF", outline=(7, "#1B2440CC"))]),

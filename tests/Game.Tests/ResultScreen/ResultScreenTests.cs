@@ -254,4 +254,20 @@ public sealed class ResultScreenTests : IDisposable
         using var second = new ShippedGame(m_store);
         Assert.Equal(profit * 3, second.User.CoinsCount);
     }
+
+    [Fact]
+    public void A_replay_asked_for_while_the_result_shows_hides_the_result_screen_and_starts_the_same_level_again()
+    {
+        WinLevel();
+        var panel = Shown<ResultPanel>(UIPanels.ResultPanel);
+        var money = MoneyShown(panel);
+
+        m_game.Proxy.OnLevelRestart();
+
+        Assert.True(RunUntil(() => m_ui.TryGetPanel(UIPanels.ResultPanel) is null && m_ui.TryGetPanel(UIPanels.CoinsPanel) is null));
+        Assert.True(RunUntil(() => m_game.Proxy.CurrentState is SubLevelStartState && m_game.Loader.IsLevelShowed));
+        Assert.Equal(0, User.Data.CurrentLevelIndex.Value);
+        Assert.False(money.Received);
+        Assert.Equal(0, User.CoinsCount);
+    }
 }
