@@ -123,12 +123,12 @@ def dim(alpha="DC"):
 
 
 def confetti():
-    piece = node("Piece", [rect((0.5, 0.5), (30, 18)), image("#FFFFFF", PANEL, "Sliced")], active=False)
+    piece = node("Piece", [rect((0.5, 0.5), (44, 26)), image("#FFFFFF", PANEL, "Sliced")], active=False)
     return node("WinBurst", [
         rect((0.5, 0.5), (10, 10)),
         {"type": "Ruvon.Core.UI.Helpers.UiParticleBurst", "fields": {
             "m_piecePool": {"m_proto": ref("Title/WinGroup/WinBurst/Piece", "Ruvon.Engine.UI.Image")},
-            "m_count": 48, "m_minSpeed": 700, "m_maxSpeed": 1500, "m_gravity": -1900, "m_lifetime": 1.8,
+            "m_count": 60, "m_minSpeed": 700, "m_maxSpeed": 1500, "m_gravity": -1900, "m_lifetime": 1.8,
             "m_colors": ["#FFD23F", "#FF6B6B", "#4ECDC4", "#7BD389", "#FFFFFF", "#B388FF"]}},
     ], [piece])
 
