@@ -75,7 +75,7 @@ def scenery(holes, end):
             objects.append({"name": f"Grass Tuft {n}", "transform": {"position": [round(x, 3), 0, [-1.35, -0.99, -1.11, -1.23][n % 4]], "scale": size}, "components": [
                 {"type": "Ruvon.Engine.Rendering.MeshRenderer", "fields": {"material": {"$asset": GRASS}}},
                 {"type": "Ruvon.Game.Gameplay.Visuals.GrassTuft"}, {"type": "Ruvon.Game.Gameplay.Visuals.VertexAnimationShifter"}]})
-        x += [1.3, 1.0, 1.2, 1.1][n % 4]
+        x += [2.4, 2.0, 2.8, 2.2][n % 4]
     x, n = -6.0, 0
     while x < end:
         n += 1
@@ -87,7 +87,7 @@ def scenery(holes, end):
                 {"type": "Ruvon.Engine.Rendering.MeshRenderer", "fields": {"mesh": "Sphere", "material": {"$asset": LEAVES}}},
                 {"type": "Ruvon.Game.Gameplay.Visuals.SwayWeights", "fields": {"amount": 0.045}},
                 {"type": "Ruvon.Game.Gameplay.Visuals.VertexAnimationShifter"}]}]})
-        x += [5.0, 5.5, 6.0][n % 3]
+        x += [7.0, 8.0, 9.0][n % 3]
     return objects
 
 
