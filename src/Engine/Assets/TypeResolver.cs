@@ -14,20 +14,22 @@ namespace Ruvon.Engine.Assets;
 public static class TypeResolver
 {
     private static readonly ConcurrentDictionary<string, Resolution> s_cache = new(StringComparer.Ordinal);
-    private static readonly object s_lock = new();
-    private static Assembly[]? s_assemblies;
-    private static Dictionary<string, List<Type>>? s_shortNames;
+    private static int s_generation;
+    private static Snapshot<Assembly[]>? s_assemblies;
+    private static Snapshot<Dictionary<string, List<Type>>>? s_shortNames;
+
+    /// <summary>What was built from the assemblies loaded at one generation; a newer generation builds it again.</summary>
+    private sealed record Snapshot<T>(int Generation, T Value);
 
     static TypeResolver()
     {
+        // The runtime raises this while it holds its loader lock, and reading an assembly's types may need that lock:
+        // the handler takes no lock of its own (one here deadlocked against a look-up reading types), it only moves
+        // the generation on so that the next look-up collects again.
         AppDomain.CurrentDomain.AssemblyLoad += (_, _) =>
         {
-            lock (s_lock)
-            {
-                s_assemblies = null;
-                s_shortNames = null;
-                s_cache.Clear();
-            }
+            Interlocked.Increment(ref s_generation);
+            s_cache.Clear();
         };
     }
 
@@ -48,10 +50,11 @@ public static class TypeResolver
     {
         get
         {
-            lock (s_lock)
-            {
-                return s_assemblies ??= Collect();
-            }
+            var generation = Volatile.Read(ref s_generation);
+            var snapshot = Volatile.Read(ref s_assemblies);
+            if (snapshot is null || snapshot.Generation != generation)
+                Volatile.Write(ref s_assemblies, snapshot = new(generation, Collect()));
+            return snapshot.Value;
         }
     }
 
@@ -107,11 +110,11 @@ public static class TypeResolver
 
     private static Resolution FindShort(string name)
     {
-        Dictionary<string, List<Type>> index;
-        lock (s_lock)
-        {
-            index = s_shortNames ??= BuildShortNames(s_assemblies ??= Collect());
-        }
+        var generation = Volatile.Read(ref s_generation);
+        var snapshot = Volatile.Read(ref s_shortNames);
+        if (snapshot is null || snapshot.Generation != generation)
+            Volatile.Write(ref s_shortNames, snapshot = new(generation, BuildShortNames([.. GameAssemblies])));
+        var index = snapshot.Value;
         if (!index.TryGetValue(name, out var matches)) return Resolution.Fail($"unknown type '{name}'.");
         return matches.Count == 1 ? Resolution.Ok(matches[0]) : Ambiguous(name, matches);
     }
