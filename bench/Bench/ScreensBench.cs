@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Ruvon.Core.Modules;
+using Ruvon.Core.UI;
 using Ruvon.GameCore.Gameplay;
 using Ruvon.GameCore.Gameplay.States;
 using Ruvon.Testing;
@@ -17,6 +18,7 @@ public static partial class ScreensBench
     public static void Run()
     {
         MenuHeadless();
+        ResultHeadless();
         Windowed("menu", "--frames", "1500");
         Windowed("level, autoplayed", "--autoplay", "--frames", "1300");
     }
@@ -31,6 +33,24 @@ public static partial class ScreensBench
         host.RunUntil(() => proxy.CurrentState is MenuState && modules.Container.GetActiveModule() is not null, 2000);
         host.RunFrames(3000); // the menu's panel in, the services' start-up behind it, the code compiled to its final tier
         Measure("menu, headless", host, measured);
+    }
+
+    /// <summary>The result screen of the first level, the bot's hands taken off it once it shows.</summary>
+    private static void ResultHeadless(int measured = 6000)
+    {
+        using var game = AutoplayedGame.Boot(watchEvery: 0);
+        var host = game.Host;
+        var ui = game.Session.Context.Container.Resolve<UIManager>();
+        bool ResultShown()
+        {
+            foreach (var id in ui.LoadedPanelIds)
+                if (ui.TryGetPanel(id) is { State: UIPanel.PanelState.Show } panel && panel.GetType().Name == "ResultPanel") return true;
+            return false;
+        }
+        if (!host.RunUntil(ResultShown, 20_000)) { Console.WriteLine("result screen, headless: not shown within 20,000 frames"); return; }
+        host.Loop.InputSource = host.Input; // nobody at the controls: the screen stays
+        host.RunFrames(600); // its coins and widgets played in
+        Measure("result screen, headless", host, measured);
     }
 
     internal static void Measure(string label, Ruvon.Engine.Hosting.HeadlessHost host, int frames)
