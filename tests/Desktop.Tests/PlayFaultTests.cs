@@ -19,6 +19,7 @@ public sealed class PlayFaultTests : IDisposable
         "Modules.Core.Modules.Scripts.Model.User.User",
         "Modules.Core.Modules.Scripts.Model.GameData.GameDataModel",
         "Ruvon.GameCore.Main.DataModel",
+        "Ruvon.ResultScreen.DataModel.ResultScreenData",
         "AnalyticsData",
     };
 
