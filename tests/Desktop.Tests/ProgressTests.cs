@@ -45,6 +45,9 @@ public class ProgressTests
             Assert.Equal(1, won);
             Assert.True(EndsInLevel(lines), "the run did not stop in a level");
             Assert.Equal(won, LevelIndex(temp.Path));
+            // The coins the won level paid, as the level in play began with them.
+            Assert.True(CoinsAtLastStart(lines) > 0);
+            Assert.Equal(CoinsAtLastStart(lines), Coins(temp.Path));
         }
         else if (stop == "process terminated")
         {
@@ -55,6 +58,7 @@ public class ProgressTests
             won = lines.Count(l => l.StartsWith(LevelWon, StringComparison.Ordinal));
             Assert.True(won >= 1);
             Assert.Equal(won, LevelIndex(temp.Path));
+            if (EndsInLevel(lines)) Assert.Equal(CoinsAtLastStart(lines), Coins(temp.Path));
         }
         else
         {
@@ -67,6 +71,7 @@ public class ProgressTests
             else Assert.InRange(LevelIndex(temp.Path), won - 1, won);
         }
         var index = LevelIndex(temp.Path);
+        var coins = Coins(temp.Path);
 
         var second = GameProcess.Run(window: false, [.. play, "--frames", "600"]);
 
@@ -74,6 +79,7 @@ public class ProgressTests
         Assert.Contains("User: stored record loaded.", second.Output);
         var started = second.Output.Split('\n').First(l => l.StartsWith(LevelStarted, StringComparison.Ordinal));
         Assert.Contains($"level_number: {index + 1},", started);
+        Assert.Equal(coins, CoinsAtLastStart([started]));
         Assert.Equal(index, LevelIndex(temp.Path));
     }
 
@@ -110,6 +116,17 @@ public class ProgressTests
             else if (lines[i].StartsWith(LevelWon, StringComparison.Ordinal)) won = i;
         }
         return started > won;
+    }
+
+    /// <summary>The coins the last level reported started with.</summary>
+    private static int CoinsAtLastStart(IList<string> lines) =>
+        int.Parse(Regex.Match(lines.Last(l => l.StartsWith(LevelStarted, StringComparison.Ordinal)), @"coins: (\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
+
+    private static int Coins(string data)
+    {
+        using var store = KeyValueStore.Open(data);
+        var user = Newtonsoft.Json.Linq.JObject.Parse(store.GetString(UserKey));
+        return (int)(double)((Newtonsoft.Json.Linq.JArray)user["Items"]!).Single(i => (string?)i["Id"] == "Coins")["Value"]!;
     }
 
     private static int LevelIndex(string data)
