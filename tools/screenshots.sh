@@ -1,10 +1,10 @@
 #!/usr/bin/env bash
 # The README's screenshots: every picture is a fresh run of the game under the virtual screen, on the fixed clock
 # (--fixed-time), played by the built-in player (--autoplay) and stopped on a chosen frame, so a run repeats.
-# Usage: tools/screenshots.sh [OUT_DIR]   (default docs/screenshots; needs xvfb-run)
+# Usage: tools/screenshots.sh [OUT_DIR]   (default screenshots; needs xvfb-run)
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
-out=$(realpath -m "${1:-$root/docs/screenshots}")
+out=$(realpath -m "${1:-$root/screenshots}")
 mkdir -p "$out"
 command -v xvfb-run > /dev/null || { echo "xvfb-run is needed (Debian package xvfb)" >&2; exit 1; }
 dotnet build "$root/src/Desktop" -c Release -nologo -v q > /dev/null
