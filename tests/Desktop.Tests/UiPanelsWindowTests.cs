@@ -24,7 +24,7 @@ public class UiPanelsWindowTests
         Assert.True(png.Count(100, 180, 440, 360, White) > 8000, "no title");
         // The coins counter at the top: a dark plate with white digits.
         Assert.True(png.Count(230, 45, 375, 90, c => c.B > 60 && c.R < 60 && c.G < 90) > 2500, "no counter plate");
-        Assert.True(png.Count(260, 50, 350, 85, White) > 300, "no counter digits");
+        Assert.True(png.Count(260, 50, 350, 85, White) > 100, "no counter digits"); // at least one digit: the count-up starts at "0"
         // The notification: a white box in the middle.
         Assert.True(png.Count(70, 470, 470, 570, c => c is { R: > 230, G: > 230, B: > 230 }) > 20000, "no notification");
 
