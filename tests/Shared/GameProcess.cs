@@ -38,10 +38,17 @@ public static class GameProcess
             if (value is null) start.Environment.Remove(name);
             else start.Environment[name] = value;
         }
+        string? authority = null;
         if (window && VirtualScreen is { } xvfb)
         {
+            // The launcher is given its authority file: left to make a temporary folder of its own for it, it failed
+            // now and then to remove that folder at the end (exit code 5) while other tests ran beside it.
+            authority = Path.Combine(Path.GetTempPath(), $"pump-runner-xauth-{Guid.NewGuid():N}");
+            File.WriteAllBytes(authority, []);
             start.FileName = xvfb;
             start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add(authority);
             start.ArgumentList.Add("dotnet");
         }
         else if (window && Environment.GetEnvironmentVariable("DISPLAY") is null or "")
@@ -50,15 +57,22 @@ public static class GameProcess
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, dll));
         foreach (var a in args) start.ArgumentList.Add(a);
 
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
+        try
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The program did not exit: {dll} {string.Join(' ', args)}");
+            using var process = Process.Start(start)!;
+            var output = process.StandardOutput.ReadToEndAsync();
+            var error = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(timeout))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"The program did not exit: {dll} {string.Join(' ', args)}");
+            }
+            return new Result(process.ExitCode, output.Result, error.Result);
         }
-        return new Result(process.ExitCode, output.Result, error.Result);
+        finally
+        {
+            if (authority is not null) File.Delete(authority);
+        }
     }
 
     private static string? FindOnPath(string name) =>
