@@ -9,12 +9,16 @@ mkdir -p "$out"
 command -v xvfb-run > /dev/null || { echo "xvfb-run is needed (Debian package xvfb)" >&2; exit 1; }
 dotnet build "$root/src/Desktop" -c Release -nologo -v q > /dev/null
 game="$root/src/Desktop/bin/Release/net10.0/PumpRunner.dll"
+# The settings popup opens from a development page of the debug console, which only a Debug build carries.
+dotnet build "$root/src/Desktop" -c Debug -nologo -v q > /dev/null
+dev_game="$root/src/Desktop/bin/Debug/net10.0/PumpRunner.dll"
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 # The geo lookup asks a closed port on this machine: it fails at once, the same way on every run.
 common=(--fixed-time --geo-url http://127.0.0.1:9/)
 
-# shot NAME FROM FRAMES [OPTIONS...]: the last of FRAMES frames, on a copy of the data folder FROM ("" for a first launch).
+# shot NAME FROM FRAMES [OPTIONS...]: the last of FRAMES frames, on a copy of the data folder FROM ("" for a first launch),
+# of the build $game (`game=$dev_game shot ...` for the Debug build).
 shot() {
   local name=$1 from=$2 frames=$3
   shift 3
@@ -39,7 +43,15 @@ shot splash "" 90
 shot loading "" 140
 shot menu "" 240
 shot console "" 240 --open-console
+game=$dev_game shot settings "" 300 --debug-action ShowSettings
+shot tap-to-play "" 220 --autoplay
 shot pumping "" 400 --autoplay
+shot bonus "" 485 --autoplay
 shot result "" 1178 --autoplay
 shot video "" 1250 --autoplay
 shot flying "$after3" 650 --autoplay
+# The lose panel with its revive offer, then the restart panel, from the scene that shows the result panels in turn.
+shot lose "" 640 --scene ResultScreens
+shot restart "" 1000 --scene ResultScreens
+# The first interstitial comes after level 3's result, once the cooldown from the launch has run out (~80 s in).
+shot interstitial "" 4760 --autoplay
