@@ -17,6 +17,7 @@ public class AudioManager : Behaviour, IAudioManager
     [Ruvon.Engine.SerializeField] private AudioSource? soundsSource;
     [Ruvon.Engine.SerializeField] private AudioSource? musicSource;
 
+    private readonly Dictionary<AudioConfig, PlaySoundCommand> _soundCommands = new();
     private ChangeMusicCommand? _changeMusicCommand;
     private float _cooldown;
     private bool _subscribed;
@@ -65,7 +66,10 @@ public class AudioManager : Behaviour, IAudioManager
         if (_cooldown > 0f || !CanPlay || string.IsNullOrEmpty(soundName)) return;
         var entry = _audioDatabase.GetSoundByName(soundName);
         if (entry is null) return;
-        _playSoundFactory.Create(SoundsSource, entry, pitch).Execute();
+        // One command per sound, played again each time: its clip is loaded once.
+        if (_soundCommands.TryGetValue(entry, out var command)) command.Pitch = pitch;
+        else _soundCommands.Add(entry, command = _playSoundFactory.Create(SoundsSource, entry, pitch));
+        command.Execute();
         if (cooldown > 0f) _cooldown = cooldown;
     }
 

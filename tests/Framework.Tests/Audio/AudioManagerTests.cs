@@ -43,6 +43,27 @@ public class AudioManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_sound_whose_clip_has_loaded_plays_again_at_once_at_the_new_pitch_and_allocates_nothing()
+    {
+        var signal = new PlaySoundSignal("coin", 1.2f);
+        m_audio.Bus.Fire(signal);
+        m_audio.Host.Step();
+        m_audio.Bus.Fire(signal);
+        Assert.Equal(["coin@1@1.2", "coin@1@1.2"], m_audio.Device.OneShots);
+
+        // Muted, the whole flow runs but the recording device writes nothing down (its record allocates).
+        m_audio.Manager.MuteSounds();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) m_audio.Bus.Fire(signal);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        m_audio.Manager.UnMuteSounds();
+        signal.Pitch = 0.9f;
+        m_audio.Bus.Fire(signal);
+        Assert.Equal("coin@1@0.9", m_audio.Device.OneShots[^1]);
+    }
+
+    [Fact]
     public void The_music_fades_out_at_one_unit_a_second_changes_clip_at_silence_and_fades_in_to_the_entry_volume()
     {
         m_audio.Manager.PlayMusic("theme");
