@@ -131,6 +131,7 @@ public sealed class Lifecycle
     {
         if (b.m_enableCalled) return;
         b.m_enableCalled = true;
+        UI.UiChanges.Note();
         Call(b, static x => x.InvokeOnEnable(), "OnEnable");
         if (!b.m_enableCalled) return;
         if (!b.m_started)
@@ -144,6 +145,7 @@ public sealed class Lifecycle
     {
         if (!b.m_enableCalled) return;
         b.m_enableCalled = false;
+        UI.UiChanges.Note();
         Unregister(b);
         Call(b, static x => x.InvokeOnDisable(), "OnDisable");
     }

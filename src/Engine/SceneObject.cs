@@ -72,6 +72,8 @@ public sealed class SceneObject : EngineObject
         if (component.sceneObject is not null) throw new InvalidOperationException("The component already belongs to an object.");
         component.Attach(this);
         m_components.Add(component);
+        if (component is UI.RectTransform) transform.HasRect = true;
+        UI.UiChanges.Note();
         if (m_activeInHierarchy) GameLoop.Current.Lifecycle.OnComponentAdded(component);
         return component;
     }
@@ -160,7 +162,11 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
-    internal void RemoveComponent(Component component) => m_components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        m_components.Remove(component);
+        UI.UiChanges.Note();
+    }
 
     internal void SetSceneRecursive(Scene? newScene)
     {
@@ -171,6 +177,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>Recomputes active-in-hierarchy below this object and runs enable or disable where it changed.</summary>
     internal void OnHierarchyActivationMayHaveChanged()
     {
+        UI.UiChanges.Note();
         var parentActive = transform.parent?.sceneObject.activeInHierarchy ?? true;
         var now = m_activeSelf && parentActive;
         if (now != m_activeInHierarchy) GameLoop.Current.Lifecycle.ApplyActivation(this, now);

@@ -17,6 +17,9 @@ public sealed class Transform : Component
     private Matrix4x4 m_world = Matrix4x4.Identity;
     private Quaternion m_worldRotation = Quaternion.Identity;
     private bool m_dirty = true;
+
+    /// <summary>Set once the object has a UI rectangle: its scale then places UI elements.</summary>
+    internal bool HasRect;
     internal int m_colliders; // enabled colliders on this object, told when the world matrix changes
 
     public Transform? parent => m_parent;
@@ -52,7 +55,12 @@ public sealed class Transform : Component
     public Vector3 localScale
     {
         get => m_localScale;
-        set { m_localScale = value; MarkDirty(); }
+        set
+        {
+            m_localScale = value;
+            MarkDirty();
+            if (HasRect) UI.UiChanges.Note();
+        }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (X, then Y, then Z applied as Z, X, Y).</summary>
@@ -171,10 +179,12 @@ public sealed class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
+        UI.UiChanges.Note();
         if (m_parent is null) { sceneObject.scene?.MoveRoot(sceneObject, index); return; }
         var list = m_parent.m_children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        UI.UiChanges.Note();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -207,12 +217,14 @@ public sealed class Transform : Component
         m_parent = parent;
         parent.m_children.Add(this);
         m_dirty = true;
+        UI.UiChanges.Note();
     }
 
     internal void DetachForDestroy()
     {
         m_parent?.m_children.Remove(this);
         m_parent = null;
+        UI.UiChanges.Note();
     }
 
     // Only a clean matrix can change (a dirty one has not been read since it last changed), and everything below a

@@ -94,6 +94,7 @@ public sealed class Canvas : Behaviour
 
     private void Resort()
     {
+        UiChanges.Note();
         if (!m_registered) return;
         var render = GameLoop.Current.Render;
         render.Remove(this);

@@ -11,6 +11,29 @@ public sealed class CanvasGroup : Behaviour
 {
     public float alpha = 1f;
     public bool interactable = true;
-    public bool blocksRaycasts = true;
-    public bool ignoreParentGroups;
+    [SerializeField("blocksRaycasts")] private bool m_blocksRaycasts = true;
+
+    public bool blocksRaycasts
+    {
+        get => m_blocksRaycasts;
+        set
+        {
+            if (m_blocksRaycasts == value) return;
+            m_blocksRaycasts = value;
+            UiChanges.Note();
+        }
+    }
+
+    [SerializeField("ignoreParentGroups")] private bool m_ignoreParentGroups;
+
+    public bool ignoreParentGroups
+    {
+        get => m_ignoreParentGroups;
+        set
+        {
+            if (m_ignoreParentGroups == value) return;
+            m_ignoreParentGroups = value;
+            UiChanges.Note();
+        }
+    }
 }

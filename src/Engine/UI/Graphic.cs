@@ -11,7 +11,18 @@ namespace Ruvon.Engine.UI;
 public abstract class Graphic : Behaviour
 {
     public Color color = Color.white;
-    public bool raycastTarget = true;
+    [SerializeField("raycastTarget")] private bool m_raycastTarget = true;
+
+    public bool raycastTarget
+    {
+        get => m_raycastTarget;
+        set
+        {
+            if (m_raycastTarget == value) return;
+            m_raycastTarget = value;
+            UiChanges.Note();
+        }
+    }
 
     /// <summary>Set by a button or slider that uses this graphic to show its state.</summary>
     internal Color tint = Color.white;

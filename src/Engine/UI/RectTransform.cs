@@ -28,11 +28,51 @@ public sealed class RectTransform : Component
     [SerializeField("anchoredPosition")] private Vector2 m_anchoredPosition;
     [SerializeField("sizeDelta")] private Vector2 m_sizeDelta = new(100f, 100f);
 
-    public Vector2 anchorMin { get => m_anchorMin; set => m_anchorMin = value; }
-    public Vector2 anchorMax { get => m_anchorMax; set => m_anchorMax = value; }
-    public Vector2 pivot { get => m_pivot; set => m_pivot = value; }
-    public Vector2 anchoredPosition { get => m_anchoredPosition; set => m_anchoredPosition = value; }
-    public Vector2 sizeDelta { get => m_sizeDelta; set => m_sizeDelta = value; }
+    public Vector2 anchorMin
+    {
+        get => m_anchorMin;
+        set
+        {
+            m_anchorMin = value;
+            UiChanges.Note();
+        }
+    }
+    public Vector2 anchorMax
+    {
+        get => m_anchorMax;
+        set
+        {
+            m_anchorMax = value;
+            UiChanges.Note();
+        }
+    }
+    public Vector2 pivot
+    {
+        get => m_pivot;
+        set
+        {
+            m_pivot = value;
+            UiChanges.Note();
+        }
+    }
+    public Vector2 anchoredPosition
+    {
+        get => m_anchoredPosition;
+        set
+        {
+            m_anchoredPosition = value;
+            UiChanges.Note();
+        }
+    }
+    public Vector2 sizeDelta
+    {
+        get => m_sizeDelta;
+        set
+        {
+            m_sizeDelta = value;
+            UiChanges.Note();
+        }
+    }
 
     /// <summary>Scale about the pivot: the transform's local scale in x and y.</summary>
     public Vector2 localScale
@@ -50,6 +90,7 @@ public sealed class RectTransform : Component
             var delta = value - offsetMin;
             m_sizeDelta -= delta;
             m_anchoredPosition += delta * (Vector2.One - m_pivot);
+            UiChanges.Note();
         }
     }
 
@@ -62,6 +103,7 @@ public sealed class RectTransform : Component
             var delta = value - offsetMax;
             m_sizeDelta += delta;
             m_anchoredPosition += delta * m_pivot;
+            UiChanges.Note();
         }
     }
 
@@ -84,6 +126,7 @@ public sealed class RectTransform : Component
         var delta = m_sizeDelta;
         delta[i] = size - span;
         m_sizeDelta = delta;
+        UiChanges.Note();
     }
 
     /// <summary>The rectangle on the screen: pixels, origin at the bottom left.</summary>
@@ -97,6 +140,7 @@ public sealed class RectTransform : Component
         {
             var parent = ParentSpace();
             m_anchoredPosition += parent.ToLocal(value) - parent.ToLocal(ChildSpace(parent).Origin);
+            UiChanges.Note();
         }
     }
 

@@ -25,7 +25,18 @@ public sealed class Text : TextBehaviour
     public float outlineWidth;
     public Color shadowColor = new(0f, 0f, 0f, 0.35f);
     public Vector2 shadowOffset;
-    public bool raycastTarget;
+    [SerializeField("raycastTarget")] private bool m_raycastTarget;
+
+    public bool raycastTarget
+    {
+        get => m_raycastTarget;
+        set
+        {
+            if (m_raycastTarget == value) return;
+            m_raycastTarget = value;
+            UiChanges.Note();
+        }
+    }
 
     public RectTransform? rectTransform => GetComponent<RectTransform>();
 }

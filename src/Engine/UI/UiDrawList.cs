@@ -26,6 +26,8 @@ public struct UiDrawItem
 public sealed class UiDrawList
 {
     private UiDrawItem[] m_items = new UiDrawItem[64];
+    private readonly List<UiSpace> m_builtRoots = [];
+    private int m_builtVersion = -1;
 
     public int Count { get; private set; }
 
@@ -33,10 +35,32 @@ public sealed class UiDrawList
 
     public ReadOnlySpan<UiDrawItem> Items => m_items.AsSpan(0, Count);
 
+    /// <summary>
+    /// Builds the list again only when something that places, shows, hides or orders the UI has changed since the
+    /// last build (see <see cref="UiChanges"/>), or a canvas's screen space has (the window's size, its scaler).
+    /// Colours are not followed: this is for hit-testing.
+    /// </summary>
+    public void Refresh(IReadOnlyList<Canvas> canvases)
+    {
+        if (m_builtVersion == UiChanges.Version && RootsUnchanged(canvases)) return;
+        Build(canvases);
+    }
+
+    private bool RootsUnchanged(IReadOnlyList<Canvas> canvases)
+    {
+        if (m_builtRoots.Count != canvases.Count) return false;
+        for (var i = 0; i < canvases.Count; i++)
+            if (m_builtRoots[i] != canvases[i].RootSpace()) return false;
+        return true;
+    }
+
     public void Build(IReadOnlyList<Canvas> canvases)
     {
         for (var i = 0; i < Count; i++) m_items[i].Element = null!;
         Count = 0;
+        m_builtVersion = UiChanges.Version;
+        m_builtRoots.Clear();
+        for (var i = 0; i < canvases.Count; i++) m_builtRoots.Add(canvases[i].RootSpace());
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];

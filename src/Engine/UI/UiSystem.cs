@@ -11,7 +11,8 @@ namespace Ruvon.Engine.UI;
 /// included) <see cref="Input.Input.primaryHeld"/>, <see cref="Input.Input.primaryDown"/> and <see cref="Input.Input.primaryUp"/> read
 /// false, so a tap on a button never counts as a gameplay hold. A press of the space bar (the desktop's other
 /// primary touch) is always the game's, wherever the mouse rests. Handlers (<see cref="IPointerHandler"/>) hear enter,
-/// exit, down, drag, up and click. Created by the first enabled <see cref="Canvas"/>.
+/// exit, down, drag, up and click. The hit list is built again only when the UI has changed. Created by the first
+/// enabled <see cref="Canvas"/>.
 /// </summary>
 public sealed class UiSystem : ILoopService, ILoopSystem
 {
@@ -58,7 +59,7 @@ public sealed class UiSystem : ILoopService, ILoopSystem
         Component? hit = null;
         if (canvases.Count > 0)
         {
-            m_hitList.Build(canvases);
+            m_hitList.Refresh(canvases);
             hit = m_hitList.HitTest(world);
         }
         var handler = hit is null ? null : FindHandler(hit);

@@ -104,6 +104,44 @@ public class PointerTests
         Assert.Equal(ui_takes_it ? 3 : 13, probe.HeldFrames);
     }
 
+    [Theory]
+    [InlineData("nothing", "B")]
+    [InlineData("moved away", "")]
+    [InlineData("another moved over it", "Other")]
+    [InlineData("scaled down", "")]
+    [InlineData("not a raycast target", "")]
+    [InlineData("group lets presses through", "")]
+    [InlineData("hidden", "")]
+    [InlineData("disabled", "")]
+    [InlineData("screen resized", "")]
+    public void A_change_to_the_UI_under_a_resting_pointer_is_seen_by_the_next_press(string change, string clicked)
+    {
+        var ui = new UiFixture();
+        var clicks = new List<string>();
+        var button = NewButton("B", ui.Canvas.transform, Vector2.Zero, clicks);
+        var other = NewButton("Other", ui.Canvas.transform, new Vector2(0f, 600f), clicks);
+        var group = button.sceneObject.AddComponent<CanvasGroup>();
+        ui.Host.Input.MovePointer(ui.ScreenPoint(ui.Canvas.size / 2f + new Vector2(100f, 0f)));
+        ui.Host.RunFrames(2); // the hit list is built for the resting pointer
+
+        var rect = button.GetComponent<RectTransform>()!;
+        switch (change)
+        {
+            case "moved away": rect.anchoredPosition = new Vector2(0f, -600f); break;
+            case "another moved over it": other.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(50f, 0f); break;
+            case "scaled down": button.transform.localScale = new Vector3(0.5f, 0.5f, 1f); break;
+            case "not a raycast target": button.GetComponent<Image>()!.raycastTarget = false; break;
+            case "group lets presses through": group.blocksRaycasts = false; break;
+            case "hidden": button.sceneObject.SetActive(false); break;
+            case "disabled": button.GetComponent<Image>()!.enabled = false; break;
+            case "screen resized": ui.Host.Loop.Screen.Width = 1080; ui.Host.Loop.Screen.Height = 1920; break;
+        }
+        ui.Host.Input.Tap();
+        ui.Host.Step();
+
+        Assert.Equal(clicked, string.Join(",", clicks));
+    }
+
     /// <summary>The space bar as the desktop source reports it: held, and a key.</summary>
     [Fact]
     public void The_space_bar_is_the_games_even_with_the_mouse_over_a_button()
