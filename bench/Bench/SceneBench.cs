@@ -28,6 +28,8 @@ public static partial class SceneBench
         using var store = KeyValueStore.Open(folder);
         var host = new HeadlessHost();
         GameBoot.Start(host.Loop, store);
+        // Presses land mid-screen, where a player plays: a hold of a second in the top-left corner opens the debug console.
+        var middle = new System.Numerics.Vector2(host.Loop.Screen.Width / 2f, host.Loop.Screen.Height / 2f);
 
         // A fresh level with a running character that has fuel enough to fly the whole way.
         Player StartLevel()
@@ -52,7 +54,7 @@ public static partial class SceneBench
         for (var round = 0; round < 30 && !player.IsEnded; round++)
         {
             // Alternate holding and letting go: pumping in the pump zone, flying in the jetpack zone.
-            if (round % 2 == 0) host.Input.PressPrimary(); else host.Input.ReleasePrimary();
+            if (round % 2 == 0) host.Input.PressPrimary(middle); else host.Input.ReleasePrimary();
             var before = GC.GetAllocatedBytesForCurrentThread();
             watch.Start();
             host.RunFrames(20);
@@ -75,10 +77,10 @@ public static partial class SceneBench
         var steadyBytes = GC.GetAllocatedBytesForCurrentThread() - steadyBefore;
         Console.WriteLine($"test scene simulation, steady running: {(double)steadyBytes / 120:F1} B allocated per frame");
 
-        // A flight over the pit from its start, then steady flight once the start's one-off work (the level's
-        // debug options shown a frame late, the first jetpack sound's clip) is behind it.
+        // A flight over the pit from its start, then steady flight once the start's one-off work (the first jetpack
+        // sound's clip) is behind it.
         player.Body!.position = new System.Numerics.Vector3(14.5f, 0.5f, 0f);
-        host.Input.PressPrimary();
+        host.Input.PressPrimary(middle);
         var startBefore = GC.GetAllocatedBytesForCurrentThread();
         host.RunFrames(90);
         var startBytes = GC.GetAllocatedBytesForCurrentThread() - startBefore;
