@@ -60,6 +60,8 @@ public sealed record DesktopOptions
     public bool Unlocked { get; init; }
     /// <summary>The window's samples per pixel: 0 or 4.</summary>
     public int Msaa { get; init; } = WindowHost.DefaultMsaa;
+    /// <summary>The window's size in pixels.</summary>
+    public (int Width, int Height) WindowSize { get; init; } = (WindowHost.DefaultWidth, WindowHost.DefaultHeight);
 
     /// <summary>Clear the saved level progress before the game starts: it begins at level 1.</summary>
     public bool ResetProgress { get; init; }
@@ -91,6 +93,7 @@ public sealed record DesktopOptions
         var noAds = new Option<bool>("--no-ads") { Description = "Store \"no_ads\" = 1: no interstitials or banner (rewarded videos stay); it stays in the data folder." };
         var unlocked = new Option<bool>("--unlocked") { Description = "No frame-rate cap: draw as fast as possible (for measuring)." };
         var msaa = new Option<int?>("--msaa") { Description = $"Multisampling of the window: 0 (off) or 4 (default {WindowHost.DefaultMsaa}).", HelpName = "0|4" };
+        var window = new Option<string?>("--window") { Description = $"The window's size, as 1080x1920 (default {WindowHost.DefaultWidth}x{WindowHost.DefaultHeight}).", HelpName = "WIDTHxHEIGHT" };
         var geoUrl = new Option<string?>("--geo-url") { Description = "Ask this address for the device's country.", HelpName = "URL" };
         var analyticsEndpoint = new Option<string?>("--analytics-endpoint") { Description = "Send analytics events to this address (https, or http to this machine).", HelpName = "URL" };
         var consent = new Option<string?>("--consent") { Description = "The player's consent to sharing analytics data for this run.", HelpName = "enabled|disabled|awaiting" };
@@ -109,7 +112,7 @@ public sealed record DesktopOptions
         var root = new RootCommand("Pump Runner: run, pump fuel through the straw, fly the jetpack.")
         {
             headless, frames, screenshot, dataDir, seed, editor, fixedTime, scene, hold, ads, noAds, geoUrl, analyticsEndpoint, consent, lang,
-            debugAction, openConsole, unlocked, msaa, drawList,
+            debugAction, openConsole, unlocked, msaa, window, drawList,
             resetProgress, autoplay,
         };
 
@@ -130,6 +133,18 @@ public sealed record DesktopOptions
 
         var samples = parsed ? result.GetValue(msaa) : null;
         if (samples is not (null or 0 or 4)) problems.Add($"--msaa takes 0 (off) or 4, not {samples}.");
+
+        var windowSize = (WindowHost.DefaultWidth, WindowHost.DefaultHeight);
+        if (parsed && result.GetValue(window) is { } windowText)
+        {
+            var parts = windowText.Split('x', 'X');
+            if (parts.Length == 2
+                && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+                && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+                && width is >= 100 and <= 8192 && height is >= 100 and <= 8192)
+                windowSize = (width, height);
+            else problems.Add($"--window needs a size such as 1080x1920 (100 to 8192 pixels each way), not '{windowText}'.");
+        }
 
         HoldSchedule? holdSchedule = null;
         if (parsed && result.GetValue(hold) is { } holdText)
@@ -198,6 +213,7 @@ public sealed record DesktopOptions
             },
             Unlocked = result.GetValue(unlocked),
             Msaa = samples ?? WindowHost.DefaultMsaa,
+            WindowSize = windowSize,
             ResetProgress = result.GetValue(resetProgress),
             Autoplay = result.GetValue(autoplay),
         };

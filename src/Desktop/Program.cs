@@ -64,7 +64,7 @@ public static class Program
 
     private static int RunGame(DesktopOptions options, GameContent content, DataLocation data)
     {
-        using GameHost host = options.Headless ? new HeadlessHost() : new WindowHost(content.FontPath, msaa: options.Msaa);
+        using GameHost host = options.Headless ? new HeadlessHost() : new WindowHost(content.FontPath, options.WindowSize.Width, options.WindowSize.Height, options.Msaa);
         if (options.DrawList is not null && host is WindowHost window) window.RecordDrawList(options.DrawList, options.Frames!.Value);
         GameSession game;
         try

@@ -18,6 +18,9 @@ public class CommandLineTests
     [InlineData("--scene Nowhere", "There is no scene 'Nowhere'. The scenes are: Start, Demo, Playground.")]
     [InlineData("--scene demo", "There is no scene 'demo'.")]
     [InlineData("--msaa 2", "--msaa takes 0 (off) or 4, not 2.")]
+    [InlineData("--window 1080", "--window needs a size such as 1080x1920 (100 to 8192 pixels each way), not '1080'.")]
+    [InlineData("--window 50x960", "not '50x960'")]
+    [InlineData("--window -540x960", "not '-540x960'")]
     [InlineData("--ads fill=1.5", "--ads: fill must be between 0 and 1, not 1.5.")]
     [InlineData("--ads speed=2", "--ads: 'speed' is not an ads setting")]
     [InlineData("--geo-url ftp://example.test/", "--geo-url must be an http or https address, not 'ftp://example.test/'.")]
@@ -83,6 +86,8 @@ public class CommandLineTests
 
         var measuring = DesktopOptions.Parse(["--unlocked", "--msaa", "0", "--frames", "300"], Scenes, new StringWriter(), new StringWriter(), out _)!;
         Assert.Equal((0, true), (measuring.Msaa, measuring.Limits.Unlocked));
+        Assert.Equal((540, 960), options.WindowSize);
+        Assert.Equal((1080, 1920), DesktopOptions.Parse(["--window", "1080x1920"], Scenes, new StringWriter(), new StringWriter(), out _)!.WindowSize);
 
         var ads = DesktopOptions.Parse(["--ads", "fill=0.8,delay=1.5", "--no-ads", "--geo-url", "http://127.0.0.1:8080/json"],
             Scenes, new StringWriter(), new StringWriter(), out _)!;
