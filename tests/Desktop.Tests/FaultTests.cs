@@ -61,7 +61,7 @@ public class FaultTests
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PumpRunner.dll"));
         foreach (var a in new[] { "--headless", "--data-dir", data.Path }) start.ArgumentList.Add(a);
         using var first = Process.Start(start)!;
-        using var watchdog = new Timer(_ => ProgressTests.EndQuietly(first), null, TimeSpan.FromMinutes(3), Timeout.InfiniteTimeSpan);
+        using var watchdog = GameProcess.EndAfter(first, TimeSpan.FromMinutes(3));
         try
         {
             // Until stopped: wait for its first frame, so it holds the folder.

@@ -136,19 +136,6 @@ public class ProgressTests
         return (int)user["CurrentLevelIndex"]!["Value"]!;
     }
 
-    /// <summary>Ends a child game that may have ended already (a watchdog's last resort).</summary>
-    internal static void EndQuietly(Process game)
-    {
-        try
-        {
-            game.Kill(entireProcessTree: true);
-        }
-        catch (InvalidOperationException)
-        {
-            // It had already ended.
-        }
-    }
-
     /// <summary>
     /// Runs the game until it reports a level started after a level won, then sends its process the signal (KILL
     /// ends it at once, as a power cut would); returns every line it wrote and its exit code (a headless game runs
@@ -163,7 +150,7 @@ public class ProgressTests
         _ = game.StandardError.ReadToEndAsync();
         // A game that never wins a level would keep the read below waiting for ever: past this limit it is ended,
         // the read ends, and the test fails on the missing line.
-        using var watchdog = new Timer(_ => EndQuietly(game), null, TimeSpan.FromMinutes(5), Timeout.InfiniteTimeSpan);
+        using var watchdog = GameProcess.EndAfter(game, TimeSpan.FromMinutes(5));
         var lines = new List<string>();
         try
         {

@@ -75,6 +75,23 @@ public static class GameProcess
         }
     }
 
+    /// <summary>
+    /// Ends a child program (and its children) if it is still running after <paramref name="limit"/>: for tests that
+    /// read a running program's output, so that one that never writes the awaited line fails instead of waiting for
+    /// ever. Dispose the result once the program has ended.
+    /// </summary>
+    public static IDisposable EndAfter(Process program, TimeSpan limit) => new Timer(_ =>
+    {
+        try
+        {
+            program.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException)
+        {
+            // It had already ended.
+        }
+    }, null, limit, Timeout.InfiniteTimeSpan);
+
     private static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);

@@ -113,7 +113,7 @@ public static class TypeResolver
         var generation = Volatile.Read(ref s_generation);
         var snapshot = Volatile.Read(ref s_shortNames);
         if (snapshot is null || snapshot.Generation != generation)
-            Volatile.Write(ref s_shortNames, snapshot = new(generation, BuildShortNames([.. GameAssemblies])));
+            Volatile.Write(ref s_shortNames, snapshot = new(generation, BuildShortNames(GameAssemblies)));
         var index = snapshot.Value;
         if (!index.TryGetValue(name, out var matches)) return Resolution.Fail($"unknown type '{name}'.");
         return matches.Count == 1 ? Resolution.Ok(matches[0]) : Ambiguous(name, matches);
@@ -122,7 +122,7 @@ public static class TypeResolver
     private static Resolution Ambiguous(string name, List<Type> matches) =>
         Resolution.Fail($"the type name '{name}' is ambiguous: {string.Join(", ", matches.Select(t => $"{t.FullName} ({t.Assembly.GetName().Name})"))}; write the full name.");
 
-    private static Dictionary<string, List<Type>> BuildShortNames(Assembly[] assemblies)
+    private static Dictionary<string, List<Type>> BuildShortNames(IReadOnlyList<Assembly> assemblies)
     {
         var index = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
         foreach (var assembly in assemblies)
