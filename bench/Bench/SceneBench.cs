@@ -42,29 +42,63 @@ public static partial class SceneBench
             return started;
         }
 
-        var player = StartLevel();
-        host.RunFrames(120); // warm up: every path taken once
-
-        long bytes = 0;
-        var frames = 0;
-        var watch = new Stopwatch();
-        // The phases are timed on the measured frames themselves (nine clock readings a frame, under 1 µs).
-        var phases = new Ruvon.Engine.LoopPhaseTimes();
-        host.Loop.PhaseTimes = phases;
-        for (var round = 0; round < 30 && !player.IsEnded; round++)
+        // Holding and letting go by turns, 20 frames each, for 30 turns or until the run ends: pumping in the pump
+        // zone, flying in the jetpack zone. The phases are timed on the measured frames themselves (nine clock
+        // readings a frame, under 1 µs).
+        (double Seconds, int Frames, long Bytes) Play(Player player, Ruvon.Engine.LoopPhaseTimes? phases)
         {
-            // Alternate holding and letting go: pumping in the pump zone, flying in the jetpack zone.
-            if (round % 2 == 0) host.Input.PressPrimary(middle); else host.Input.ReleasePrimary();
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            watch.Start();
-            host.RunFrames(20);
-            watch.Stop();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            frames += 20;
+            host.Loop.PhaseTimes = phases;
+            long bytes = 0;
+            var frames = 0;
+            var watch = new Stopwatch();
+            for (var round = 0; round < 30 && !player.IsEnded; round++)
+            {
+                if (round % 2 == 0) host.Input.PressPrimary(middle); else host.Input.ReleasePrimary();
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                watch.Start();
+                host.RunFrames(20);
+                watch.Stop();
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                frames += 20;
+            }
+            host.Loop.PhaseTimes = null;
+            return (watch.Elapsed.TotalSeconds, frames, bytes);
         }
-        Console.WriteLine($"test scene simulation, holding and letting go (pumps and flights): {watch.Elapsed.TotalMilliseconds / frames:F3} ms per frame " +
-                          $"({frames / watch.Elapsed.TotalSeconds:F0} frames per second), {(double)bytes / frames:F1} B allocated per frame over {frames} frames");
-        Console.WriteLine($"test scene simulation, per phase over {phases.Frames} frames: {phases}");
+
+        void Report(string what, (double Seconds, int Frames, long Bytes) run, Ruvon.Engine.LoopPhaseTimes phases)
+        {
+            Console.WriteLine($"test scene simulation, {what}, holding and letting go (pumps and flights): {run.Seconds * 1000 / run.Frames:F4} ms per frame " +
+                              $"({run.Frames / run.Seconds:F0} frames per second), {(double)run.Bytes / run.Frames:F1} B allocated per frame over {run.Frames} frames");
+            Console.WriteLine($"test scene simulation, {what}, per phase over {phases.Frames} frames: {phases}");
+        }
+
+        // Right after boot (every path taken once in a first 120 frames): much of the frame's code still runs as
+        // the JIT first compiled it, unoptimised, until tiered compilation has recompiled it (in the first second).
+        var player = StartLevel();
+        host.RunFrames(120);
+        var coldPhases = new Ruvon.Engine.LoopPhaseTimes();
+        Report("right after boot", Play(player, coldPhases), coldPhases);
+
+        // Warm, as a game is after its first seconds: the same play on fresh levels for 2 s, then the fastest of
+        // five measured plays (each on a fresh level; other programs' load on the machine only ever slows one).
+        var warmUp = Stopwatch.StartNew();
+        while (warmUp.Elapsed.TotalSeconds < 2)
+        {
+            player = StartLevel();
+            host.RunFrames(120);
+            Play(player, null);
+        }
+        (double Seconds, int Frames, long Bytes) best = default;
+        Ruvon.Engine.LoopPhaseTimes? bestPhases = null;
+        for (var i = 0; i < 5; i++)
+        {
+            player = StartLevel();
+            host.RunFrames(120);
+            var passPhases = new Ruvon.Engine.LoopPhaseTimes();
+            var run = Play(player, passPhases);
+            if (bestPhases is null || run.Seconds / run.Frames < best.Seconds / best.Frames) (best, bestPhases) = (run, passPhases);
+        }
+        Report("warm (fastest of 5)", best, bestPhases!);
 
         // Steady running and flying between those events: nothing may be allocated.
         var reloadBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -84,12 +118,13 @@ public static partial class SceneBench
         var startBefore = GC.GetAllocatedBytesForCurrentThread();
         host.RunFrames(90);
         var startBytes = GC.GetAllocatedBytesForCurrentThread() - startBefore;
-        phases.Clear();
+        var flightPhases = new Ruvon.Engine.LoopPhaseTimes();
+        host.Loop.PhaseTimes = flightPhases;
         var flightBefore = GC.GetAllocatedBytesForCurrentThread();
         host.RunFrames(60);
         var flightBytes = GC.GetAllocatedBytesForCurrentThread() - flightBefore;
         Console.WriteLine($"test scene simulation, flight start (its first 90 frames): {startBytes / 1024.0:F1} KB allocated");
-        Console.WriteLine($"test scene simulation, steady flight: {(double)flightBytes / 60:F1} B allocated per frame (fuel {player.Fuel:0.00}, flying {player.View!.IsFlying}); per phase: {phases}");
+        Console.WriteLine($"test scene simulation, steady flight: {(double)flightBytes / 60:F1} B allocated per frame (fuel {player.Fuel:0.00}, flying {player.View!.IsFlying}); per phase: {flightPhases}");
     }
 
     private static void Drawn()
