@@ -4,8 +4,9 @@ namespace Ruvon.Engine;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, relative to its parent, and the ordered list of its children.
-/// The world matrix is cached and rebuilt only after something on the path to the root changed. The space is
-/// left-handed with +Y up and +Z forward, so that "forward" is the direction a camera at negative Z looks.
+/// The world matrix is cached and rebuilt only after something on the path to the root changed (a value set again
+/// as it was changes nothing). The space is left-handed with +Y up and +Z forward, so that "forward" is the
+/// direction a camera at negative Z looks.
 /// </summary>
 public sealed class Transform : Component
 {
@@ -43,13 +44,24 @@ public sealed class Transform : Component
     public Vector3 localPosition
     {
         get => m_localPosition;
-        set { m_localPosition = value; MarkDirty(); }
+        set
+        {
+            if (value == m_localPosition) return;
+            m_localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion localRotation
     {
         get => m_localRotation;
-        set { m_localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var normalized = Quaternion.Normalize(value);
+            if (normalized == m_localRotation) return;
+            m_localRotation = normalized;
+            MarkDirty();
+        }
     }
 
     public Vector3 localScale
@@ -57,6 +69,7 @@ public sealed class Transform : Component
         get => m_localScale;
         set
         {
+            if (value == m_localScale) return;
             m_localScale = value;
             MarkDirty();
             if (HasRect) UI.UiChanges.Note();

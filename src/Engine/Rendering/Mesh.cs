@@ -21,6 +21,9 @@ public sealed class Mesh
     private readonly Vector4[]?[] m_uvs = new Vector4[]?[UvChannelCount];
     private int[] m_triangles = [];
     private Bounds m_bounds;
+    // Set on both meshes when a copy shares the positions: a change of positions then writes a new array. The other
+    // arrays are never written in place (every change puts a new one), so copies share them for good.
+    private bool m_verticesShared;
 
     public Mesh(string name = "Mesh") => this.name = name;
 
@@ -29,11 +32,13 @@ public sealed class Mesh
     {
         ArgumentNullException.ThrowIfNull(source);
         name = source.name;
-        m_vertices = (Vector3[])source.m_vertices.Clone();
-        m_normals = (Vector3[]?)source.m_normals?.Clone();
-        m_colors = (Color[]?)source.m_colors?.Clone();
-        for (var c = 0; c < UvChannelCount; c++) m_uvs[c] = (Vector4[]?)source.m_uvs[c]?.Clone();
-        m_triangles = (int[])source.m_triangles.Clone();
+        m_vertices = source.m_vertices;
+        m_verticesShared = true;
+        if (source.Shape is null) source.m_verticesShared = true; // a built-in shape's never change
+        m_normals = source.m_normals;
+        m_colors = source.m_colors;
+        Array.Copy(source.m_uvs, m_uvs, UvChannelCount);
+        m_triangles = source.m_triangles;
         m_bounds = source.m_bounds;
     }
 
@@ -76,13 +81,13 @@ public sealed class Mesh
     public Vector3[] normals
     {
         get => m_normals is null ? [] : (Vector3[])m_normals.Clone();
-        set => m_normals = Checked(value, "normals");
+        set => m_normals = Checked(value, "normals", copy: true);
     }
 
     public Color[] colors
     {
         get => m_colors is null ? [] : (Color[])m_colors.Clone();
-        set => m_colors = Checked(value, "colors");
+        set => m_colors = Checked(value, "colors", copy: true);
     }
 
     /// <summary>The first UV channel's first two components.</summary>
@@ -101,7 +106,7 @@ public sealed class Mesh
             ArgumentNullException.ThrowIfNull(value);
             var channel = new Vector4[value.Length];
             for (var i = 0; i < value.Length; i++) channel[i] = new Vector4(value[i], 0f, 0f);
-            m_uvs[0] = Checked(channel, "uv");
+            m_uvs[0] = Checked(channel, "uv", copy: false);
         }
     }
 
@@ -134,6 +139,8 @@ public sealed class Mesh
             m_triangles = [];
             m_vertices = new Vector3[positions.Count];
         }
+        else if (m_verticesShared) m_vertices = new Vector3[positions.Count];
+        m_verticesShared = false;
         for (var i = 0; i < positions.Count; i++) m_vertices[i] = positions[i];
         RecalculateBounds();
         version++;
@@ -157,7 +164,7 @@ public sealed class Mesh
             version++;
             return;
         }
-        m_uvs[channel] = Checked(uvs.ToArray(), $"UV channel {channel}");
+        m_uvs[channel] = Checked(uvs.ToArray(), $"UV channel {channel}", copy: false);
     }
 
     public void SetUVs(int channel, List<Vector2> uvs)
@@ -227,6 +234,7 @@ public sealed class Mesh
     {
         ThrowIfBuiltIn();
         m_vertices = [];
+        m_verticesShared = false;
         m_normals = null;
         m_colors = null;
         Array.Clear(m_uvs);
@@ -256,14 +264,15 @@ public sealed class Mesh
     /// <summary>The triangle list (three vertex indices a triangle), read in place.</summary>
     public ReadOnlySpan<int> TriangleData => m_triangles;
 
-    private T[] Checked<T>(T[] values, string what)
+    /// <summary>Checks an attribute's length; <paramref name="copy"/> copies a caller's array, else it is the mesh's own already.</summary>
+    private T[] Checked<T>(T[] values, string what, bool copy)
     {
         ThrowIfBuiltIn();
         ArgumentNullException.ThrowIfNull(values);
         if (values.Length != m_vertices.Length)
             throw new ArgumentException($"The mesh '{name}' has {m_vertices.Length} vertices but {values.Length} {what} were given.", nameof(values));
         version++;
-        return (T[])values.Clone();
+        return copy ? (T[])values.Clone() : values;
     }
 
     private static void CheckChannel(int channel)

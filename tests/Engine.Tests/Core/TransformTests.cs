@@ -31,6 +31,39 @@ public class TransformTests
     }
 
     [Theory]
+    [InlineData("moved", 3f, 0f, 1f)]
+    [InlineData("turned", 1f, 0f, 0f)]
+    [InlineData("scaled", 0f, 0f, 2f)]
+    [InlineData("reparented", 0f, 5f, 1f)]
+    [InlineData("set as it was, then moved", 3f, 0f, 1f)]
+    public void A_world_position_once_read_follows_a_later_change_above_it(string change, float x, float y, float z)
+    {
+        var top = new SceneObject("top");
+        var middle = new SceneObject("middle", top.transform);
+        var leaf = new SceneObject("leaf", middle.transform);
+        leaf.transform.localPosition = new Vector3(0, 0, 1);
+        var other = new SceneObject("other");
+        other.transform.position = new Vector3(0, 5, 0);
+        Near(new Vector3(0, 0, 1), leaf.transform.position); // the matrices down to the leaf are built and kept
+
+        switch (change)
+        {
+            case "moved": top.transform.localPosition = new Vector3(3, 0, 0); break;
+            case "turned": top.transform.localEulerAngles = new Vector3(0, 90, 0); break;
+            case "scaled": middle.transform.localScale = new Vector3(2, 2, 2); break;
+            case "reparented": middle.transform.SetParent(other.transform, worldPositionStays: false); break;
+            case "set as it was, then moved":
+                top.transform.localPosition = Vector3.Zero;
+                middle.transform.localScale = Vector3.One;
+                Near(new Vector3(0, 0, 1), leaf.transform.position);
+                top.transform.localPosition = new Vector3(3, 0, 0);
+                break;
+        }
+        Near(new Vector3(x, y, z), leaf.transform.position);
+        Near(new Vector3(x, y, z), leaf.transform.TransformPoint(Vector3.Zero));
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void SetParent_keeps_world_values_only_when_asked(bool keepWorld)

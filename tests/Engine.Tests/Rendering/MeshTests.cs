@@ -116,4 +116,56 @@ public class MeshTests
         Assert.Equal(cube.vertexCount, copy.vertexCount);
         Assert.Equal(cube.bounds, copy.bounds);
     }
+
+    [Theory]
+    [InlineData("positions")]
+    [InlineData("normals")]
+    [InlineData("recalculated normals")]
+    [InlineData("colours")]
+    [InlineData("uvs")]
+    [InlineData("triangles")]
+    public void A_copy_and_its_source_change_apart(string change)
+    {
+        foreach (var changeTheCopy in new[] { true, false })
+        {
+            var source = Quad();
+            source.normals = [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ];
+            source.colors = [Color.white, Color.white, Color.white, Color.white];
+            source.SetUVs(3, [Vector4.One, Vector4.One, Vector4.One, Vector4.One]);
+            var copy = new Mesh(source);
+            var (changed, other) = changeTheCopy ? (copy, source) : (source, copy);
+            var before = Contents(other);
+            var version = other.version;
+            switch (change)
+            {
+                case "positions": changed.SetVertices([Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.One]); break;
+                case "normals": changed.normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY]; break;
+                case "recalculated normals": changed.RecalculateNormals(); break;
+                case "colours": changed.colors = [Color.red, Color.red, Color.red, Color.red]; break;
+                case "uvs": changed.SetUVs(3, [Vector4.Zero, Vector4.Zero, Vector4.Zero, Vector4.Zero]); break;
+                case "triangles": changed.triangles = [0, 2, 1, 0, 3, 2]; break;
+            }
+            Assert.NotEqual(before, Contents(changed));
+            Assert.Equal(before, Contents(other));
+            Assert.Equal(version, other.version);
+        }
+    }
+
+    [Fact]
+    public void Arrays_and_lists_given_to_a_mesh_can_be_changed_afterwards_without_changing_it()
+    {
+        var mesh = Quad();
+        Vector3[] normals = [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ];
+        List<Vector4> uvs = [Vector4.One, Vector4.One, Vector4.One, Vector4.One];
+        mesh.normals = normals;
+        mesh.SetUVs(3, uvs);
+        var before = Contents(mesh);
+        normals[0] = Vector3.UnitX;
+        uvs[0] = Vector4.Zero;
+        Assert.Equal(before, Contents(mesh));
+    }
+
+    private static string Contents(Mesh mesh) => string.Join(" | ",
+        string.Join(",", mesh.VertexData.ToArray()), string.Join(",", mesh.NormalData.ToArray()), string.Join(",", mesh.ColorData.ToArray()),
+        string.Join(",", mesh.UvData(3).ToArray()), string.Join(",", mesh.TriangleData.ToArray()));
 }

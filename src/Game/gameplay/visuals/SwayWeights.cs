@@ -13,6 +13,9 @@ public class SwayWeights : Behaviour
 {
     private const int SwayChannel = 3;
 
+    // One list for every object's weights: a level's bushes and trees are set up one after the other on the loop's thread.
+    [ThreadStatic] private static List<Vector4>? t_weights;
+
     public MeshRenderer? filter;
     /// <summary>How far the highest vertices swing, in the mesh's own units.</summary>
     public float amount = 0.06f;
@@ -22,7 +25,7 @@ public class SwayWeights : Behaviour
         filter ??= GetComponent<MeshRenderer>();
         if (filter is null) return;
         var mesh = filter.mesh; // the object's own copy
-        var vertices = mesh.vertices;
+        var vertices = mesh.VertexData;
         if (vertices.Length == 0) return;
         float low = float.MaxValue, high = float.MinValue;
         foreach (var v in vertices)
@@ -31,7 +34,8 @@ public class SwayWeights : Behaviour
             high = MathF.Max(high, v.Y);
         }
         var span = MathF.Max(high - low, 1e-5f);
-        var weights = new List<Vector4>(vertices.Length);
+        var weights = t_weights ??= [];
+        weights.Clear();
         foreach (var v in vertices)
         {
             var t = (v.Y - low) / span;
