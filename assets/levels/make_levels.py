@@ -136,7 +136,7 @@ def sub_level(name, sky, pieces):
             objects.append(trigger(f"Pit {n}", x, x + w, -6.0, -0.9, [{"type": "Ruvon.Game.Gameplay.Zones.DeadZone"}, {"type": "Ruvon.Game.Gameplay.Zones.DangerPlace"}]))
             holes.append((x, x + w))
             x += w + 4.0
-    finish = x + 2.0
+    finish = x + 1.0
     end = finish + 12.0
     # The floor between the holes.
     start = -8.0
@@ -189,7 +189,7 @@ LEVELS = [
     ("pump_one_tank", False, [[gap(2), S, gap(2)], [gap(1), M, gap(2)]]),
     ("deeper_tank", False, [[gap(1), S, D], [gap(1), M, D]]),
     ("bottom_bonus", True, [[gap(1), D, gap(1)], [gap(1), M, D]]),
-    ("first_flight", True, [[gap(1), D, J, LOW], [gap(1), D, J, LOW, gap(1)]]),
+    ("first_flight", True, [[gap(1), D, J, LOW], [gap(1), D, J, LOW]]),
     ("pits", True, [[gap(1), D, J, pit(2.5)], [gap(1), D, J, pit(3.0)]]),
     ("bonus_wall", True, [[gap(1), D, J, HIGH], [gap(1), M, D, J, HIGH]]),
     ("wall_and_pit", True, [[gap(1), M, D, J, WALLN, pit(3.0)], [gap(1), D, J, LOW, pit(2.5)]]),

@@ -9,7 +9,7 @@ using Ruvon.Testing;
 namespace PumpRunner.Bench;
 
 /// <summary>
-/// The shipped game as <c>--headless --autoplay --fixed-time</c> runs it, in this process: the frames of each level
+/// The shipped game as <c>--headless --autoplay --autoplay-offers 3 --fixed-time</c> runs it, in this process: the frames of each level
 /// from its start to its end (the bot, the character, the zones, the UI over them), timed and their bytes counted.
 /// The first levels warm up; the figures are over the levels after them.
 /// </summary>
@@ -71,7 +71,7 @@ internal sealed class AutoplayedGame : IDisposable
     {
         var temp = new TempFolder("pump-runner-autoplay", create: true);
         var content = GameContent.Open(Console.Error) ?? throw new InvalidOperationException("The shipped content cannot be read.");
-        string[] args = autoplay ? ["--headless", "--autoplay", "--fixed-time", "--data-dir", temp.Path] : ["--headless", "--fixed-time", "--data-dir", temp.Path];
+        string[] args = autoplay ? ["--headless", "--autoplay", "--autoplay-offers", "3", "--fixed-time", "--data-dir", temp.Path] : ["--headless", "--fixed-time", "--data-dir", temp.Path];
         var options = DesktopOptions.Parse(args, content.SceneNames, TextWriter.Null, Console.Error, out _)!;
         var data = DataLocation.Choose(options, TextWriter.Null, Console.Error)!;
         var host = new HeadlessHost();

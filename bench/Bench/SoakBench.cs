@@ -7,7 +7,7 @@ using Ruvon.Core.Modules;
 namespace PumpRunner.Bench;
 
 /// <summary>
-/// The program's <c>--headless --autoplay --fixed-time</c> run for 500 levels in this process, with the leak check's
+/// The program's <c>--headless --autoplay --autoplay-offers 3 --fixed-time</c> run for 500 levels in this process, with the leak check's
 /// reports every 50 levels (what the game holds: scene objects, panels, subscriptions, loaded assets, the heap) and
 /// a line for every count that grew.
 /// </summary>

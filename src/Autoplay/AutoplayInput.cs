@@ -24,10 +24,10 @@ namespace PumpRunner.Autoplay;
 /// Over the real input: taps start and tap-to-play, grows the straw until its tip will end just past the bonus depth
 /// (worked out from where the tip stands while held, on the shipped straw's measures), and in
 /// the jetpack part keeps the character over the wall just ahead and over a pit until past it. On the result screen
-/// it takes every third multiplier offer, from the first: it waits a while for the video to load and then presses anyway,
-/// as a player would (with none loaded the game asks to try again), and declines; it watches the video to its end,
-/// closes adverts once they can be closed, presses next, and after a loss presses the revive or the restart once (a
-/// revive that finds no video lets the countdown run out).
+/// it declines the multiplier offers, or with <see cref="OfferEvery"/> set takes every so many of them, from the first:
+/// it waits a while for the video to load and then presses anyway, as a player would (with none loaded the game asks
+/// to try again), and declines; it watches the video to its end, closes adverts once they can be closed, presses next,
+/// and after a loss presses the revive or the restart once (a revive that finds no video lets the countdown run out).
 /// It reads the game to decide and changes nothing but the pointer's position and the primary press.
 /// </summary>
 public sealed class AutoplayInput(IInputSource inner) : IInputSource
@@ -59,6 +59,12 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
 
     /// <summary>Frames the bot waits for a rewarded video to load before it presses an offer it means to take anyway.</summary>
     public const int OfferPatienceFrames = 600;
+
+    /// <summary>
+    /// Takes the first multiplier offer and then every so many (3: the first, the fourth, ...); 0 declines them all, so
+    /// that the bot goes from level to level as fast as the game lets it.
+    /// </summary>
+    public int OfferEvery { get; init; }
 
     /// <summary>Multiplier offers the bot has pressed (without a video loaded the game asks to try again).</summary>
     public int OffersTaken { get; private set; }
@@ -126,11 +132,11 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
         return player.ZoneType == Zone.ZoneType.Jetpack ? Fly(player) : Pump(player);
     }
 
-    /// <summary>The tap-to-play overlay is tapped once it has been seen for three quarters of a second, as a person would.</summary>
+    /// <summary>The tap-to-play overlay is tapped once it has been seen for half a second, as a quick player would.</summary>
     private bool ReactThenTap() => ++m_overlayFrames > ReactionFrames && Tap();
 
     /// <summary>Frames between the overlay's showing and the bot's tap on it.</summary>
-    public const int ReactionFrames = 45;
+    public const int ReactionFrames = 30;
 
     private bool TapOn(Button button, out Vector2? at)
     {
@@ -179,7 +185,7 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
         {
             m_offer = money;
             m_offerWait = 0;
-            m_takeOffer = money.MultiplierYesButton is { sceneObject.activeInHierarchy: true } && m_offers++ % 3 == 0;
+            m_takeOffer = money.MultiplierYesButton is { sceneObject.activeInHierarchy: true } && OfferEvery > 0 && m_offers++ % OfferEvery == 0;
         }
         if (m_takeOffer)
         {

@@ -69,6 +69,9 @@ public sealed record DesktopOptions
     /// <summary>A built-in player plays through the ordinary input: headless it plays the game, in the window it is a demo.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>The built-in player takes every so many multiplier offers, from the first; 0 declines them all.</summary>
+    public int AutoplayOffers { get; init; }
+
     /// <summary>How long the host runs and what it keeps of the run.</summary>
     public RunLimits Limits => new() { Frames = Frames, FixedTime = FixedTime, Screenshot = Screenshot, Unlocked = Unlocked };
 
@@ -108,12 +111,13 @@ public sealed record DesktopOptions
         };
         var resetProgress = new Option<bool>("--reset-progress") { Description = "Clear the saved level progress: the game starts from level 1 (coins and settings stay)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player plays through the ordinary input (start button, tap, hold)." };
+        var autoplayOffers = WholeNumber("--autoplay-offers", "The built-in player takes the first multiplier offer and every Nth after it, watching the video (default: it declines them).");
 
         var root = new RootCommand("Pump Runner: run, pump fuel through the straw, fly the jetpack.")
         {
             headless, frames, screenshot, dataDir, seed, editor, fixedTime, scene, hold, ads, noAds, geoUrl, analyticsEndpoint, consent, lang,
             debugAction, openConsole, unlocked, msaa, window, drawList,
-            resetProgress, autoplay,
+            resetProgress, autoplay, autoplayOffers,
         };
 
         var result = root.Parse(args);
@@ -127,6 +131,9 @@ public sealed record DesktopOptions
             problems.Add("--screenshot needs a window and cannot be used with --headless.");
         if (parsed && result.GetValue(drawList) is not null && (result.GetValue(headless) || frameCount is null))
             problems.Add("--draw-list needs a window and --frames.");
+        var offerEvery = parsed ? result.GetValue(autoplayOffers) : null;
+        if (offerEvery is <= 0) problems.Add($"--autoplay-offers must be a positive number, not {offerEvery}.");
+        else if (offerEvery is not null && !result.GetValue(autoplay)) problems.Add("--autoplay-offers needs --autoplay.");
         var sceneName = parsed ? result.GetValue(scene) : null;
         if (sceneName is not null && !sceneNames.Contains(sceneName, StringComparer.Ordinal))
             problems.Add($"There is no scene '{sceneName}'. The scenes are: {sceneList}.");
@@ -216,6 +223,7 @@ public sealed record DesktopOptions
             WindowSize = windowSize,
             ResetProgress = result.GetValue(resetProgress),
             Autoplay = result.GetValue(autoplay),
+            AutoplayOffers = offerEvery ?? 0,
         };
     }
 

@@ -93,7 +93,7 @@ public sealed class GameSession : IDisposable
                 loop.App.TargetFrameRate = 60;
                 if ((options.Seed ?? (options.FixedTime ? DesktopOptions.FixedTimeSeed : null)) is { } seed) Ruvon.Engine.Random.InitState(seed);
                 if (options.Hold is { } hold) loop.InputSource = new ScheduledInput(host.Input, hold);
-                if (options.Autoplay) loop.InputSource = new PumpRunner.Autoplay.AutoplayInput(loop.InputSource ?? host.Input);
+                if (options.Autoplay) loop.InputSource = new PumpRunner.Autoplay.AutoplayInput(loop.InputSource ?? host.Input) { OfferEvery = options.AutoplayOffers };
 
                 store = data.OpenStore();
                 StartupTimes.Mark("store open");

@@ -14,7 +14,7 @@ public class AnalyticsRunTests
         using var endpoint = new LoopbackEndpoint();
 
         // Every advert fills: the first level's multiplier video, then interstitials once its cooldown is over (level 3).
-        var run = GameProcess.Run(window: false, "--headless", "--autoplay", "--ads", "fill=1", "--frames", "5400", "--data-dir", data.Path, "--analytics-endpoint", endpoint.Url);
+        var run = GameProcess.Run(window: false, "--headless", "--autoplay", "--autoplay-offers", "3", "--ads", "fill=1", "--frames", "5400", "--data-dir", data.Path, "--analytics-endpoint", endpoint.Url);
 
         Assert.True(run.ExitCode == 0, run.Error);
         var events = endpoint.Requests.SelectMany(r => r.Events).Cast<JObject>().ToList();

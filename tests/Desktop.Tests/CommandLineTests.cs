@@ -21,6 +21,8 @@ public class CommandLineTests
     [InlineData("--window 1080", "--window needs a size such as 1080x1920 (100 to 8192 pixels each way), not '1080'.")]
     [InlineData("--window 50x960", "not '50x960'")]
     [InlineData("--window -540x960", "not '-540x960'")]
+    [InlineData("--autoplay --autoplay-offers 0", "--autoplay-offers must be a positive number, not 0.")]
+    [InlineData("--autoplay-offers 3", "--autoplay-offers needs --autoplay.")]
     [InlineData("--ads fill=1.5", "--ads: fill must be between 0 and 1, not 1.5.")]
     [InlineData("--ads speed=2", "--ads: 'speed' is not an ads setting")]
     [InlineData("--geo-url ftp://example.test/", "--geo-url must be an http or https address, not 'ftp://example.test/'.")]

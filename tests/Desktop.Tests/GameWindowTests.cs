@@ -31,8 +31,8 @@ public class GameWindowTests
     [Fact]
     public void After_play_the_level_waits_under_its_hand_and_tap_to_play_and_the_menu_is_gone()
     {
-        // The built-in player presses Play as soon as the menu stands, then waits three quarters of a second before tapping.
-        var level = Shot(200, "--autoplay");
+        // The built-in player presses Play as soon as the menu stands, then waits half a second before tapping.
+        var level = Shot(160, "--autoplay");
         Assert.True(level.Count(240, 455, 330, 555, White) > 2000, "no hand");
         Assert.True(level.Count(160, 558, 385, 598, White) > 1500, "no \"Tap to play\"");
         Assert.True(level.Count(120, 680, 420, 760, Orange) < 200, "the play button is still up");

@@ -116,7 +116,7 @@ public sealed class PlayFaultTests : IDisposable
         using var game = new HeadlessGame(m_data.Path, new DesktopOptions { GeoUrl = $"http://127.0.0.1:{((IPEndPoint)silent.LocalEndpoint).Port}/json" });
 
         Assert.True(game.Play(), "the game did not play");
-        Assert.Contains("Geo lookup failed: no answer within 3 s", log.Infos);
+        Assert.Contains("Geo lookup failed: no answer within 2 s", log.Infos);
         silent.Stop();
         foreach (var socket in held) socket.Dispose();
     }

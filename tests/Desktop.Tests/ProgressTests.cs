@@ -175,12 +175,12 @@ public class ProgressTests
     }
 
     [Fact]
-    public void Two_and_a_half_minutes_of_headless_autoplay_win_five_levels_through_their_result_screens_store_the_progress_and_space_the_interstitials()
+    public void Two_minutes_of_headless_autoplay_win_five_levels_through_their_result_screens_store_the_progress_and_space_the_interstitials()
     {
         using var temp = new TempFolder("pump-runner-autoplay", create: true);
-        // Each level ends on the result screen, and every third one with a multiplier video watched to its end (every
-        // advert fills, so the run repeats).
-        var run = GameProcess.Run(window: false, "--headless", "--autoplay", "--ads", "fill=1", "--frames", "9000", "--data-dir", temp.Path);
+        // Each level ends on the result screen, whose offer the bot declines, and interstitials come between levels
+        // (every advert fills, so the run repeats).
+        var run = GameProcess.Run(window: false, "--headless", "--autoplay", "--ads", "fill=1", "--frames", "7200", "--data-dir", temp.Path);
         Assert.True(run.ExitCode == 0, run.Error);
         Assert.DoesNotContain("error", run.Error, StringComparison.OrdinalIgnoreCase);
 

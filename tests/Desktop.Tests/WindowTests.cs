@@ -232,7 +232,7 @@ public class StartScreensWindowTests
         Assert.True(loading.Count(84, 738, 110, 762, Gold) > 40, "no fill in the bar");
 
         // Then the main module, the game's menu with its orange play button; the loading bar is gone.
-        var main = Shot(420); // after the geo lookup even when it runs into its 3 s limit
+        var main = Shot(420); // after the geo lookup even when it runs into its 2 s limit
         Assert.True(main.Count(120, 680, 420, 760, Orange) > 15000, "no play button");
         Assert.True(main.Count(90, 740, 450, 760, c => c is { R: < 40, G: < 50, B: < 80 }) < 500, "the loading bar is still up");
     }

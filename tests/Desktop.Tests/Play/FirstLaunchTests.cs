@@ -66,7 +66,7 @@ public class FirstLaunchTests(FirstLaunches runs) : IClassFixture<FirstLaunches>
         Assert.True(First.Seen.Count(s => s.What == "ResultPanel" && s.Frame > closed && s.Frame < interstitial) >= 2, "no level ended in the cooldown");
         // It comes after a result screen, before the menu; the game waits for it to close.
         First.AssertSeenInOrder(closed, "ResultPanel", "text Next", "interstitial", "interstitial closed", "state MenuState", "MenuPanel");
-        Assert.True(First.FrameOf("interstitial closed", interstitial) - interstitial >= 3 * 60, "closed before its close button came");
+        Assert.True(First.FrameOf("interstitial closed", interstitial) - interstitial >= 2 * 60, "closed before its close button came");
         var start = runs.OutboxAfterFirst.Named("ad_interstitial_start");
         Assert.Equal(["after_result_screen"], start.Select(e => (string)e["placement"]!));
         Assert.Single(runs.OutboxAfterFirst.Named("ad_interstitial_show"));

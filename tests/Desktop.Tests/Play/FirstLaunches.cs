@@ -23,7 +23,7 @@ public sealed class FirstLaunches : IDisposable
 
     public FirstLaunches()
     {
-        First = new PlayedGame(m_data.Path, "--autoplay", "--ads", $"fill=1,seed=5,video-min={VideoSeconds},video-max={VideoSeconds}");
+        First = new PlayedGame(m_data.Path, "--autoplay", "--autoplay-offers", "3", "--ads", $"fill=1,seed=5,video-min={VideoSeconds},video-max={VideoSeconds}");
         InterstitialCooldown = First.Project.Resolve<AbstractAdConfig>().InterstitialTimeout;
         try
         {

@@ -1,4 +1,4 @@
-// The built-in player in a game whose adverts never fill, as `--headless --autoplay --ads fill=0` runs it.
+// The built-in player in a game whose adverts never fill, as `--headless --autoplay --autoplay-offers 3 --ads fill=0` runs it.
 using Ruvon.GameCore.Gameplay.States;
 
 namespace PumpRunner.Tests.Play;
@@ -9,7 +9,7 @@ public class NoFillTests
     public void Without_adverts_the_offers_that_need_a_video_ask_to_try_again_and_the_game_plays_on_level_after_level()
     {
         using var data = new TempFolder("pump-runner-no-fill", create: true);
-        using (var game = new PlayedGame(data.Path, "--autoplay", "--ads", "fill=0"))
+        using (var game = new PlayedGame(data.Path, "--autoplay", "--autoplay-offers", "3", "--ads", "fill=0"))
         {
             Assert.True(game.RunUntil(() => game.User.Data.CurrentLevelIndex.Value == 4 && game.Flow.CurrentState is MenuState, 4 * 120 * 60), game.Story());
 

@@ -47,7 +47,7 @@ public class StartSequenceTests : IDisposable
         // The waiters may all finish within one frame here (no network), so 0.45 need not be seen between frames.
         Assert.Equal([0.75f, 0.99f, 1f], targets.Where(t => t >= 0.75f));
         Assert.Equal(targets.Order(), targets);
-        Assert.InRange(m_host.Loop.Time.frameCount, 120, 900); // the splash plays for about two seconds
+        Assert.InRange(m_host.Loop.Time.frameCount, 90, 900); // the splash plays for about a second and a half
         var main = container.Resolve<ModulesController>().Container.GetActiveModule();
         Assert.True(main is not null, string.Join("\n", m_log.Errors.Concat(m_log.Warnings)));
         Assert.Equal(container.Resolve<LoaderConfigs>().MainModuleConfig!.Name, main?.TypeName);

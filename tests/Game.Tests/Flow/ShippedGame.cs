@@ -60,7 +60,7 @@ public sealed class ShippedGame : IDisposable
         User = project.Resolve<User>();
         m_ui = project.Resolve<UIManager>();
         Config = project.Resolve<GameCoreConfig>();
-        Bot = new AutoplayInput(Host.Input);
+        Bot = new AutoplayInput(Host.Input) { OfferEvery = 3 };
     }
 
     private readonly UIManager m_ui;
