@@ -39,19 +39,19 @@ mkdir -p "$after3"
 dotnet "$game" --headless --autoplay "${common[@]}" --frames 5000 --data-dir "$after3" > "$after3/run.txt" 2>&1
 grep -q 'game_complete_level .*level_number: 3,' "$after3/run.txt" || { echo "the headless run did not win level 3" >&2; exit 1; }
 
-shot splash "" 90
-shot loading "" 140
-shot menu "" 240
-shot console "" 240 --open-console
-game=$dev_game shot settings "" 300 --debug-action ShowSettings
-shot tap-to-play "" 220 --autoplay
-shot pumping "" 400 --autoplay
-shot bonus "" 485 --autoplay
-shot result "" 1178 --autoplay
-shot video "" 1250 --autoplay
-shot flying "$after3" 650 --autoplay
+shot splash "" 65
+shot loading "" 101
+shot menu "" 204
+shot console "" 204 --open-console
+game=$dev_game shot settings "" 264 --debug-action ShowSettings
+shot tap-to-play "" 175 --autoplay
+shot pumping "" 349 --autoplay
+shot bonus "" 434 --autoplay
+shot result "" 1079 --autoplay
+shot video "" 1151 --autoplay --autoplay-offers 3
+shot flying "$after3" 599 --autoplay
 # The lose panel with its revive offer, then the restart panel, from the scene that shows the result panels in turn.
 shot lose "" 640 --scene ResultScreens
 shot restart "" 1000 --scene ResultScreens
-# The first interstitial comes after level 3's result, once the cooldown from the launch has run out (~80 s in).
-shot interstitial "" 4760 --autoplay
+# The first interstitial comes after level 1's result: no cooldown holds it back at launch.
+shot interstitial "" 1340 --autoplay
