@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Ruvon.Engine;
 
@@ -257,6 +258,10 @@ public sealed class Transform : Component
             if (components[i] is Physics.Collider collider) collider.TransformChanged();
     }
 
+    // Compiled optimised from its first call: every read of a moved object's world values comes here, and before the
+    // JIT's tiers have recompiled it (the first second of a run, or a whole short headless run) the unoptimised
+    // matrix code cost about 1 µs a rebuild.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Rebuild()
     {
         var local = Matrix4x4.CreateScale(m_localScale) * Matrix4x4.CreateFromQuaternion(m_localRotation) * Matrix4x4.CreateTranslation(m_localPosition);
