@@ -206,6 +206,32 @@ public class VisualHelperTests
         Assert.All(uvs, uv => Assert.Equal(7f, uv.Z));
     }
 
+    [Fact]
+    public void Tufts_of_the_same_settings_share_a_mesh_and_a_phase_leaves_it_as_it_was()
+    {
+        SceneObject Tuft(int blades, int phase)
+        {
+            var o = new SceneObject("Tuft");
+            o.SetActive(false);
+            o.AddComponent<GrassTuft>().blades = blades;
+            if (phase > 0) o.AddComponent<VertexAnimationShifter>().offset = phase;
+            o.SetActive(true);
+            return o;
+        }
+        var plain = Tuft(4, 0).GetComponent<MeshRenderer>()!.sharedMesh;
+        Assert.Same(plain, Tuft(4, 0).GetComponent<MeshRenderer>()!.sharedMesh);
+        Assert.NotSame(plain, Tuft(5, 0).GetComponent<MeshRenderer>()!.sharedMesh);
+        Assert.Equal(15, Tuft(5, 0).GetComponent<MeshRenderer>()!.sharedMesh.vertexCount);
+
+        var phased = Tuft(4, 42).GetComponent<MeshRenderer>()!.sharedMesh;
+        Assert.NotSame(plain, phased);
+        var uvs = new List<Vector4>();
+        phased.GetUVs(3, uvs);
+        Assert.All(uvs, uv => Assert.Equal(42f, uv.Z));
+        plain.GetUVs(3, uvs);
+        Assert.All(uvs, uv => Assert.Equal(0f, uv.Z));
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(9f)]   // a high flight

@@ -7,7 +7,7 @@ namespace Ruvon.Game.Gameplay.Visuals;
 /// <summary>
 /// A tuft of grass blades drawn at load: thin triangles fanned out from the object's origin, darker at the root,
 /// whose tips sway (the fourth UV channel holds each vertex's swing; a <see cref="VertexAnimationShifter"/> after
-/// it gives the tuft its own phase).
+/// it gives the tuft its own phase). Tufts of the same settings share one mesh, built once a game.
 /// </summary>
 public class GrassTuft : Behaviour
 {
@@ -23,7 +23,21 @@ public class GrassTuft : Behaviour
     protected override void Awake()
     {
         var renderer = GetComponent<MeshRenderer>() ?? sceneObject.AddComponent<MeshRenderer>();
-        renderer.sharedMesh = Build(Math.Max(1, blades), height, spread, sway, root, tip);
+        var shape = new Shape(Math.Max(1, blades), height, spread, sway, root, tip);
+        var built = GameLoop.Current.GetService<BuiltMeshes>().Meshes;
+        if (!built.TryGetValue(shape, out var mesh))
+            built[shape] = mesh = Build(shape.Blades, height, spread, sway, root, tip);
+        renderer.sharedMesh = mesh;
+    }
+
+    private readonly record struct Shape(int Blades, float Height, float Spread, float Sway, Color Root, Color Tip);
+
+    /// <summary>The loop's tuft meshes by their settings: every level shows the same few, on every load.</summary>
+    private sealed class BuiltMeshes : ILoopService
+    {
+        public readonly Dictionary<Shape, Mesh> Meshes = [];
+
+        public void Attach(GameLoop loop) { }
     }
 
     /// <summary>Three vertices a blade: two at the root, one at the tip leaning outwards.</summary>
