@@ -80,6 +80,27 @@ public sealed class GameSessionTests : IDisposable
     }
 
     [Fact]
+    public void A_scheduled_hold_of_two_seconds_presses_the_level_and_leaves_the_debug_console_shut()
+    {
+        using var host = new HeadlessHost();
+        var options = new DesktopOptions
+        {
+            Headless = true, FixedTime = true, Scene = "Playground", DataDir = m_data.Path,
+            Hold = HoldSchedule.Parse("30-150", out _), Frames = 160,
+        };
+        using var data = DataLocation.Choose(options, TextWriter.Null, TextWriter.Null)!;
+        using var game = GameSession.Boot(host, options, m_content, data);
+        var pressedAt = new List<System.Numerics.Vector2>();
+        host.Loop.FrameEnded += () =>
+        {
+            if (Ruvon.Engine.Timing.Time.frameCount == 100) pressedAt.Add(Ruvon.Engine.Input.Input.pointerPosition);
+        };
+        game.Run();
+        Assert.False(Ruvon.Engine.Debugging.DebugConsole.Current.IsOpen);
+        Assert.Equal([new(Ruvon.Engine.Screen.width / 2f, Ruvon.Engine.Screen.height / 2f)], pressedAt);
+    }
+
+    [Fact]
     public void The_advert_and_geo_options_reach_the_services()
     {
         using var host = new HeadlessHost();
