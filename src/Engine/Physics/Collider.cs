@@ -5,7 +5,8 @@ namespace Ruvon.Engine.Physics;
 /// A shape that takes part in physics while it is enabled on an active object. A solid collider stops bodies and
 /// reports contacts; a trigger (<see cref="isTrigger"/>) lets them pass and reports entering and leaving. A collider
 /// belongs to the nearest enabled <see cref="Rigidbody"/> on its object or an ancestor and moves with it; without one
-/// it is static, though its transform may still be moved (it is read every tick). Disabling or destroying it ends
+/// it is static, though its transform may still be moved (its shape is read again after every change of its
+/// transform, of one above it, or of its size or centre). Disabling or destroying it ends
 /// its pairs: the other side hears exit on the next physics tick.
 /// </summary>
 public abstract class Collider : Behaviour
@@ -13,6 +14,7 @@ public abstract class Collider : Behaviour
     internal int m_worldSlot = -1;
     internal int m_id;
     internal bool m_shapeStale;
+    internal Rigidbody? m_body; // the attached body when the world last looked
     private bool m_watching; // counted in its transform's colliders, which tell it when they move
     private PhysicsWorld? m_world;
 

@@ -4,8 +4,9 @@ using System.Numerics;
 namespace Ruvon.Engine.Physics;
 
 /// <summary>
-/// Physics for one loop, created on first use and run at the start of every fixed tick. A tick: (1) every collider's
-/// shape is read from its transform; (2) each dynamic body, in registration order, gains gravity and moves by
+/// Physics for one loop, created on first use and run at the start of every fixed tick. A tick: (1) the shapes of the
+/// colliders that were added, moved (their transform or one above it), reshaped or enabled since they were last read
+/// are read again from their transforms, the others kept as they were; (2) each dynamic body, in registration order, gains gravity and moves by
 /// velocity × step, vertically first, then along X, then Z, and after each move is pushed back out of the solid
 /// colliders the move ran it into (losing its velocity along that axis); what still overlaps afterwards is pushed
 /// out along the axis of least penetration. Moving vertically first keeps a body running over a floor made of
@@ -32,10 +33,17 @@ public sealed class PhysicsWorld : ILoopService, ILoopSystem
     private readonly BroadPhase m_broadPhase = new();
     // Colliders added, moved or reshaped since their shape was last read, to be read again before the next query.
     private readonly List<Collider> m_stale = [];
+    // Slots of colliders without a body whose shape was read again this tick, to be filed again where they are now.
+    private int[] m_moved = new int[16];
+    private int m_movedCount;
     private readonly uint[] m_layerCollisions = new uint[32];
     private ColliderState[] m_state = new ColliderState[64];
     private BodyState[] m_bodyState = new BodyState[16];
-    private int[] m_bodyColliders = new int[64];
+    private int[] m_bodyColliders = new int[64]; // colliders on bodies, grouped by body
+    private int m_bodyColliderCount;
+    private int m_filedCount = -1; // colliders when the broad phase was last built
+    private bool m_bodiesChanged; // a body came or went: every collider's body is looked up again
+    private bool m_regroup; // some collider's body changed: the groups and the broad phase are made again
     private int m_nextId;
     private long m_tick;
     private bool m_simulating;
@@ -70,8 +78,6 @@ public sealed class PhysicsWorld : ILoopService, ILoopSystem
         try
         {
             m_tick++;
-            m_colliders.Compact();
-            m_bodies.Compact();
             ReadColliders();
             for (var b = 0; b < m_bodies.Count; b++) StepBody(b, step);
             FindPairs();
@@ -156,16 +162,10 @@ public sealed class PhysicsWorld : ILoopService, ILoopSystem
     {
         for (var n = 0; n < m_stale.Count; n++)
         {
-            var c = m_stale[n];
-            c.m_shapeStale = false;
-            var slot = c.m_worldSlot;
-            if (slot < 0) continue;
-            EnsureCapacity(ref m_state, slot + 1);
-            c.GetShape(out m_state[slot].Shape);
-            m_broadPhase.File(m_state, slot);
+            var slot = Refresh(m_stale[n]);
+            if (slot >= 0) m_broadPhase.File(m_state, slot);
         }
         m_stale.Clear();
-        if (m_broadPhase.Crowded) m_broadPhase.Build(m_state, m_colliders.Count);
         // The margin keeps shapes that only touch the sphere among the candidates; the exact test follows.
         var reach = new Vector3(radius + ContactOffset);
         m_broadPhase.Gather(m_state, position - reach, position + reach, -1, 0, solidOnly: false);
@@ -213,37 +213,129 @@ public sealed class PhysicsWorld : ILoopService, ILoopSystem
     internal void Add(Collider collider)
     {
         if (collider.m_id == 0) collider.m_id = ++m_nextId;
+        if (m_colliders.Contains(collider)) return;
         m_colliders.Add(collider);
+        EnsureCapacity(ref m_state, m_colliders.Count);
+        m_state[collider.m_worldSlot] = new ColliderState { Body = -1 };
         ShapeChanged(collider);
     }
 
     internal void Remove(Collider collider) => m_colliders.Remove(collider);
-    internal void Add(Rigidbody body) => m_bodies.Add(body);
-    internal void Remove(Rigidbody body) => m_bodies.Remove(body);
 
+    internal void Add(Rigidbody body)
+    {
+        m_bodies.Add(body);
+        m_bodiesChanged = true;
+    }
+
+    internal void Remove(Rigidbody body)
+    {
+        m_bodies.Remove(body);
+        m_bodiesChanged = true;
+    }
+
+    /// <summary>
+    /// Brings every collider's state up to this tick: the shapes and bodies of the colliders noted as changed are read
+    /// again, layers and trigger flags are read for all (they are plain fields), and the broad phase files again what
+    /// moved. The level's colliders that stand still cost only that reading.
+    /// </summary>
     private void ReadColliders()
     {
+        CloseHoles();
         var count = m_colliders.Count;
         var bodies = m_bodies.Count;
-        EnsureCapacity(ref m_state, count);
-        EnsureCapacity(ref m_bodyColliders, count);
         EnsureCapacity(ref m_bodyState, bodies);
-        for (var b = 0; b < bodies; b++) m_bodyState[b] = new BodyState { Dynamic = !m_bodies[b]!.isKinematic };
+        for (var b = 0; b < bodies; b++)
+        {
+            ref var bs = ref m_bodyState[b];
+            bs.Dynamic = !m_bodies[b]!.isKinematic;
+            bs.Shifted = false;
+        }
 
-        for (var n = 0; n < m_stale.Count; n++) m_stale[n].m_shapeStale = false;
-        m_stale.Clear(); // every shape is read now
+        m_movedCount = 0;
+        for (var n = 0; n < m_stale.Count; n++)
+        {
+            var slot = Refresh(m_stale[n]);
+            if (slot < 0 || m_state[slot].Body >= 0) continue;
+            EnsureCapacity(ref m_moved, m_movedCount + 1);
+            m_moved[m_movedCount++] = slot;
+        }
+        m_stale.Clear();
+        if (m_bodiesChanged)
+        {
+            m_bodiesChanged = false;
+            m_regroup = true;
+            for (var i = 0; i < count; i++) m_colliders[i]!.m_body = m_colliders[i]!.FindAttachedBody();
+        }
+
         for (var i = 0; i < count; i++)
         {
             var c = m_colliders[i]!;
             ref var s = ref m_state[i];
-            c.GetShape(out s.Shape);
             s.Layer = c.sceneObject.layer & 31;
             s.Trigger = c.isTrigger;
-            s.Body = c.FindAttachedBody()?.m_worldSlot ?? -1;
-            if (s.Body >= 0) m_bodyState[s.Body].Count++;
         }
 
-        // Group each body's colliders, keeping registration order within a body.
+        if (m_regroup || count != m_filedCount)
+        {
+            m_regroup = false;
+            Group(count, bodies);
+            m_broadPhase.Build(m_state, count);
+            m_filedCount = count;
+            return;
+        }
+        for (var n = 0; n < m_movedCount; n++) m_broadPhase.File(m_state, m_moved[n]);
+        m_broadPhase.RefileMoving(m_state, m_bodyColliders, m_bodyColliderCount);
+    }
+
+    /// <summary>Closes the slots of colliders and bodies that went away; the states of the colliders move with them.</summary>
+    private void CloseHoles()
+    {
+        if (m_colliders.Live != m_colliders.Count)
+        {
+            var write = 0;
+            for (var read = 0; read < m_colliders.Count; read++)
+                if (m_colliders[read] is not null) m_state[write++] = m_state[read];
+            m_colliders.Compact();
+            m_filedCount = -1;
+        }
+        if (m_bodies.Live != m_bodies.Count)
+        {
+            m_bodies.Compact();
+            m_regroup = true; // the bodies' slots moved
+        }
+    }
+
+    /// <summary>
+    /// Reads again the shape of a collider noted as changed, and the body it belongs to now; returns its slot, or -1
+    /// when it has left the world meanwhile.
+    /// </summary>
+    private int Refresh(Collider c)
+    {
+        c.m_shapeStale = false;
+        var slot = c.m_worldSlot;
+        if (slot < 0) return -1;
+        c.GetShape(out m_state[slot].Shape);
+        var body = c.FindAttachedBody();
+        if (!ReferenceEquals(body, c.m_body))
+        {
+            c.m_body = body;
+            m_regroup = true;
+        }
+        return slot;
+    }
+
+    /// <summary>Groups each body's colliders, keeping registration order within a body.</summary>
+    private void Group(int count, int bodies)
+    {
+        EnsureCapacity(ref m_bodyColliders, count);
+        for (var b = 0; b < bodies; b++) m_bodyState[b].Count = 0;
+        for (var i = 0; i < count; i++)
+        {
+            ref var s = ref m_state[i];
+            s.Body = m_colliders[i]!.m_body?.m_worldSlot ?? -1;
+            if (s.Body >= 0) m_bodyState[s.Body].Count++;
+        }
         var start = 0;
         for (var b = 0; b < bodies; b++)
         {
@@ -251,6 +343,7 @@ public sealed class PhysicsWorld : ILoopService, ILoopSystem
             start += m_bodyState[b].Count;
             m_bodyState[b].Count = 0;
         }
+        m_bodyColliderCount = start;
         for (var i = 0; i < count; i++)
         {
             var b = m_state[i].Body;
@@ -258,7 +351,6 @@ public sealed class PhysicsWorld : ILoopService, ILoopSystem
             ref var bs = ref m_bodyState[b];
             m_bodyColliders[bs.Start + bs.Count++] = i;
         }
-        m_broadPhase.Build(m_state, count);
     }
 
     private void StepBody(int b, float step)
@@ -286,15 +378,22 @@ public sealed class PhysicsWorld : ILoopService, ILoopSystem
             else Shift(b, move, ref position);
             body.velocity = velocity;
         }
-        if (m_bodyState[b].Shifted) Refile(b);
+        if (m_bodyState[b].Shifted) Refile(b, reread: position == start);
         if (position != start) body.transform.position = position;
     }
 
-    /// <summary>Files the body's colliders again where they are now, for the bodies that move after it.</summary>
-    private void Refile(int b)
+    /// <summary>
+    /// Files the body's colliders again where they are now, for the bodies that move after it. Moves that add up to
+    /// nothing leave the transform alone, so the shapes are read again next tick, free of the moves' rounding.
+    /// </summary>
+    private void Refile(int b, bool reread)
     {
         ref var bs = ref m_bodyState[b];
-        for (var k = bs.Start; k < bs.Start + bs.Count; k++) m_broadPhase.File(m_state, m_bodyColliders[k]);
+        for (var k = bs.Start; k < bs.Start + bs.Count; k++)
+        {
+            m_broadPhase.File(m_state, m_bodyColliders[k]);
+            if (reread) ShapeChanged(m_colliders[m_bodyColliders[k]]!);
+        }
     }
 
     /// <summary>Gathers the solid colliders the body's solid colliders may meet on this move; false when there are none.</summary>
