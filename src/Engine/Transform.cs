@@ -23,6 +23,10 @@ public sealed class Transform : Component
     /// <summary>Set once the object has a UI rectangle: its scale then places UI elements.</summary>
     internal bool HasRect;
     internal int m_colliders; // enabled colliders on this object, told when the world matrix changes
+    private static int s_parentChanges;
+
+    /// <summary>Counts the transforms given a new parent so far, in any scene: the physics world looks again for the bodies colliders belong to after a change.</summary>
+    internal static int ParentChanges => Volatile.Read(ref s_parentChanges);
 
     public Transform? parent => m_parent;
 
@@ -160,6 +164,7 @@ public sealed class Transform : Component
         else m_parent.m_children.Remove(this);
 
         m_parent = newParent;
+        Interlocked.Increment(ref s_parentChanges);
         if (newParent is null) scenes.AddRoot(sceneObject, sceneObject.scene ?? scenes.ActiveScene);
         else
         {

@@ -15,6 +15,7 @@ public abstract class Collider : Behaviour
     internal int m_id;
     internal bool m_shapeStale;
     internal Rigidbody? m_body; // the attached body when the world last looked
+    internal int m_parentChangesSeen = -1; // Transform.ParentChanges then
     private bool m_watching; // counted in its transform's colliders, which tell it when they move
     private PhysicsWorld? m_world;
 

@@ -316,11 +316,17 @@ public sealed class PhysicsWorld : ILoopService, ILoopSystem
         var slot = c.m_worldSlot;
         if (slot < 0) return -1;
         c.GetShape(out m_state[slot].Shape);
-        var body = c.FindAttachedBody();
-        if (!ReferenceEquals(body, c.m_body))
+        // Only a new parent somewhere changes the body a collider belongs to; bodies that come and go are seen apart.
+        var parentChanges = Transform.ParentChanges;
+        if (c.m_parentChangesSeen != parentChanges)
         {
-            c.m_body = body;
-            m_regroup = true;
+            c.m_parentChangesSeen = parentChanges;
+            var body = c.FindAttachedBody();
+            if (!ReferenceEquals(body, c.m_body))
+            {
+                c.m_body = body;
+                m_regroup = true;
+            }
         }
         return slot;
     }
