@@ -22,8 +22,10 @@ public sealed class Mesh
     private int[] m_triangles = [];
     private Bounds m_bounds;
     // Set on both meshes when a copy shares the positions: a change of positions then writes a new array. The other
-    // arrays are never written in place (every change puts a new one), so copies share them for good.
+    // arrays are never written in place (every change puts a new one), so copies share them for good; only a UV
+    // channel whose array this mesh made itself and has not shared since (a bit a channel) is written over in place.
     private bool m_verticesShared;
+    private int m_ownUvs;
 
     public Mesh(string name = "Mesh") => this.name = name;
 
@@ -38,6 +40,7 @@ public sealed class Mesh
         m_normals = source.m_normals;
         m_colors = source.m_colors;
         Array.Copy(source.m_uvs, m_uvs, UvChannelCount);
+        source.m_ownUvs = 0;
         m_triangles = source.m_triangles;
         m_bounds = source.m_bounds;
     }
@@ -107,6 +110,7 @@ public sealed class Mesh
             var channel = new Vector4[value.Length];
             for (var i = 0; i < value.Length; i++) channel[i] = new Vector4(value[i], 0f, 0f);
             m_uvs[0] = Checked(channel, "uv", copy: false);
+            m_ownUvs |= 1;
         }
     }
 
@@ -161,10 +165,18 @@ public sealed class Mesh
         {
             ThrowIfBuiltIn();
             m_uvs[channel] = null;
+            m_ownUvs &= ~(1 << channel);
+            version++;
+            return;
+        }
+        if (m_uvs[channel] is { } own && (m_ownUvs & (1 << channel)) != 0 && own.Length == uvs.Count)
+        {
+            uvs.CopyTo(own);
             version++;
             return;
         }
         m_uvs[channel] = Checked(uvs.ToArray(), $"UV channel {channel}", copy: false);
+        m_ownUvs |= 1 << channel;
     }
 
     public void SetUVs(int channel, List<Vector2> uvs)

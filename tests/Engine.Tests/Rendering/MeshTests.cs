@@ -142,7 +142,10 @@ public class MeshTests
                 case "normals": changed.normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY]; break;
                 case "recalculated normals": changed.RecalculateNormals(); break;
                 case "colours": changed.colors = [Color.red, Color.red, Color.red, Color.red]; break;
-                case "uvs": changed.SetUVs(3, [Vector4.Zero, Vector4.Zero, Vector4.Zero, Vector4.Zero]); break;
+                case "uvs":
+                    changed.SetUVs(3, [Vector4.Zero, Vector4.Zero, Vector4.Zero, Vector4.Zero]);
+                    changed.SetUVs(3, [Vector4.UnitX, Vector4.UnitX, Vector4.UnitX, Vector4.UnitX]); // over its own array now
+                    break;
                 case "triangles": changed.triangles = [0, 2, 1, 0, 3, 2]; break;
             }
             Assert.NotEqual(before, Contents(changed));
@@ -163,6 +166,14 @@ public class MeshTests
         normals[0] = Vector3.UnitX;
         uvs[0] = Vector4.Zero;
         Assert.Equal(before, Contents(mesh));
+
+        mesh.SetUVs(3, uvs); // the mesh's own array is written over
+        var version = mesh.version;
+        uvs[1] = Vector4.Zero;
+        var read = new List<Vector4>();
+        mesh.GetUVs(3, read);
+        Assert.Equal([Vector4.Zero, Vector4.One, Vector4.One, Vector4.One], read);
+        Assert.Equal(version, mesh.version);
     }
 
     private static string Contents(Mesh mesh) => string.Join(" | ",
