@@ -45,7 +45,7 @@ public static partial class PeerBench
                               $"ratio {rm:F2}× (median), {rp:F2}× (p99); medians over {ratios.Count} pairs run back to back (pair ratios {string.Join(" ", ratios.Select(r => r.Median.ToString("F2", CultureInfo.InvariantCulture)))})");
         }
 
-        var published = Publish(temp.Path);
+        var published = Publish();
         var builtStart = new List<double>();
         var publishedStart = new List<double>();
         var peerStart = new List<double>();
@@ -65,28 +65,8 @@ public static partial class PeerBench
             Console.WriteLine($"start-up steps of the published game: {steps.Groups[1].Value}");
     }
 
-    /// <summary>The game published for this platform (compiled ahead of time) into a folder below the bench, or null.</summary>
-    private static string? Publish(string scratch)
-    {
-        var root = AppContext.BaseDirectory;
-        while (root is not null && !File.Exists(Path.Combine(root, "PumpRunner.sln"))) root = Path.GetDirectoryName(root.TrimEnd(Path.DirectorySeparatorChar));
-        if (root is null) { Console.WriteLine("start-up: the repository was not found, so the published game is not measured"); return null; }
-        // Below the repository, so that the program finds the content folder above it. The platform's restore
-        // writes the platform into the projects' lock files, which name none: they are put back as they were.
-        var output = Path.Combine(AppContext.BaseDirectory, "published-game");
-        var locks = Directory.GetFiles(Path.Combine(root, "src"), "packages.lock.json", SearchOption.AllDirectories).ToDictionary(f => f, File.ReadAllBytes);
-        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "publish", Path.Combine(root, "src", "Desktop"), "-c", "Release", "-r", "linux-x64", "--self-contained", "false", "-o", output })
-            start.ArgumentList.Add(a);
-        using var process = System.Diagnostics.Process.Start(start)!;
-        var log = process.StandardOutput.ReadToEndAsync();
-        _ = process.StandardError.ReadToEndAsync();
-        process.WaitForExit();
-        foreach (var (file, bytes) in locks) File.WriteAllBytes(file, bytes);
-        if (process.ExitCode == 0) return Path.Combine(output, "PumpRunner.dll");
-        Console.WriteLine($"start-up: the game could not be published: {log.Result.Split('\n').LastOrDefault(l => l.Contains("error", StringComparison.Ordinal))}");
-        return null;
-    }
+    /// <summary>The game published for this platform (its project compiles it ahead of time for any platform), or null.</summary>
+    private static string? Publish() => Publishing.Publish(Path.Combine("src", "Desktop"), "published-game", "PumpRunner.dll");
 
     /// <summary>Runs a program at a full path in a window (under the virtual screen when there is one).</summary>
     private static string? Run(string dll, params string[] args)

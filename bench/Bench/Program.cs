@@ -1,4 +1,4 @@
-// Benchmarks of whole frames and start-up. Run: dotnet run -c Release --project bench/Bench [loop|physics|render|ui|panels|result|ads|template|scene|simulation|store|analytics|console|startup|peer|loading|screens|autoplay|soak|all]
+// Benchmarks of whole frames and start-up. Run: dotnet run -c Release --project bench/Bench [loop|physics|render|ui|panels|result|ads|template|scene|simulation|simulation-published|store|analytics|console|startup|peer|loading|screens|autoplay|soak|all]
 using PumpRunner.Bench;
 using Ruvon.Engine.Logging;
 
@@ -14,6 +14,7 @@ if (which is "ads" or "all") AdsBench.Run();
 if (which is "template" or "all") TemplateBench.Run();
 if (which is "scene" or "all") SceneBench.Run();
 if (which is "simulation") SceneBench.Simulation();
+if (which is "simulation-published") SceneBench.SimulationPublished();
 if (which is "store" or "all") StoreBench.Run();
 if (which is "analytics" or "all") AnalyticsBench.Run();
 if (which is "console" or "all") DebugConsoleBench.Run();

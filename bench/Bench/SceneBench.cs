@@ -127,6 +127,31 @@ public static partial class SceneBench
         Console.WriteLine($"test scene simulation, steady flight: {(double)flightBytes / 60:F1} B allocated per frame (fuel {player.Fuel:0.00}, flying {player.View!.IsFlying}); per phase: {flightPhases}");
     }
 
+    /// <summary>
+    /// The same simulation with the bench published for this platform and compiled ahead of time, as the game ships:
+    /// right after boot its frames no longer wait for the JIT.
+    /// </summary>
+    public static void SimulationPublished()
+    {
+        var bench = Publishing.Publish(Path.Combine("bench", "Bench"), "published-bench", "PumpRunner.Bench.dll", "-p:PublishReadyToRun=true");
+        if (bench is null) return;
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(bench);
+        start.ArgumentList.Add("simulation");
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        _ = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(5)))
+        {
+            process.Kill(entireProcessTree: true);
+            Console.WriteLine("test scene simulation compiled ahead of time: did not finish in 5 minutes");
+            return;
+        }
+        const string Prefix = "test scene simulation, ";
+        foreach (var line in output.Result.Split('\n'))
+            if (line.StartsWith(Prefix, StringComparison.Ordinal)) Console.WriteLine($"test scene simulation compiled ahead of time, {line[Prefix.Length..].TrimEnd()}");
+    }
+
     private static void Drawn()
     {
         using var temp = new TempFolder("pump-runner-scene-bench", create: true);
