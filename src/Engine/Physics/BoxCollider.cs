@@ -1,5 +1,6 @@
 // A box-shaped collider.
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Ruvon.Engine.Physics;
 
@@ -32,6 +33,7 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override void GetShape(out ColliderShape shape)
     {
         var m = transform.localToWorldMatrix;

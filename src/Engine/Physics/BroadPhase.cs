@@ -1,5 +1,6 @@
 // Finds the colliders whose boxes meet a given box without testing every collider of the world.
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Ruvon.Engine.Physics;
 
@@ -70,6 +71,7 @@ internal sealed class BroadPhase
     /// Empties the grid of the colliders on bodies and files the <paramref name="count"/> of them listed in
     /// <paramref name="slots"/> where they are now; the colliders without a body stay where they were filed.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RefileMoving(ColliderState[] states, int[] slots, int count)
     {
         if (m_few) return; // nothing is filed
@@ -83,6 +85,7 @@ internal sealed class BroadPhase
     /// Files the collider in <paramref name="slot"/> again where its shape is now (or for the first time), in the
     /// grid its body (or the lack of one) calls for.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void File(ColliderState[] states, int slot)
     {
         if (slot >= m_slots)
@@ -114,6 +117,7 @@ internal sealed class BroadPhase
     /// out those on body <paramref name="self"/> and on bodies below <paramref name="firstBody"/>, and triggers when
     /// <paramref name="solidOnly"/>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Gather(ColliderState[] states, Vector3 lo, Vector3 hi, int self, int firstBody, bool solidOnly)
     {
         FoundCount = 0;
@@ -137,6 +141,7 @@ internal sealed class BroadPhase
         Array.Sort(m_found, 0, FoundCount);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Search(CellGrid grid, ColliderState[] states, Vector3 lo, Vector3 hi, int self, int firstBody, bool solidOnly)
     {
         if (grid.FilledCells == 0) return;
@@ -161,6 +166,7 @@ internal sealed class BroadPhase
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Test(ColliderState[] states, int i, Vector3 lo, Vector3 hi, int self, int firstBody, bool solidOnly)
     {
         if (m_seen[i] == m_search) return;

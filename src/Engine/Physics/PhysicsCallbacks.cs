@@ -1,6 +1,7 @@
 // Sends trigger and contact callbacks to the behaviours that override them.
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Ruvon.Engine.Logging;
 
 namespace Ruvon.Engine.Physics;
@@ -19,6 +20,7 @@ internal static class PhysicsCallbacks
     public static Kind Of(Type type) => s_cache.GetOrAdd(type, Find);
 
     /// <summary>Calls <paramref name="kind"/> on every behaviour of <paramref name="target"/> that overrides it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Send(SceneObject target, Kind kind, Collider other, Collision? collision)
     {
         var components = target.components;

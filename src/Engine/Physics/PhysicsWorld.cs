@@ -1,5 +1,6 @@
 // The physics of one game loop: its colliders and bodies, the tick that moves bodies and reports pairs, and queries.
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Ruvon.Engine.Physics;
 
@@ -18,6 +19,9 @@ namespace Ruvon.Engine.Physics;
 /// solid colliders, need a dynamic body on at least one side and last while they are within
 /// <see cref="ContactOffset"/>. Pairs of layers switched off with <see cref="IgnoreLayerCollision"/> neither collide
 /// nor trigger. Everything runs in registration order, so a given scene and step always give the same result.
+/// The methods a tick runs through are compiled optimised from their first call: before the JIT's tiers have
+/// recompiled them (the first seconds of a run, or a whole short headless run) the unoptimised code made a tick of
+/// the test level cost about twice as much.
 /// </summary>
 public sealed class PhysicsWorld : ILoopService, ILoopSystem
 {
@@ -239,6 +243,7 @@ public sealed class PhysicsWorld : ILoopService, ILoopSystem
     /// again, layers and trigger flags are read for all (they are plain fields), and the broad phase files again what
     /// moved. The level's colliders that stand still cost only that reading.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ReadColliders()
     {
         CloseHoles();
@@ -310,6 +315,7 @@ public sealed class PhysicsWorld : ILoopService, ILoopSystem
     /// Reads again the shape of a collider noted as changed, and the body it belongs to now; returns its slot, or -1
     /// when it has left the world meanwhile.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Refresh(Collider c)
     {
         c.m_shapeStale = false;
@@ -359,6 +365,7 @@ public sealed class PhysicsWorld : ILoopService, ILoopSystem
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void StepBody(int b, float step)
     {
         var body = m_bodies[b]!;
@@ -392,6 +399,7 @@ public sealed class PhysicsWorld : ILoopService, ILoopSystem
     /// Files the body's colliders again where they are now, for the bodies that move after it. Moves that add up to
     /// nothing leave the transform alone, so the shapes are read again next tick, free of the moves' rounding.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Refile(int b, bool reread)
     {
         ref var bs = ref m_bodyState[b];
@@ -403,6 +411,7 @@ public sealed class PhysicsWorld : ILoopService, ILoopSystem
     }
 
     /// <summary>Gathers the solid colliders the body's solid colliders may meet on this move; false when there are none.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool CollectObstacles(int b, Vector3 move)
     {
         ref var bs = ref m_bodyState[b];
@@ -423,6 +432,7 @@ public sealed class PhysicsWorld : ILoopService, ILoopSystem
     }
 
     /// <summary>Moves the body along one axis and stops it at the first solid collider that move ran it into.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MoveAlong(int b, int axis, float distance, ref Vector3 velocity, ref Vector3 position)
     {
         if (distance == 0f) return;
@@ -446,6 +456,7 @@ public sealed class PhysicsWorld : ILoopService, ILoopSystem
     }
 
     /// <summary>Pushes the body out of what it still overlaps, along the axis of least penetration.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Depenetrate(int b, ref Vector3 velocity, ref Vector3 position)
     {
         for (var pair = new SolidPair(b); NextOverlap(ref pair);)
@@ -461,6 +472,7 @@ public sealed class PhysicsWorld : ILoopService, ILoopSystem
     /// collides with, obstacle by obstacle. Each pair is tested when it is reached, so a step that moves the body
     /// between two pairs is seen by the next one.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool NextOverlap(ref SolidPair pair)
     {
         ref var bs = ref m_bodyState[pair.Body];
@@ -479,6 +491,7 @@ public sealed class PhysicsWorld : ILoopService, ILoopSystem
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Shift(int b, Vector3 delta, ref Vector3 position)
     {
         position += delta;
@@ -488,6 +501,7 @@ public sealed class PhysicsWorld : ILoopService, ILoopSystem
     }
 
     /// <summary>Notes every trigger overlap and solid contact of the bodies' colliders, each pair once.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindPairs()
     {
         var margin = new Vector3(ContactOffset);

@@ -1,5 +1,6 @@
 // A sphere-shaped collider.
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Ruvon.Engine.Physics;
 
@@ -32,6 +33,7 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override void GetShape(out ColliderShape shape)
     {
         var scale = Vector3.Abs(transform.lossyScale);
