@@ -22,6 +22,7 @@ public abstract class Behaviour : Component
     internal int m_updateSlot = -1;
     internal int m_fixedSlot = -1;
     internal int m_lateSlot = -1;
+    internal Physics.PhysicsCallbacks.Kind m_physicsCallbacks; // which it overrides, once the physics world has asked
 
     public bool enabled
     {

@@ -1,6 +1,5 @@
 // Remembers which pairs touch from tick to tick and turns that into enter, stay and exit callbacks.
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Ruvon.Engine.Physics;
 
@@ -19,7 +18,6 @@ internal sealed class ContactTracker
     public int Count => m_pairs.Count;
 
     /// <summary>Records that the pair meets this tick; the normal points from <paramref name="b"/> towards <paramref name="a"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Note(long tick, bool trigger, Collider a, Rigidbody? bodyA, Collider b, Rigidbody? bodyB, Vector3 normal, Vector3 point)
     {
         if (a.m_id > b.m_id)
@@ -50,7 +48,6 @@ internal sealed class ContactTracker
     }
 
     /// <summary>Sends the callbacks of this tick in pair order, then forgets the pairs that ended.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Dispatch(long tick)
     {
         var count = m_pairs.Count;
@@ -84,7 +81,6 @@ internal sealed class ContactTracker
         m_pairs.RemoveRange(write, count - write);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Send(Pair pair, PhysicsCallbacks.Kind kind)
     {
         SendToSide(pair.A, pair.BodyA, kind, pair.B, pair.ForA);
@@ -92,7 +88,6 @@ internal sealed class ContactTracker
     }
 
     // A side is the collider's object and, when the body sits on another object, the body's object too.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void SendToSide(Collider self, Rigidbody? body, PhysicsCallbacks.Kind kind, Collider other, Collision collision)
     {
         PhysicsCallbacks.Send(self.sceneObject, kind, other, collision);

@@ -1,7 +1,6 @@
 // Sends trigger and contact callbacks to the behaviours that override them.
 using System.Collections.Concurrent;
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using Ruvon.Engine.Logging;
 
 namespace Ruvon.Engine.Physics;
@@ -13,21 +12,28 @@ namespace Ruvon.Engine.Physics;
 internal static class PhysicsCallbacks
 {
     [Flags]
-    public enum Kind { None = 0, TriggerEnter = 1, TriggerExit = 2, CollisionEnter = 4, CollisionStay = 8, CollisionExit = 16 }
+    public enum Kind { None = 0, TriggerEnter = 1, TriggerExit = 2, CollisionEnter = 4, CollisionStay = 8, CollisionExit = 16, Known = 32 }
 
     private static readonly ConcurrentDictionary<Type, Kind> s_cache = new();
 
     public static Kind Of(Type type) => s_cache.GetOrAdd(type, Find);
 
+    /// <summary>The callbacks the behaviour overrides, looked up by its class once and then kept on it.</summary>
+    private static Kind Of(Behaviour b)
+    {
+        var kinds = b.m_physicsCallbacks;
+        if (kinds == Kind.None) b.m_physicsCallbacks = kinds = Of(b.GetType()) | Kind.Known;
+        return kinds;
+    }
+
     /// <summary>Calls <paramref name="kind"/> on every behaviour of <paramref name="target"/> that overrides it.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Send(SceneObject target, Kind kind, Collider other, Collision? collision)
     {
         var components = target.components;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is not Behaviour b || !b.isActiveAndEnabled) continue;
-            if ((Of(b.GetType()) & kind) == 0) continue;
+            if ((Of(b) & kind) == 0) continue;
             try
             {
                 switch (kind)
