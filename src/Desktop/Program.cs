@@ -20,11 +20,14 @@ public static class Program
         StartupTimes.Mark("runtime");
         var content = GameContent.Open(Console.Error);
         StartupTimes.Mark("content catalog");
-        return content is not null ? Run(args, content) : 1;
+        return content is not null ? Run(args, content, compileAhead: true) : 1;
     }
 
     /// <summary>Runs the program over the given content (tests give a copy of the shipped one with a fault in it).</summary>
-    public static int Run(string[] args, GameContent content)
+    public static int Run(string[] args, GameContent content) => Run(args, content, compileAhead: false);
+
+    /// <param name="compileAhead">The program's own process: the start-up compiles ahead what the last one needed (<see cref="StartupJitProfile"/>).</param>
+    private static int Run(string[] args, GameContent content, bool compileAhead)
     {
         var options = DesktopOptions.Parse(args, content.SceneNames, Console.Out, Console.Error, out var exitCode);
         if (options is null) return exitCode;
@@ -38,6 +41,8 @@ public static class Program
                                     (holder is { } id ? $" (process {id})" : "") + "; close that game first, or choose another folder with --data-dir.");
             return FolderInUse;
         }
+        // A temporary folder is new each time and removed at exit: nothing to read, nowhere to keep it.
+        if (compileAhead && !data.IsTemporary) StartupJitProfile.Start(data.Folder);
 
         RepeatLimitingSink? logFile = null;
         try

@@ -53,6 +53,33 @@ public class FaultTests
         Assert.Contains("User: stored record loaded.", next.Output);
     }
 
+    public static TheoryData<string> UnusableCompileLists => new() { "empty", "not a list", "cut short" };
+
+    [Theory]
+    [MemberData(nameof(UnusableCompileLists))]
+    public void A_start_up_compile_list_that_cannot_be_read_changes_nothing_and_is_recorded_again(string fault)
+    {
+        using var data = new TempFolder("pump-runner-compile-list", create: true);
+        var list = data.File(StartupJitProfile.FileName);
+        Assert.Equal(0, GameProcess.Run(window: false, "--headless", "--frames", "5", "--data-dir", data.Path).ExitCode);
+        var recorded = File.ReadAllBytes(list);
+        byte[] unusable = fault switch
+        {
+            "empty" => [],
+            "not a list" => [.. Enumerable.Range(0, 3000).Select(i => (byte)(i * 31 + 7))],
+            _ => recorded[..(recorded.Length / 2)],
+        };
+        File.WriteAllBytes(list, unusable);
+
+        var run = GameProcess.Run(window: false, "--headless", "--frames", "60", "--data-dir", data.Path);
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.Contains("User: stored record loaded.", run.Output);
+        Assert.Contains("Ran 60 frames headless.", run.Output);
+        Assert.True(new FileInfo(list).Length > recorded.Length / 2, "the list was not recorded again");
+        AssertNoStackTrace(run);
+    }
+
     [Fact]
     public void A_second_game_on_the_same_folder_says_it_is_in_use_and_exits_3()
     {
