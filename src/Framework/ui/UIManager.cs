@@ -117,11 +117,17 @@ public class UIManager : Behaviour
         return null;
     }
 
-    /// <summary>The static classes marked as panel catalogues, in scan order.</summary>
+    /// <summary>
+    /// The static classes marked as panel catalogues, in scan order. Only this assembly and those that reference it
+    /// can use the mark, so the runtime's own assemblies (most of the loaded types) are not read.
+    /// </summary>
     public static IEnumerable<Type> FindPathProviders()
     {
+        var framework = typeof(AssetPathProviderAttribute).Assembly;
+        var frameworkName = framework.GetName().Name;
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
+            if (!assembly.IsDynamic && assembly != framework && !assembly.GetReferencedAssemblies().Any(r => r.Name == frameworkName)) continue;
             Type[] types;
             try
             {

@@ -52,6 +52,22 @@ public sealed class Probe : ProbeBase
     public Mesh? mesh;
 }
 
+/// <summary>Used by one test only, so that its members' first uses are that test's.</summary>
+public sealed class FreshProbe : Behaviour
+{
+    public int count;
+    [SerializeField] private string m_label = "";
+    public string Label => m_label;
+    public Waypoint? waypoint;
+    public List<int> numbers = [];
+}
+
+/// <summary>A component whose constructor fails.</summary>
+public sealed class RefusingProbe : Behaviour
+{
+    public RefusingProbe() => throw new InvalidOperationException("refused by its constructor");
+}
+
 public sealed class Linker : Behaviour
 {
     public SceneObject? target;

@@ -1,6 +1,7 @@
 // Templates: field values, object trees, references, nested templates with overrides, injection and wake order, placement.
 using System.Numerics;
 using Ruvon.Engine.Assets;
+using Ruvon.Engine.Assets.Templates;
 using Ruvon.Engine.Hosting;
 using Ruvon.Engine.Injection;
 using Ruvon.Engine.Rendering;
@@ -206,6 +207,45 @@ public class TemplateTests : IDisposable
             ["inject root", "inject a1", "inject a2", "inject off", "inject disabled",
              "awake root", "enable root", "awake a1", "enable a1", "awake a2", "enable a2", "awake disabled"],
             m_journal.Entries);
+    }
+
+    [Fact]
+    public void Instances_made_before_and_after_their_fields_and_constructors_are_compiled_are_alike()
+    {
+        var id = m_content.Add("t.template.json", $$"""
+            { "name": "T", "components": [ { "type": "{{N<FreshProbe>()}}", "fields": {
+              "count": 3, "m_label": "kept", "waypoint": { "label": "w", "at": [1, 2, 3] }, "numbers": [1, 2] } } ] }
+            """);
+        var refusing = m_content.Add("r.template.json", $$"""{ "name": "R", "components": [ { "type": "{{N<RefusingProbe>()}}" } ] }""");
+        m_content.Open(m_host);
+        var template = Load(id);
+        var failing = Load(refusing);
+
+        var made = new List<FreshProbe>();
+        var failures = new List<string>();
+        for (var i = 0; i < FieldAccess.CompileAfter * 2; i++)
+        {
+            made.Add(template.Instantiate(m_container).GetComponent<FreshProbe>()!);
+            failures.Add(Chain(Record.Exception(() => failing.Instantiate(m_container))));
+        }
+        made[0].numbers.Add(9);
+
+        var failure = Assert.Single(failures.Distinct());
+        Assert.EndsWith("InvalidOperationException: refused by its constructor", failure);
+        Assert.DoesNotContain("TargetInvocation", failure);
+
+        Assert.All(made, p => Assert.Equal((3, "kept", "w", new Vector3(1, 2, 3)), (p.count, p.Label, p.waypoint!.label, p.waypoint.at)));
+        Assert.All(made.Skip(1), p => Assert.Equal([1, 2], p.numbers));
+        Assert.Equal(made.Count, made.Select(p => p.waypoint).Distinct().Count());
+    }
+
+    /// <summary>An exception and its inner ones, outermost first.</summary>
+    private static string Chain(Exception? e)
+    {
+        Assert.NotNull(e);
+        var parts = new List<string>();
+        for (; e is not null; e = e.InnerException) parts.Add($"{e.GetType().Name}: {e.Message}");
+        return string.Join(" > ", parts);
     }
 
     [Fact]
