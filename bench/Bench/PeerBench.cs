@@ -9,7 +9,7 @@ namespace PumpRunner.Bench;
 /// the game records the draw list of a Playground frame, then the two run by turns in this invocation, unlocked,
 /// at each multisampling setting, and the whole-frame figures and their ratio are printed; then the time from
 /// process start to the first frame of each (the game on its first scene, as built and as published compiled ahead
-/// of time; the peer on the recorded frame) and the published game's start-up steps.
+/// of time; the peer on the recorded frame) and the start-up steps of the game as built and as published.
 /// </summary>
 public static partial class PeerBench
 {
@@ -49,10 +49,14 @@ public static partial class PeerBench
         var builtStart = new List<double>();
         var publishedStart = new List<double>();
         var peerStart = new List<double>();
+        // Each program in a data folder of its own, as an installed game has: the list of methods a start compiles
+        // ahead is the one its own last start recorded.
+        var builtData = Path.Combine(temp.Path, "built");
+        var publishedData = Path.Combine(temp.Path, "published");
         for (var i = 0; i < 5; i++)
         {
-            if (FirstFrame(GameOutput.Of(window: true, "--frames", "1", "--data-dir", temp.Path)) is { } g) builtStart.Add(g);
-            if (published is not null && FirstFrame(Run(published, "--frames", "1", "--data-dir", temp.Path)) is { } r) publishedStart.Add(r);
+            if (FirstFrame(GameOutput.Of(window: true, "--frames", "1", "--data-dir", builtData)) is { } g) builtStart.Add(g);
+            if (published is not null && FirstFrame(Run(published, "--frames", "1", "--data-dir", publishedData)) is { } r) publishedStart.Add(r);
             if (FirstFrame(Peer(list, "11", "4")) is { } p) peerStart.Add(p);
         }
         if (builtStart.Count == 0 || peerStart.Count == 0) { Console.WriteLine("start-up against the peer: could not run"); return; }
@@ -61,7 +65,9 @@ public static partial class PeerBench
         Console.WriteLine($"process start to first frame, window: bare peer {peer0:F0} ms; game as built {built0:F0} ms, ratio {built0 / peer0:F2}×" +
                           (publishedStart.Count > 0 ? $"; game published ahead-of-time compiled {Median(publishedStart):F0} ms, ratio {Median(publishedStart) / peer0:F2}×" : "") +
                           $" (median of {peerStart.Count} runs each)");
-        if (published is not null && Run(published, "--frames", "1", "--data-dir", temp.Path) is { } last && StepsLine().Match(last) is { Success: true } steps)
+        if (GameOutput.Of(window: true, "--frames", "1", "--data-dir", builtData) is { } built && StepsLine().Match(built) is { Success: true } builtSteps)
+            Console.WriteLine($"start-up steps of the game as built: {builtSteps.Groups[1].Value}");
+        if (published is not null && Run(published, "--frames", "1", "--data-dir", publishedData) is { } last && StepsLine().Match(last) is { Success: true } steps)
             Console.WriteLine($"start-up steps of the published game: {steps.Groups[1].Value}");
     }
 
