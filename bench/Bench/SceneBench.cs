@@ -79,15 +79,21 @@ public static partial class SceneBench
         var coldPhases = new Ruvon.Engine.LoopPhaseTimes();
         Report("right after boot", Play(player, coldPhases), coldPhases);
 
-        // Warm, as a game is after its first seconds: the same play on fresh levels for 2 s, then the fastest of
-        // five measured plays (each on a fresh level; other programs' load on the machine only ever slows one).
+        // Warm, as a game is after its first seconds: the same play on fresh levels until the JIT has compiled
+        // nothing for a whole second of it (at most 20 s), then the fastest of five measured plays (each on a fresh
+        // level; other programs' load on the machine only ever slows one).
         var warmUp = Stopwatch.StartNew();
-        while (warmUp.Elapsed.TotalSeconds < 2)
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var quietSince = TimeSpan.Zero;
+        while (warmUp.Elapsed - quietSince < TimeSpan.FromSeconds(1) && warmUp.Elapsed < TimeSpan.FromSeconds(20))
         {
             player = StartLevel();
             host.RunFrames(120);
             Play(player, null);
+            var now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now != compiled) (compiled, quietSince) = (now, warmUp.Elapsed);
         }
+        Console.WriteLine($"test scene simulation, warmed up for {warmUp.Elapsed.TotalSeconds:F1} s (the last method compiled after {quietSince.TotalSeconds:F1} s)");
         (double Seconds, int Frames, long Bytes) best = default;
         Ruvon.Engine.LoopPhaseTimes? bestPhases = null;
         for (var i = 0; i < 5; i++)
