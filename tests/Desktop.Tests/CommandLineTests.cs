@@ -126,7 +126,8 @@ public class ProgramRunTests
         Assert.True(run.ExitCode == 0, run.Error);
         var shown = System.Text.RegularExpressions.Regex.Match(run.Output, @"Main module shown after \d+ ms, frame (\d+)\.");
         Assert.True(shown.Success, run.Output);
-        Assert.InRange(int.Parse(shown.Groups[1].Value), 120, 600);
+        // Not before the splash's 1.6 s; the geo lookup may fail at once or wait out its 2 s, as the network answers.
+        Assert.InRange(int.Parse(shown.Groups[1].Value), 90, 600);
     }
 
     [Fact]
