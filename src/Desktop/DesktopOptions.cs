@@ -102,7 +102,7 @@ public sealed record DesktopOptions
         var consent = new Option<string?>("--consent") { Description = "The player's consent to sharing analytics data for this run.", HelpName = "enabled|disabled|awaiting" };
         consent.AcceptOnlyFromAmong("enabled", "disabled", "awaiting");
         var lang = new Option<string?>("--lang") { Description = "Speak the language CODE (en, de, es, ru) instead of the system's; others fall back to English.", HelpName = "CODE" };
-        var debugAction = new Option<string?>("--debug-action") { Description = "Run the debug console's action NAME once the first scene has loaded (as TestCrash).", HelpName = "NAME" };
+        var debugAction = new Option<string?>("--debug-action") { Description = "Run the debug console's action NAME once the game has loaded (as TestCrash).", HelpName = "NAME" };
         var openConsole = new Option<string?>("--open-console")
         {
             Description = "Open the debug console once the first scene has loaded, on PAGE (default: the first page).",

@@ -136,15 +136,20 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>
-    /// The console's pages are added when the first scene has loaded; the action runs and the console opens on the
-    /// frame after. A name the console does not have stops the run (the program then exits with the usage code).
+    /// The console's pages are added when the first scene has loaded; the console opens on the frame after. The action
+    /// runs then too, or, when the first scene loads the game, once the loading is over: as a press on the console's
+    /// button in the game would, so that what it makes (the crash test's object) lives in the game's scene, not in
+    /// the first scene, which the loading unloads. A name the console does not have stops the run (the program then
+    /// exits with the usage code).
     /// </summary>
     private void ApplyDebugOptionsAfterFirstScene()
     {
         var loop = m_host.Loop;
+        LoadingController? loading = null;
         void Loaded(Scene scene, LoadSceneMode mode)
         {
             SceneManager.sceneLoaded -= Loaded;
+            foreach (var root in scene.rootObjects) loading ??= root.GetComponent<LoadingController>();
             loop.MainThread.Post(Apply);
         }
         void Apply()
@@ -168,6 +173,12 @@ public sealed class GameSession : IDisposable
                 Refuse($"--debug-action: the debug console has no action '{name}'. The actions are: {(actions.Count > 0 ? string.Join(", ", actions) : "none")}.");
                 return;
             }
+            if (loading is { IsLoadingComplete: false })
+                loading.LoadingCompleted += () => Run(console, name);
+            else Run(console, name);
+        }
+        static void Run(DebugConsole console, string name)
+        {
             Log.Info($"Running the debug action {name}.");
             console.RunAction(name);
         }

@@ -19,9 +19,12 @@ public class DebugConsoleRunTests
         Assert.Contains("Ran 10000 frames headless.", run.Output);
         Assert.Contains("Running the debug action TestCrash.", run.Output);
         var log = File.ReadAllLines(temp.File(DataLocation.LogFileName));
-        // It throws on its first frame and every 61st after: 164 times. The log keeps a few in full per 10 s of
-        // running and counts the rest.
+        // Started once the game has loaded, it throws on its first frame and every 61st after until the run ends:
+        // more than 150 times. The log keeps a few in full per 10 s of running and counts the rest.
         var full = log.Count(l => l.Contains(CrashMessage) && !l.Contains("repeated"));
+        var counted = log.Select(l => System.Text.RegularExpressions.Regex.Match(l, CrashMessage + @".* repeated (\d+) times"))
+            .Where(m => m.Success).Sum(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.InRange(full + counted, 150, 165);
         var windows = (int)Math.Ceiling(watch.Elapsed.TotalSeconds / 10.0) + 1;
         Assert.InRange(full, 1, 3 * windows);
         Assert.Contains(log, l => l.Contains(CrashMessage) && l.Contains("repeated"));
