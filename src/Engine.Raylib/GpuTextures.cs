@@ -84,7 +84,7 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     private static void ApplySampling(Rendering.Texture2D texture, ref Raylib_cs.Texture2D uploaded)
     {
-        if (texture.filterMode == FilterMode.Trilinear && uploaded.Mipmaps <= 1) Raylib_cs.Raylib.GenTextureMipmaps(ref uploaded);
+        if (texture.filterMode == FilterMode.Trilinear && uploaded.Mipmaps <= 1) Mipmaps.Add(ref uploaded);
         Raylib_cs.Raylib.SetTextureFilter(uploaded, texture.filterMode switch
         {
             FilterMode.Point => TextureFilter.Point,

@@ -27,9 +27,8 @@ internal sealed unsafe class ParticleDrawer : IDisposable
         fixed (byte* p = pixels)
         {
             var image = new Image { Data = p, Width = DiscSize, Height = DiscSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            m_disc = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            m_disc = Mipmaps.Upload(image);
         }
-        Raylib_cs.Raylib.GenTextureMipmaps(ref m_disc);
         Raylib_cs.Raylib.SetTextureFilter(m_disc, TextureFilter.Trilinear);
         Raylib_cs.Raylib.SetTextureWrap(m_disc, TextureWrap.Clamp);
     }

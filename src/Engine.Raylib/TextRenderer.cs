@@ -41,7 +41,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
         m_font = font;
         m_fontPath = fontPath;
-        Raylib_cs.Raylib.GenTextureMipmaps(ref m_font.Texture);
+        Mipmaps.Add(ref m_font.Texture);
         Raylib_cs.Raylib.SetTextureFilter(m_font.Texture, TextureFilter.Trilinear);
     }
 
