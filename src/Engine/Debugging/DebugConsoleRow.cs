@@ -19,6 +19,7 @@ public sealed class DebugConsoleRow
     private readonly DebugLine? m_line;
     private readonly char[] m_buffer = new char[256];
     private Image? m_toggleImage;
+    private Image? m_emptyHides;
     private bool m_shownBool;
     private int m_shownInt;
     private float m_shownFloat = float.NaN;
@@ -54,11 +55,15 @@ public sealed class DebugConsoleRow
         return row;
     }
 
-    /// <summary>A line: its name on the left and its value beside it; a line without a name gives the value the whole row.</summary>
+    /// <summary>
+    /// A line: its name on the left and its value beside it; a line without a name gives the value the whole row, and
+    /// while that value is empty the row draws nothing (a list of the last few entries shows no blank boxes).
+    /// </summary>
     internal static DebugConsoleRow ForLine(DebugConsole console, DebugConsoleStyle style, RectTransform root, DebugLine line, DebugRowMetrics m)
     {
         var row = new DebugConsoleRow(console, style, root, null, line, line.Name);
-        if (m.Background) DebugUi.Fill(root, style.RowColor, style.Panel, 0.5f);
+        var background = m.Background ? DebugUi.Fill(root, style.RowColor, style.Panel, 0.5f) : null;
+        if (line.Name.Length == 0) row.m_emptyHides = background;
         var valueLeft = 24f;
         if (line.Name.Length > 0)
         {
@@ -153,7 +158,10 @@ public sealed class DebugConsoleRow
         if (Value is null) return;
         if (Option is null)
         {
-            if (m_line is not null) Value.SetText(m_buffer.AsSpan(0, m_line.WriteValue(m_buffer)));
+            if (m_line is null) return;
+            var written = m_line.WriteValue(m_buffer);
+            Value.SetText(m_buffer.AsSpan(0, written));
+            if (m_emptyHides is not null) m_emptyHides.enabled = written > 0;
             return;
         }
         switch (Option.Kind)

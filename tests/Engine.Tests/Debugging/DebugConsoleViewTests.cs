@@ -156,6 +156,22 @@ public class DebugConsoleViewTests : IDisposable
     }
 
     [Fact]
+    public void A_nameless_line_draws_its_row_only_while_it_has_a_value()
+    {
+        var value = "";
+        m_console.AddLine("Journal", "", () => value);
+        Open("Journal");
+        var row = m_view.Rows.Single(r => r.Name == "");
+        var background = row.Root.GetComponent<Image>()!;
+        Assert.False(background.enabled);
+
+        value = "12:00:01  init = true";
+        m_host.Step();
+        Assert.True(background.enabled);
+        Assert.Equal(value, Shown(row));
+    }
+
+    [Fact]
     public void The_page_is_rebuilt_only_when_the_options_or_the_page_change()
     {
         Open("Cheats");
