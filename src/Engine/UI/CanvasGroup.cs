@@ -13,27 +13,9 @@ public sealed class CanvasGroup : Behaviour
     public bool interactable = true;
     [SerializeField("blocksRaycasts")] private bool m_blocksRaycasts = true;
 
-    public bool blocksRaycasts
-    {
-        get => m_blocksRaycasts;
-        set
-        {
-            if (m_blocksRaycasts == value) return;
-            m_blocksRaycasts = value;
-            UiChanges.Note();
-        }
-    }
+    public bool blocksRaycasts { get => m_blocksRaycasts; set => UiChanges.Set(ref m_blocksRaycasts, value); }
 
     [SerializeField("ignoreParentGroups")] private bool m_ignoreParentGroups;
 
-    public bool ignoreParentGroups
-    {
-        get => m_ignoreParentGroups;
-        set
-        {
-            if (m_ignoreParentGroups == value) return;
-            m_ignoreParentGroups = value;
-            UiChanges.Note();
-        }
-    }
+    public bool ignoreParentGroups { get => m_ignoreParentGroups; set => UiChanges.Set(ref m_ignoreParentGroups, value); }
 }

@@ -13,16 +13,7 @@ public abstract class Graphic : Behaviour
     public Color color = Color.white;
     [SerializeField("raycastTarget")] private bool m_raycastTarget = true;
 
-    public bool raycastTarget
-    {
-        get => m_raycastTarget;
-        set
-        {
-            if (m_raycastTarget == value) return;
-            m_raycastTarget = value;
-            UiChanges.Note();
-        }
-    }
+    public bool raycastTarget { get => m_raycastTarget; set => UiChanges.Set(ref m_raycastTarget, value); }
 
     /// <summary>Set by a button or slider that uses this graphic to show its state.</summary>
     internal Color tint = Color.white;

@@ -28,51 +28,11 @@ public sealed class RectTransform : Component
     [SerializeField("anchoredPosition")] private Vector2 m_anchoredPosition;
     [SerializeField("sizeDelta")] private Vector2 m_sizeDelta = new(100f, 100f);
 
-    public Vector2 anchorMin
-    {
-        get => m_anchorMin;
-        set
-        {
-            m_anchorMin = value;
-            UiChanges.Note();
-        }
-    }
-    public Vector2 anchorMax
-    {
-        get => m_anchorMax;
-        set
-        {
-            m_anchorMax = value;
-            UiChanges.Note();
-        }
-    }
-    public Vector2 pivot
-    {
-        get => m_pivot;
-        set
-        {
-            m_pivot = value;
-            UiChanges.Note();
-        }
-    }
-    public Vector2 anchoredPosition
-    {
-        get => m_anchoredPosition;
-        set
-        {
-            m_anchoredPosition = value;
-            UiChanges.Note();
-        }
-    }
-    public Vector2 sizeDelta
-    {
-        get => m_sizeDelta;
-        set
-        {
-            m_sizeDelta = value;
-            UiChanges.Note();
-        }
-    }
+    public Vector2 anchorMin { get => m_anchorMin; set => UiChanges.Set(ref m_anchorMin, value); }
+    public Vector2 anchorMax { get => m_anchorMax; set => UiChanges.Set(ref m_anchorMax, value); }
+    public Vector2 pivot { get => m_pivot; set => UiChanges.Set(ref m_pivot, value); }
+    public Vector2 anchoredPosition { get => m_anchoredPosition; set => UiChanges.Set(ref m_anchoredPosition, value); }
+    public Vector2 sizeDelta { get => m_sizeDelta; set => UiChanges.Set(ref m_sizeDelta, value); }
 
     /// <summary>Scale about the pivot: the transform's local scale in x and y.</summary>
     public Vector2 localScale

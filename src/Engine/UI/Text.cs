@@ -27,16 +27,7 @@ public sealed class Text : TextBehaviour
     public Vector2 shadowOffset;
     [SerializeField("raycastTarget")] private bool m_raycastTarget;
 
-    public bool raycastTarget
-    {
-        get => m_raycastTarget;
-        set
-        {
-            if (m_raycastTarget == value) return;
-            m_raycastTarget = value;
-            UiChanges.Note();
-        }
-    }
+    public bool raycastTarget { get => m_raycastTarget; set => UiChanges.Set(ref m_raycastTarget, value); }
 
     public RectTransform? rectTransform => GetComponent<RectTransform>();
 }

@@ -13,4 +13,12 @@ internal static class UiChanges
     public static int Version => Volatile.Read(ref s_version);
 
     public static void Note() => Interlocked.Increment(ref s_version);
+
+    /// <summary>Stores <paramref name="value"/> in <paramref name="field"/>, noting a change when it differs from what was there.</summary>
+    public static void Set<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        var changed = !field.Equals(value);
+        field = value;
+        if (changed) Note();
+    }
 }
