@@ -198,11 +198,13 @@ public sealed class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
-        UI.UiChanges.Note();
-        if (m_parent is null) { sceneObject.scene?.MoveRoot(sceneObject, index); return; }
-        var list = m_parent.m_children;
-        list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        if (m_parent is null) sceneObject.scene?.MoveRoot(sceneObject, index);
+        else
+        {
+            var list = m_parent.m_children;
+            list.Remove(this);
+            list.Insert(Math.Clamp(index, 0, list.Count), this);
+        }
         UI.UiChanges.Note();
     }
 
