@@ -51,7 +51,6 @@ internal sealed class BroadPhase
     public void Build(ColliderState[] states, int count)
     {
         m_largeCount = 0;
-        m_slots = 0;
         Grow(ref m_generation, count);
         Grow(ref m_seen, count);
         Grow(ref m_found, count);
