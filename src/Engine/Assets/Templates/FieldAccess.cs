@@ -25,7 +25,8 @@ internal static class FieldAccess
         if (field.DeclaringType!.IsValueType) return field.SetValue;
         // Compiled code cannot write a read-only field: it is refused here, where the template is read.
         if (field.IsInitOnly) return CompileSetter(field);
-        return new TieredSetter(field).Set;
+        var tiered = new Tiered<Action<object, object?>>(field.SetValue, () => CompileSetter(field));
+        return (target, value) => tiered.Next()(target, value);
     }
 
     private static Func<object>? MakeFactory(Type type)
@@ -34,7 +35,9 @@ internal static class FieldAccess
         if (type.IsValueType) return () => Activator.CreateInstance(type)!;
         var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         if (ctor is null) return null;
-        return new TieredFactory(ctor).Create;
+        // Not wrapped: the constructor's own exception comes out, as from the compiled form.
+        var tiered = new Tiered<Func<object>>(() => ctor.Invoke(BindingFlags.DoNotWrapExceptions, null, null, null), () => CompileFactory(ctor));
+        return () => tiered.Next()();
     }
 
     private static Action<object, object?> CompileSetter(FieldInfo field)
@@ -50,30 +53,17 @@ internal static class FieldAccess
     private static Func<object> CompileFactory(ConstructorInfo ctor) =>
         Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(ctor), typeof(object))).Compile();
 
-    /// <summary>Sets through reflection until <see cref="CompileAfter"/> uses, then through the compiled form.</summary>
-    private sealed class TieredSetter(FieldInfo field)
+    /// <summary>A member's access through reflection until <see cref="CompileAfter"/> uses, then through the compiled form.</summary>
+    private sealed class Tiered<T>(T reflected, Func<T> compile) where T : Delegate
     {
-        private Action<object, object?> m_current = field.SetValue;
+        private T m_current = reflected;
         private int m_uses;
 
-        public void Set(object target, object? value)
+        /// <summary>The form to use for this use.</summary>
+        public T Next()
         {
-            if (m_uses < CompileAfter && ++m_uses == CompileAfter) m_current = CompileSetter(field);
-            m_current(target, value);
-        }
-    }
-
-    /// <summary>Constructs through reflection until <see cref="CompileAfter"/> uses, then through the compiled form.</summary>
-    private sealed class TieredFactory(ConstructorInfo ctor)
-    {
-        // Not wrapped: the constructor's own exception comes out, as from the compiled form.
-        private Func<object> m_current = () => ctor.Invoke(BindingFlags.DoNotWrapExceptions, null, null, null);
-        private int m_uses;
-
-        public object Create()
-        {
-            if (m_uses < CompileAfter && ++m_uses == CompileAfter) m_current = CompileFactory(ctor);
-            return m_current();
+            if (m_uses < CompileAfter && ++m_uses == CompileAfter) m_current = compile();
+            return m_current;
         }
     }
 }
