@@ -42,7 +42,7 @@ public sealed class Texture2D
 
     /// <summary>
     /// A texture from an image file, its header read once for both the check and the size; null, with the reason
-    /// (as <see cref="ProblemWithFile"/> gives it), when the file cannot be drawn.
+    /// (missing, unreadable, not a PNG or JPEG image), when the file cannot be drawn.
     /// </summary>
     public static Texture2D? TryFromFile(string path, string name, out string? problem)
     {
@@ -50,8 +50,8 @@ public sealed class Texture2D
         Span<byte> header = stackalloc byte[24];
         problem = ReadHeader(full, header, out var read);
         if (problem is not null) return null;
-        var isPng = IsPng(header, read);
-        return new Texture2D(full, isPng ? BinaryPrimitives.ReadInt32BigEndian(header[16..]) : 0, isPng ? BinaryPrimitives.ReadInt32BigEndian(header[20..]) : 0, name);
+        var (w, h) = PngSize(header, read);
+        return new Texture2D(full, w, h, name);
     }
 
     /// <summary>A 1×1 white texture, which draws as the material's colour alone.</summary>
@@ -60,13 +60,6 @@ public sealed class Texture2D
         var texture = new Texture2D(1, 1, name);
         texture.SetPixel(0, 0, Color.white);
         return texture;
-    }
-
-    /// <summary>Why the image file cannot be drawn (missing, unreadable, not a PNG or JPEG image), or null when it looks sound.</summary>
-    public static string? ProblemWithFile(string path)
-    {
-        Span<byte> start = stackalloc byte[24];
-        return ReadHeader(path, start, out _);
     }
 
     /// <summary>Reads the first bytes of an image file; the problem with it, or null when it looks sound.</summary>
@@ -88,6 +81,10 @@ public sealed class Texture2D
     }
 
     private static bool IsPng(ReadOnlySpan<byte> start, int read) => read == 24 && BinaryPrimitives.ReadUInt64BigEndian(start) == 0x89504E470D0A1A0AUL;
+
+    /// <summary>The size a PNG header gives, or (0, 0) when the bytes are not one.</summary>
+    private static (int, int) PngSize(ReadOnlySpan<byte> header, int read) =>
+        IsPng(header, read) ? (BinaryPrimitives.ReadInt32BigEndian(header[16..]), BinaryPrimitives.ReadInt32BigEndian(header[20..])) : (0, 0);
 
     public string name { get; set; }
     public int width { get; }
@@ -164,16 +161,16 @@ public sealed class Texture2D
     private static (int, int) ReadPngSize(string path)
     {
         Span<byte> header = stackalloc byte[24];
+        int read;
         try
         {
             using var file = File.OpenRead(path);
-            if (file.Read(header) < 24) return (0, 0);
+            read = file.Read(header);
         }
         catch (IOException)
         {
             return (0, 0);
         }
-        if (BinaryPrimitives.ReadUInt64BigEndian(header) != 0x89504E470D0A1A0AUL) return (0, 0);
-        return (BinaryPrimitives.ReadInt32BigEndian(header[16..]), BinaryPrimitives.ReadInt32BigEndian(header[20..]));
+        return PngSize(header, read);
     }
 }
