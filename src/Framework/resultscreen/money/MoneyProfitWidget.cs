@@ -221,11 +221,7 @@ public class MoneyProfitWidget : UiAnimatedWidget<MoneyProfitData>
         if (!m_received) Activate(button, true);
     }
 
-    private void StopNoThanksAppear()
-    {
-        if (m_noThanksAppear is not null) StopCoroutine(m_noThanksAppear);
-        m_noThanksAppear = null;
-    }
+    private void StopNoThanksAppear() => this.TryStopRoutine(ref m_noThanksAppear);
 
     private void StartCountUp(int profit)
     {
@@ -253,11 +249,7 @@ public class MoneyProfitWidget : UiAnimatedWidget<MoneyProfitData>
         WriteProfit(profit, final: true);
     }
 
-    private void StopCountUp()
-    {
-        if (m_countUp is not null) StopCoroutine(m_countUp);
-        m_countUp = null;
-    }
+    private void StopCountUp() => this.TryStopRoutine(ref m_countUp);
 
     /// <summary>The final amount through the short money formatter; the amounts on the way up written in place.</summary>
     private void WriteProfit(int value, bool final)

@@ -1,6 +1,7 @@
 // A progress bar with a percentage that runs from the start to the end value.
 using System.Collections;
 using Ruvon.Core.UI;
+using Ruvon.Core.Utils;
 using Ruvon.Engine;
 using Ruvon.Engine.Injection;
 using Ruvon.Engine.Rendering;
@@ -34,7 +35,7 @@ public class AccuracyWidget : UiAnimatedWidget<AccuracyData>
             ShowValue(data.EndProgress, data.MaxProgress);
             return;
         }
-        if (m_progressRoutine is not null) StopCoroutine(m_progressRoutine);
+        this.TryStopRoutine(ref m_progressRoutine);
         var routine = StartCoroutine(Animate(data));
         m_progressRoutine = routine.IsDone ? null : routine;
     }

@@ -1,6 +1,7 @@
 // A countdown: whole seconds left as text and a filled image (a ring) running down.
 using System.Collections;
 using Ruvon.Core.UI;
+using Ruvon.Core.Utils;
 using Ruvon.Engine;
 using Ruvon.Engine.Rendering;
 using Ruvon.Engine.Routines;
@@ -38,8 +39,7 @@ public class TimerWidget : UiAnimatedWidget<TimerWidgetData>
 
     private void StopCountdown()
     {
-        if (m_countdown is not null) StopCoroutine(m_countdown);
-        m_countdown = null;
+        this.TryStopRoutine(ref m_countdown);
         SecondsLeft = 0f;
     }
 

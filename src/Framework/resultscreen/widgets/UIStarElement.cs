@@ -1,5 +1,6 @@
 // One star of the stars widget, played by its own state machine ("show", "showForce", "hideForce").
 using System.Collections;
+using Ruvon.Core.Utils;
 using Ruvon.Engine;
 using Ruvon.Engine.Animation;
 using Ruvon.Engine.Routines;
@@ -28,7 +29,7 @@ public class UIStarElement : ViewElement
             m_animator?.SetTrigger(ShowTrigger);
             return;
         }
-        if (m_showRoutine is not null) StopCoroutine(m_showRoutine);
+        this.TryStopRoutine(ref m_showRoutine);
         var routine = StartCoroutine(ShowAfter(delay));
         m_showRoutine = routine.IsDone ? null : routine;
     }
