@@ -31,6 +31,7 @@ public class UiParticleBurst : Behaviour
     private struct Piece
     {
         public Image Image;
+        public RectTransform? Rect;
         public Vector2 Velocity;
         public float Spin;
         public Color Color;
@@ -45,7 +46,11 @@ public class UiParticleBurst : Behaviour
         {
             foreach (var piece in m_pieces) m_piecePool.Release(piece.Image);
             m_pieces = new Piece[m_count];
-            for (var i = 0; i < m_count; i++) m_pieces[i].Image = m_piecePool.Get();
+            for (var i = 0; i < m_count; i++)
+            {
+                var image = m_pieces[i].Image = m_piecePool.Get();
+                m_pieces[i].Rect = image.rectTransform;
+            }
         }
         for (var i = 0; i < m_pieces.Length; i++)
         {
@@ -92,7 +97,7 @@ public class UiParticleBurst : Behaviour
 
     private void Place(ref Piece piece, float age)
     {
-        if (piece.Image.GetComponent<RectTransform>() is not { } rect) return;
+        if (piece.Rect is not { } rect) return;
         rect.anchoredPosition = piece.Velocity * age + new Vector2(0f, 0.5f * m_gravity * age * age);
         var wobble = 0.6f + 0.4f * MathF.Cos(age * 9f * piece.Spin);
         rect.localScale = new Vector2(wobble, 1f);
