@@ -1,5 +1,6 @@
 // A progress bar with a percentage that runs from the start to the end value.
 using System.Collections;
+using System.Text;
 using Ruvon.Core.UI;
 using Ruvon.Core.Utils;
 using Ruvon.Engine;
@@ -12,6 +13,7 @@ using Time = Ruvon.Engine.Timing.Time;
 
 namespace Ruvon.ResultScreen.Widgets;
 
+/// <summary>The percentage is written in place while it runs, so the animation makes no string a frame.</summary>
 public class AccuracyWidget : UiAnimatedWidget<AccuracyData>
 {
     [SerializeField] protected Slider? m_progressSlider;
@@ -24,11 +26,14 @@ public class AccuracyWidget : UiAnimatedWidget<AccuracyData>
     [Inject(Optional = true)] public ResultScreenConfig? ResultScreenConfig { get; private set; }
 
     private Routine? m_progressRoutine;
+    private readonly char[] m_valueChars = new char[64];
+    private CompositeFormat? m_valueFormat;
 
     public override void ShowWidget(UIPanelData? widgetData = null, bool immediate = false)
     {
         base.ShowWidget(widgetData, immediate);
         if (Data is not { } data) return;
+        m_valueFormat = m_progressValueText is null ? null : CompositeFormat.Parse(m_progressValueTextFormat);
         ShowValue(data.StartProgress, data.MaxProgress);
         if (!data.IsAnimate)
         {
@@ -60,6 +65,9 @@ public class AccuracyWidget : UiAnimatedWidget<AccuracyData>
     private void ShowValue(float value, float max)
     {
         if (m_progressSlider is not null) m_progressSlider.value = max != 0f ? value / max : 0f;
-        if (m_progressValueText is not null) m_progressValueText.text = string.Format(m_progressValueTextFormat, value);
+        if (m_progressValueText is null) return;
+        if (m_valueFormat is not null && m_valueChars.AsSpan().TryWrite(null, m_valueFormat, out var written, value))
+            m_progressValueText.SetText(m_valueChars.AsSpan(0, written));
+        else m_progressValueText.text = string.Format(m_progressValueTextFormat, value);
     }
 }
