@@ -29,7 +29,8 @@ public static class UserExtension
         var levels = gameConfig.LevelsConfig;
         var assets = gameConfig.LevelsConfigAddressable;
         if (levels.Levels.Count == 0) return; // nothing can be played; the configuration's check has said so
-        if (data.CurrentLevelIndex.Value < 0 || (data.CurrentLevelIndex.Value >= levels.Levels.Count && !levels.Levels.Exists(l => l.RepeatLevel)))
+        var repeats = levels.Levels.Exists(l => l.RepeatLevel);
+        if (data.CurrentLevelIndex.Value < 0 || (data.CurrentLevelIndex.Value >= levels.Levels.Count && !repeats))
         {
             var last = levels.Levels.Count - 1;
             Log.Warning($"The saved level {data.CurrentLevelIndex.Value + 1} lies outside the level list, and no level repeats; level {last + 1} is played.");
@@ -45,7 +46,7 @@ public static class UserExtension
         for (var tries = 0; tries < levels.Levels.Count && !Playable(levels.GetLevelConfig(data.CurrentLevelIndex.Value), assets); tries++)
         {
             Log.Warning($"Level {data.CurrentLevelIndex.Value + 1} ('{levels.GetLevelConfig(data.CurrentLevelIndex.Value).LevelId}') names a sub-level without an asset; the next level is played instead.");
-            if (data.CurrentLevelIndex.Value + 1 >= levels.Levels.Count && !levels.Levels.Exists(l => l.RepeatLevel)) break;
+            if (data.CurrentLevelIndex.Value + 1 >= levels.Levels.Count && !repeats) break;
             data.CurrentLevelIndex.Value++;
             data.CurrentSubLevel.Value = 0;
         }
