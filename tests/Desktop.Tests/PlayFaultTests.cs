@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using Microsoft.Data.Sqlite;
 using Ruvon.Analytics.Services.Amplitude;
 using Ruvon.Engine.Logging;
@@ -98,27 +96,13 @@ public sealed class PlayFaultTests : IDisposable
     [Fact]
     public void With_the_geo_service_never_answering_the_game_boots_and_plays()
     {
-        using var silent = new TcpListener(IPAddress.Loopback, 0);
-        silent.Start();
-        var held = new List<Socket>();
-        _ = Task.Run(async () =>
-        {
-            try
-            {
-                while (true) held.Add(await silent.AcceptSocketAsync());
-            }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException)
-            {
-            }
-        });
+        using var silent = new SilentServer();
         using var log = Log.Capture();
 
-        using var game = new HeadlessGame(m_data.Path, new DesktopOptions { GeoUrl = $"http://127.0.0.1:{((IPEndPoint)silent.LocalEndpoint).Port}/json" });
+        using var game = new HeadlessGame(m_data.Path, new DesktopOptions { GeoUrl = $"{silent.Url}json" });
 
         Assert.True(game.Play(), "the game did not play");
         Assert.Contains("Geo lookup failed: no answer within 2 s", log.Infos);
-        silent.Stop();
-        foreach (var socket in held) socket.Dispose();
     }
 
     /// <summary>The events in the data folder's outbox: insert id → event type.</summary>
