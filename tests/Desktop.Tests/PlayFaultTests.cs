@@ -1,6 +1,5 @@
 using System.Diagnostics;
-using Microsoft.Data.Sqlite;
-using Ruvon.Analytics.Services.Amplitude;
+using PumpRunner.Tests.Play;
 using Ruvon.Engine.Logging;
 
 namespace PumpRunner.Tests;
@@ -83,7 +82,7 @@ public sealed class PlayFaultTests : IDisposable
         Assert.True(slowest < TimeSpan.FromSeconds(1), $"the slowest frame took {slowest.TotalMilliseconds:F0} ms");
         Assert.Empty(failing?.Accepted ?? []);
 
-        var kept = OutboxEvents();
+        var kept = Outbox.Read(m_data.Path).ToDictionary(e => (string)e["insert_id"]!, e => (string)e["event_type"]!);
         Assert.Contains("bi_install", kept.Values);
         Assert.Contains("game_start_level", kept.Values);
 
@@ -103,19 +102,5 @@ public sealed class PlayFaultTests : IDisposable
 
         Assert.True(game.Play(), "the game did not play");
         Assert.Contains("Geo lookup failed: no answer within 2 s", log.Infos);
-    }
-
-    /// <summary>The events in the data folder's outbox: insert id → event type.</summary>
-    private Dictionary<string, string> OutboxEvents()
-    {
-        using var connection = new SqliteConnection($"Data Source={m_data.File(EventOutbox.FileName)};Mode=ReadOnly;Pooling=False");
-        connection.Open();
-        using var select = connection.CreateCommand();
-        select.CommandText = "SELECT insert_id, body FROM events ORDER BY seq";
-        using var reader = select.ExecuteReader();
-        var events = new Dictionary<string, string>();
-        while (reader.Read())
-            events[reader.GetString(0)] = (string)Newtonsoft.Json.Linq.JObject.Parse(reader.GetString(1))["event_type"]!;
-        return events;
     }
 }
