@@ -50,7 +50,7 @@ public sealed class ShippedGame : IDisposable
         Proxy.StateEnterSubscribers.Subscribe<LevelCompleteState>(_ =>
         {
             LevelsWon++;
-            LevelSeconds.Add((Host.Loop.Time.frameCount - m_levelStartFrame) / 60f);
+            LevelSeconds.Add((Host.Loop.Time.frameCount - m_levelStartFrame) * Host.Clock.FrameSeconds);
         });
         SceneManager.LoadSceneAsync(0);
         var modules = project.Resolve<ModulesController>();
