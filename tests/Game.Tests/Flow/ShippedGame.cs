@@ -81,18 +81,13 @@ public sealed class ShippedGame : IDisposable
     public bool PlayLevels(int levels, int maxFrames)
     {
         var target = LevelsWon + levels;
-        var started = Ruvon.Engine.Timing.Time.frameCount;
         for (var i = 0; i < maxFrames && LevelsWon < target; i++)
         {
             Play();
             if (Proxy.CurrentState is LevelFailState) return false;
         }
-        if (LevelsWon >= target) LevelFrames.Add(Ruvon.Engine.Timing.Time.frameCount - started);
         return LevelsWon >= target;
     }
-
-    /// <summary>Frames each won call of <see cref="PlayLevels"/> took.</summary>
-    public List<int> LevelFrames { get; } = [];
 
     public void Dispose() => Host.Dispose();
 }
