@@ -16,13 +16,16 @@ public class ChangedColliderTests
         Move, MoveParent, Resize, MoveCentre, Scale, Disable, Deactivate, Destroy, MakeTrigger, IgnoreLayer,
     }
 
-    public static TheoryData<Change, bool> Changes()
+    public static TheoryData<Change, bool> Changes() => EachCrowdedAndNot<Change>();
+
+    /// <summary>Every value of <typeparamref name="T"/>, once among few colliders and once crowded.</summary>
+    private static TheoryData<T, bool> EachCrowdedAndNot<T>() where T : struct, Enum
     {
-        var data = new TheoryData<Change, bool>();
-        foreach (var change in Enum.GetValues<Change>())
+        var data = new TheoryData<T, bool>();
+        foreach (var value in Enum.GetValues<T>())
         {
-            data.Add(change, false);
-            data.Add(change, true);
+            data.Add(value, false);
+            data.Add(value, true);
         }
         return data;
     }
@@ -75,16 +78,7 @@ public class ChangedColliderTests
 
     public enum Arrival { MoveIn, MoveParentIn, Grow, Enable, Activate, Add }
 
-    public static TheoryData<Arrival, bool> Arrivals()
-    {
-        var data = new TheoryData<Arrival, bool>();
-        foreach (var arrival in Enum.GetValues<Arrival>())
-        {
-            data.Add(arrival, false);
-            data.Add(arrival, true);
-        }
-        return data;
-    }
+    public static TheoryData<Arrival, bool> Arrivals() => EachCrowdedAndNot<Arrival>();
 
     [Theory]
     [MemberData(nameof(Arrivals))]
