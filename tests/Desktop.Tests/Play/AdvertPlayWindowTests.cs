@@ -2,7 +2,6 @@
 // end before the coins are paid, and an interstitial between later levels once the cooldown the video started is over.
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Ruvon.GameCore.Gameplay.States;
 
 namespace PumpRunner.Tests.Play;
 
@@ -25,7 +24,7 @@ public class AdvertPlayWindowTests
         using (var game = new PlayedGame(rehearsal.Path, Options(geo)))
         {
             game.DrawAdverts();
-            Assert.True(game.RunUntil(() => game.User.Data.CurrentLevelIndex.Value == 1 && game.Flow.CurrentState is MenuState, 90 * 60), game.Story());
+            Assert.True(game.RunUntil(() => game.AtMenuAfter(1), 90 * 60), game.Story());
             coinsAfterLevelOne = game.User.CoinsCount;
             Assert.True(game.RunUntilSeen("interstitial", 120 * 60), game.Story());
             video = game.FrameOf("rewarded video");

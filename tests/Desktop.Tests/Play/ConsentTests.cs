@@ -1,5 +1,4 @@
 // A launch with the player's consent to sharing analytics data refused on the command line.
-using Ruvon.GameCore.Gameplay.States;
 
 namespace PumpRunner.Tests.Play;
 
@@ -18,7 +17,7 @@ public class ConsentTests
         using var endpoint = new LoopbackEndpoint();
         using (var game = new PlayedGame(data.Path, "--autoplay", "--consent", "disabled", "--analytics-endpoint", endpoint.Url))
         {
-            Assert.True(game.RunUntil(() => game.User.Data.CurrentLevelIndex.Value == 1 && game.Flow.CurrentState is MenuState, 90 * 60), game.Story());
+            Assert.True(game.RunUntil(() => game.AtMenuAfter(1), 90 * 60), game.Story());
             Assert.Empty(game.Log.Errors);
         }
 

@@ -83,10 +83,9 @@ public sealed class FirstLaunches : IDisposable
 
     private void Play(PlayedGame game)
     {
-        bool AtMenuAfter(int levels) => game.User.Data.CurrentLevelIndex.Value == levels && game.Flow.CurrentState is MenuState;
-        if (!Step("level 1 won", game.RunUntil(() => AtMenuAfter(1), 120 * 60))) return;
+        if (!Step("level 1 won", game.RunUntil(() => game.AtMenuAfter(1), 120 * 60))) return;
         CoinsAfterLevelOne = game.User.CoinsCount;
-        if (!Step("levels 2 to 4 won", game.RunUntil(() => AtMenuAfter(4), 3 * 120 * 60))) return;
+        if (!Step("levels 2 to 4 won", game.RunUntil(() => game.AtMenuAfter(4), 3 * 120 * 60))) return;
 
         if (!Step("level 5 waits for the tap", game.RunUntil(() => game.Flow.CurrentState is SubLevelStartState && game.Level is { IsWaitingForTap: true }, 600))) return;
         game.BotPlays(false);

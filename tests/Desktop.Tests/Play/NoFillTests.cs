@@ -1,5 +1,4 @@
 // The built-in player in a game whose adverts never fill, as `--headless --autoplay --autoplay-offers 3 --ads fill=0` runs it.
-using Ruvon.GameCore.Gameplay.States;
 
 namespace PumpRunner.Tests.Play;
 
@@ -11,7 +10,7 @@ public class NoFillTests
         using var data = new TempFolder("pump-runner-no-fill", create: true);
         using (var game = new PlayedGame(data.Path, "--autoplay", "--autoplay-offers", "3", "--ads", "fill=0"))
         {
-            Assert.True(game.RunUntil(() => game.User.Data.CurrentLevelIndex.Value == 4 && game.Flow.CurrentState is MenuState, 4 * 120 * 60), game.Story());
+            Assert.True(game.RunUntil(() => game.AtMenuAfter(4), 4 * 120 * 60), game.Story());
 
             Assert.DoesNotContain(game.Seen, s => s.What is "interstitial" or "rewarded video" or "banner");
             // The offers the bot takes (levels 1 and 4) ask to try again; it then declines, and the plain coins are paid.

@@ -12,6 +12,7 @@ using Ruvon.Engine.Logging;
 using Ruvon.Engine.UI;
 using Ruvon.GameCore.Gameplay;
 using Ruvon.GameCore.Gameplay.Loader;
+using Ruvon.GameCore.Gameplay.States;
 using Ruvon.GameCore.Main;
 using Ruvon.Core.Modules;
 using GameLevel = Ruvon.Game.Gameplay.Level.Level;
@@ -103,6 +104,9 @@ public sealed class PlayedGame : IDisposable
         Host.Step();
         Look();
     }
+
+    /// <summary>True while the game stands on its menu with <paramref name="levels"/> levels won.</summary>
+    public bool AtMenuAfter(int levels) => User.Data.CurrentLevelIndex.Value == levels && Flow.CurrentState is MenuState;
 
     /// <summary>Steps until the condition holds; false when it did not within <paramref name="maxFrames"/>.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames)
