@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.Json;
 using System.Text.RegularExpressions;
 using Ruvon.Engine.Storage;
 
@@ -8,8 +7,6 @@ namespace PumpRunner.Tests;
 
 public class ProgressTests
 {
-    private const string UserKey = "Modules.Core.Modules.Scripts.Model.User.User";
-
     [Fact]
     public void A_second_headless_boot_finds_the_user_saved_by_the_first()
     {
@@ -24,7 +21,7 @@ public class ProgressTests
         Assert.Contains("User: stored record loaded.", second.Output);
 
         using var store = KeyValueStore.Open(data);
-        Assert.Contains("\"CurrentLevelNumber\": 0", store.GetString(UserKey));
+        Assert.Contains("\"CurrentLevelNumber\": 0", store.GetString(StoredUser.Key));
     }
 
     public static TheoryData<string> Stops => new() { "frames run out", "process terminated", "process killed" };
@@ -122,19 +119,9 @@ public class ProgressTests
     private static int CoinsAtLastStart(IList<string> lines) =>
         int.Parse(Regex.Match(lines.Last(l => l.StartsWith(LevelStarted, StringComparison.Ordinal)), @"coins: (\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
 
-    private static int Coins(string data)
-    {
-        using var store = KeyValueStore.Open(data);
-        var user = Newtonsoft.Json.Linq.JObject.Parse(store.GetString(UserKey));
-        return (int)(double)((Newtonsoft.Json.Linq.JArray)user["Items"]!).Single(i => (string?)i["Id"] == "Coins")["Value"]!;
-    }
+    private static int Coins(string data) => (int)StoredUser.Coins(data);
 
-    private static int LevelIndex(string data)
-    {
-        using var store = KeyValueStore.Open(data);
-        var user = Newtonsoft.Json.Linq.JObject.Parse(store.GetString(UserKey));
-        return (int)user["CurrentLevelIndex"]!["Value"]!;
-    }
+    private static int LevelIndex(string data) => StoredUser.LevelIndex(data);
 
     /// <summary>
     /// Runs the game until it reports a level started after a level won, then sends its process the signal (KILL
@@ -193,9 +180,8 @@ public class ProgressTests
         Assert.NotEmpty(adverts);
         Assert.All(adverts.Zip(adverts.Skip(1)), pair => Assert.True(pair.Second - pair.First >= 30, $"interstitials at {string.Join(", ", adverts)} s"));
 
-        using var store = KeyValueStore.Open(temp.Path);
-        using var user = JsonDocument.Parse(store.GetString(UserKey)!);
-        Assert.True(user.RootElement.GetProperty("CurrentLevelIndex").GetProperty("Value").GetInt32() >= 5);
-        Assert.True(user.RootElement.GetProperty("CurrentLevelNumber").GetInt32() >= 5);
+        var user = StoredUser.Read(temp.Path);
+        Assert.True((int)user["CurrentLevelIndex"]!["Value"]! >= 5);
+        Assert.True((int)user["CurrentLevelNumber"]! >= 5);
     }
 }

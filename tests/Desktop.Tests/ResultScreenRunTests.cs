@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Ruvon.Engine.Storage;
 
 namespace PumpRunner.Tests;
@@ -6,8 +5,6 @@ namespace PumpRunner.Tests;
 /// <summary>The program headless with its built-in player: the first level won and its coins multiplied by a watched video.</summary>
 public class ResultScreenRunTests
 {
-    private const string UserKey = "Modules.Core.Modules.Scripts.Model.User.User";
-
     [Fact]
     public void Headless_autoplay_wins_level_one_watches_the_multiplier_video_and_stores_three_times_the_levels_coins()
     {
@@ -18,12 +15,11 @@ public class ResultScreenRunTests
         Assert.Contains("[event_amplitude] game_complete_level", run.Output);
         Assert.Contains("[event_amplitude] offer_accept_popup { popup_name: result_screen_multi_coins", run.Output);
 
-        using var store = KeyValueStore.Open(temp.Path);
-        using var user = JsonDocument.Parse(store.GetString(UserKey)!);
-        var coins = user.RootElement.GetProperty("Items").EnumerateArray().Single(i => i.GetProperty("Id").GetString() == "Coins").GetProperty("Value").GetDouble();
+        var coins = StoredUser.Coins(temp.Path);
         // Level 1 pays 50 coins, plus 5 for each tank drained with the bonus, times the first offer's multiplier of 3.
         var earned = coins / 3;
         Assert.True(earned is 50 or 55 or 60 or 65, $"{coins} coins is not three times what level 1 pays");
+        using var store = KeyValueStore.Open(temp.Path);
         Assert.Contains("\"ProfitMultiplierTryIndex\": 0", store.GetString("Ruvon.ResultScreen.DataModel.ResultScreenData"));
     }
 }
