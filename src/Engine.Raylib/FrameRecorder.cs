@@ -1,5 +1,6 @@
 // Writes down what one frame hands the graphics library, so that a plain program can draw the same frame.
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 
@@ -248,49 +249,11 @@ internal sealed unsafe class FrameRecorder : IDisposable
 
     private void Op(byte op) => m_out.Write(op);
 
-    private void Write(Raylib_cs.Color c)
-    {
-        m_out.Write(c.R);
-        m_out.Write(c.G);
-        m_out.Write(c.B);
-        m_out.Write(c.A);
-    }
-
-    private void Write(Vector2 v)
-    {
-        m_out.Write(v.X);
-        m_out.Write(v.Y);
-    }
-
-    private void Write(Vector3 v)
-    {
-        m_out.Write(v.X);
-        m_out.Write(v.Y);
-        m_out.Write(v.Z);
-    }
-
-    private void Write(Vector4 v)
-    {
-        m_out.Write(v.X);
-        m_out.Write(v.Y);
-        m_out.Write(v.Z);
-        m_out.Write(v.W);
-    }
-
-    private void Write(Rectangle r)
-    {
-        m_out.Write(r.X);
-        m_out.Write(r.Y);
-        m_out.Write(r.Width);
-        m_out.Write(r.Height);
-    }
-
-    private void Write(Matrix4x4 m)
-    {
-        for (var row = 0; row < 4; row++)
-        for (var column = 0; column < 4; column++)
-            m_out.Write(m[row, column]);
-    }
+    /// <summary>
+    /// A colour (4 bytes), vector, rectangle or matrix (floats, a matrix row by row) as it lies in memory: the fields
+    /// in order, little-endian on every platform the game runs on.
+    /// </summary>
+    private void Write<T>(in T value) where T : unmanaged => m_out.Write(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in value)));
 
     public void Dispose()
     {
