@@ -43,8 +43,6 @@ internal sealed unsafe class FrameRecorder : IDisposable
         recorder?.Dispose();
     }
 
-    public int Draws { get; private set; }
-
     public void Clear(Raylib_cs.Color color)
     {
         Op(DrawListFormat.Clear);
@@ -58,7 +56,6 @@ internal sealed unsafe class FrameRecorder : IDisposable
         Write(bottom);
         m_out.Write(offset);
         m_out.Write(width);
-        Draws++;
     }
 
     public void BeginScene(in Camera3D camera, float near, float far)
@@ -92,7 +89,6 @@ internal sealed unsafe class FrameRecorder : IDisposable
         Write(matrix);
         m_out.Write(blended);
         Write(textureST);
-        Draws++;
     }
 
     public void Vignette(in Raylib_cs.Mesh mesh, Texture2D texture, Vector2 inset, Vector4 tint, float transparency, int source, int destination)
@@ -107,7 +103,6 @@ internal sealed unsafe class FrameRecorder : IDisposable
         m_out.Write(transparency);
         m_out.Write(source);
         m_out.Write(destination);
-        Draws++;
     }
 
     /// <summary>Starts immediate geometry: <paramref name="mode"/> is the library's draw mode (triangles or quads).</summary>
@@ -122,7 +117,6 @@ internal sealed unsafe class FrameRecorder : IDisposable
         m_countAt = m_out.BaseStream.Position;
         m_out.Write(0);
         m_vertices = 0;
-        Draws++;
     }
 
     public void Vertex(Vector3 position, Vector2 uv, Raylib_cs.Color color)
@@ -171,7 +165,6 @@ internal sealed unsafe class FrameRecorder : IDisposable
         m_out.Write(spacing);
         Write(color);
         Write(matrix);
-        Draws++;
     }
 
     public void Rectangle(Rectangle dest, Raylib_cs.Color color)
@@ -179,7 +172,6 @@ internal sealed unsafe class FrameRecorder : IDisposable
         Op(DrawListFormat.Rectangle);
         Write(dest);
         Write(color);
-        Draws++;
     }
 
     public void Image(Texture2D texture, Rectangle source, Rectangle dest, Raylib_cs.Color color)
@@ -190,7 +182,6 @@ internal sealed unsafe class FrameRecorder : IDisposable
         Write(source);
         Write(dest);
         Write(color);
-        Draws++;
     }
 
     public void BeginGrade(int width, int height)
@@ -207,7 +198,6 @@ internal sealed unsafe class FrameRecorder : IDisposable
         m_out.Write(lut.Id);
         m_out.Write(colors);
         m_out.Write(intensity);
-        Draws++;
     }
 
     private void Define(in Raylib_cs.Mesh mesh)
