@@ -31,14 +31,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private Raylib_cs.Material m_material;
     private string? m_screenshotPath;
     private string? m_recordPath;
-    private string? m_fontPath;
 
     /// <summary>Draws texts with the font at <paramref name="fontPath"/> from now on.</summary>
     public void UseFont(string? fontPath)
     {
         var previous = m_text;
         m_text = new TextRenderer(fontPath);
-        m_fontPath = fontPath;
         previous.Dispose();
         m_ui.Fonts.DefaultPath = fontPath;
     }
@@ -46,7 +44,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public RaylibRenderer(string? fontPath)
     {
         m_text = new TextRenderer(fontPath);
-        m_fontPath = fontPath;
         m_ui = new UiDrawer(m_textures, m_targets) { Fonts = { DefaultPath = fontPath } };
         m_material = Raylib_cs.Raylib.LoadMaterialDefault();
         m_material.Shader = m_meshShader.Shader;

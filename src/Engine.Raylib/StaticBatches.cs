@@ -44,10 +44,6 @@ internal sealed unsafe class StaticBatches : IDisposable
     private readonly List<MeshRenderer> m_forgotten = [];
     private readonly List<(Rendering.Material, int)> m_unused = [];
 
-    /// <summary>Batches drawn in the last frame, and the renderers they stood for.</summary>
-    public int BatchesDrawn { get; private set; }
-    public int RenderersJoined { get; private set; }
-
     public void BeginFrame()
     {
         foreach (var group in m_active)
@@ -57,7 +53,6 @@ internal sealed unsafe class StaticBatches : IDisposable
             group.Matrices.Clear();
         }
         m_active.Clear();
-        BatchesDrawn = RenderersJoined = 0;
     }
 
     /// <summary>
@@ -111,8 +106,6 @@ internal sealed unsafe class StaticBatches : IDisposable
             }
             if (!Same(group.Members, group.Built)) Build(group);
             if (!group.HasMesh) continue;
-            BatchesDrawn++;
-            RenderersJoined += group.Members.Count;
             if (FrameRecorder.Current is { } recorder)
                 // The recorded draw list keeps every renderer, as the engine handed it over.
                 for (var i = 0; i < group.Members.Count; i++) draw.Record(recorder, group.Members[i], group.Meshes[i], group.Matrices[i]);
