@@ -33,6 +33,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         public readonly List<Raylib_cs.Mesh> Meshes = [];
         public readonly List<Matrix4x4> Matrices = [];
         public readonly List<MeshRenderer> Built = [];
+        public int Vertices; // of this frame's members
         public Raylib_cs.Mesh Mesh;
         public bool HasMesh;
         public int LastUsed;
@@ -51,6 +52,7 @@ internal sealed unsafe class StaticBatches : IDisposable
             group.Members.Clear();
             group.Meshes.Clear();
             group.Matrices.Clear();
+            group.Vertices = 0;
         }
         m_active.Clear();
     }
@@ -83,10 +85,9 @@ internal sealed unsafe class StaticBatches : IDisposable
             group = new Group();
             m_groups.Add(key, group);
         }
+        if (group.Vertices + mesh.VertexCount > MaxVertices) return false;
         if (group.Members.Count == 0) m_active.Add(group);
-        var vertices = mesh.VertexCount;
-        for (var i = 0; i < group.Meshes.Count; i++) vertices += group.Meshes[i].VertexCount;
-        if (vertices > MaxVertices) return false;
+        group.Vertices += mesh.VertexCount;
         group.Members.Add(renderer);
         group.Meshes.Add(mesh);
         group.Matrices.Add(matrix);
