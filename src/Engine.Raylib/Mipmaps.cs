@@ -10,21 +10,13 @@ namespace Ruvon.Engine.Raylib;
 internal static unsafe class Mipmaps
 {
     /// <summary>Uploads the image with all its levels; the image is left as it was.</summary>
-    public static Texture2D Upload(Image image)
-    {
-        var copy = Raylib_cs.Raylib.ImageCopy(image);
-        Raylib_cs.Raylib.ImageMipmaps(ref copy);
-        var texture = Raylib_cs.Raylib.LoadTextureFromImage(copy);
-        Raylib_cs.Raylib.UnloadImage(copy);
-        return texture;
-    }
+    public static Texture2D Upload(Image image) => UploadAndUnload(Raylib_cs.Raylib.ImageCopy(image));
 
     /// <summary>Replaces the texture with one that has all its levels (the driver makes them if it cannot be read back).</summary>
     public static void Add(ref Texture2D texture)
     {
         var image = Raylib_cs.Raylib.LoadImageFromTexture(texture);
-        var mipmapped = image.Data != null ? Upload(image) : default;
-        if (image.Data != null) Raylib_cs.Raylib.UnloadImage(image);
+        var mipmapped = image.Data != null ? UploadAndUnload(image) : default;
         if (mipmapped.Id == 0)
         {
             Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
@@ -32,5 +24,14 @@ internal static unsafe class Mipmaps
         }
         Raylib_cs.Raylib.UnloadTexture(texture);
         texture = mipmapped;
+    }
+
+    /// <summary>Adds the levels to an image of its own, uploads it and frees it.</summary>
+    private static Texture2D UploadAndUnload(Image image)
+    {
+        Raylib_cs.Raylib.ImageMipmaps(ref image);
+        var texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        Raylib_cs.Raylib.UnloadImage(image);
+        return texture;
     }
 }
