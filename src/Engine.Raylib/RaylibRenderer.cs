@@ -195,25 +195,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         var textureST = material.GetTextureScaleOffset(ShaderIds.MainTex);
         m_meshShader.SetMaterial(material.shader != Rendering.Material.UnlitShader, blended, textureST);
-        var texture = m_textures.Get(material.GetTexture(ShaderIds.MainTex));
-        var color = Conversions.ToRaylib(material.GetColor(ShaderIds.Color));
-        m_material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        m_material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        m_material.Maps[(int)MaterialMapIndex.Albedo].Texture = m_textures.Get(material.GetTexture(ShaderIds.MainTex));
+        m_material.Maps[(int)MaterialMapIndex.Albedo].Color = Conversions.ToRaylib(material.GetColor(ShaderIds.Color));
         Raylib_cs.Raylib.DrawMesh(mesh, m_material, matrix);
-        if (record) FrameRecorder.Current?.Mesh(mesh, texture, color, matrix, blended, textureST);
+        if (record) Record(material, mesh, matrix, blended);
     }
 
-    private void Record(FrameRecorder recorder, Rendering.Material material, in Raylib_cs.Mesh mesh, Matrix4x4 matrix) =>
-        recorder.Mesh(mesh, m_textures.Get(material.GetTexture(ShaderIds.MainTex)), Conversions.ToRaylib(material.GetColor(ShaderIds.Color)), matrix, false,
-            material.GetTextureScaleOffset(ShaderIds.MainTex));
+    /// <summary>Writes a mesh drawn with this material to the frame being recorded, if any.</summary>
+    private void Record(Rendering.Material material, in Raylib_cs.Mesh mesh, Matrix4x4 matrix, bool blended) =>
+        FrameRecorder.Current?.Mesh(mesh, m_textures.Get(material.GetTexture(ShaderIds.MainTex)), Conversions.ToRaylib(material.GetColor(ShaderIds.Color)),
+            matrix, blended, material.GetTextureScaleOffset(ShaderIds.MainTex));
 
     private readonly struct BatchDrawer(RaylibRenderer owner) : IBatchDrawer
     {
         public void Draw(MeshRenderer renderer, in Raylib_cs.Mesh mesh, Matrix4x4 matrix, bool joined) =>
             owner.DrawMesh(renderer.sharedMaterial, mesh, matrix, blended: false, record: !joined);
 
-        public void Record(FrameRecorder recorder, MeshRenderer renderer, in Raylib_cs.Mesh mesh, Matrix4x4 matrix) =>
-            owner.Record(recorder, renderer.sharedMaterial, mesh, matrix);
+        public void Record(MeshRenderer renderer, in Raylib_cs.Mesh mesh, Matrix4x4 matrix) =>
+            owner.Record(renderer.sharedMaterial, mesh, matrix, blended: false);
     }
 
     private void DrawOverlays(int screenWidth, int screenHeight)

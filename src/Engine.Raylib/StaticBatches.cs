@@ -107,9 +107,9 @@ internal sealed unsafe class StaticBatches : IDisposable
             }
             if (!Same(group.Members, group.Built)) Build(group);
             if (!group.HasMesh) continue;
-            if (FrameRecorder.Current is { } recorder)
+            if (FrameRecorder.Current is not null)
                 // The recorded draw list keeps every renderer, as the engine handed it over.
-                for (var i = 0; i < group.Members.Count; i++) draw.Record(recorder, group.Members[i], group.Meshes[i], group.Matrices[i]);
+                for (var i = 0; i < group.Members.Count; i++) draw.Record(group.Members[i], group.Meshes[i], group.Matrices[i]);
             draw.Draw(group.Members[0], group.Mesh, Matrix4x4.Identity, joined: true);
         }
     }
@@ -214,5 +214,6 @@ internal interface IBatchDrawer
 {
     void Draw(MeshRenderer renderer, in Raylib_cs.Mesh mesh, Matrix4x4 matrix, bool joined);
 
-    void Record(FrameRecorder recorder, MeshRenderer renderer, in Raylib_cs.Mesh mesh, Matrix4x4 matrix);
+    /// <summary>Writes a joined member to the frame being recorded.</summary>
+    void Record(MeshRenderer renderer, in Raylib_cs.Mesh mesh, Matrix4x4 matrix);
 }
