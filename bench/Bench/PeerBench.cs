@@ -56,7 +56,7 @@ public static partial class PeerBench
         for (var i = 0; i < 5; i++)
         {
             if (FirstFrame(GameOutput.Of(window: true, "--frames", "1", "--data-dir", builtData)) is { } g) builtStart.Add(g);
-            if (published is not null && FirstFrame(Run(published, "--frames", "1", "--data-dir", publishedData)) is { } r) publishedStart.Add(r);
+            if (published is not null && FirstFrame(Program(published, "--frames", "1", "--data-dir", publishedData)) is { } r) publishedStart.Add(r);
             if (FirstFrame(Peer(list, "11", "4")) is { } p) peerStart.Add(p);
         }
         if (builtStart.Count == 0 || peerStart.Count == 0) { Console.WriteLine("start-up against the peer: could not run"); return; }
@@ -67,42 +67,25 @@ public static partial class PeerBench
                           $" (median of {peerStart.Count} runs each)");
         if (GameOutput.Of(window: true, "--frames", "1", "--data-dir", builtData) is { } built && StepsLine().Match(built) is { Success: true } builtSteps)
             Console.WriteLine($"start-up steps of the game as built: {builtSteps.Groups[1].Value}");
-        if (published is not null && Run(published, "--frames", "1", "--data-dir", publishedData) is { } last && StepsLine().Match(last) is { Success: true } steps)
+        if (published is not null && Program(published, "--frames", "1", "--data-dir", publishedData) is { } last && StepsLine().Match(last) is { Success: true } steps)
             Console.WriteLine($"start-up steps of the published game: {steps.Groups[1].Value}");
     }
 
     /// <summary>The game published for this platform (its project compiles it ahead of time for any platform), or null.</summary>
     private static string? Publish() => Publishing.Publish(Path.Combine("src", "Desktop"), "published-game", "PumpRunner.dll");
 
-    /// <summary>Runs a program at a full path in a window (under the virtual screen when there is one).</summary>
-    private static string? Run(string dll, params string[] args)
-    {
-        var start = new System.Diagnostics.ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true };
-        if (GameProcess.VirtualScreen is { } xvfb)
-        {
-            start.FileName = xvfb;
-            start.ArgumentList.Add("-a");
-            start.ArgumentList.Add("dotnet");
-        }
-        else start.FileName = "dotnet";
-        start.ArgumentList.Add(dll);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = System.Diagnostics.Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        _ = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2))) { process.Kill(entireProcessTree: true); return null; }
-        return output.Result;
-    }
+    private static string? Peer(params string[] args) => Program("PumpRunner.Peer.dll", args);
 
-    private static string? Peer(params string[] args)
+    /// <summary>Runs a program built beside the bench, or at a full path, in a window; its output, or null after saying why not.</summary>
+    private static string? Program(string dll, params string[] args)
     {
         try
         {
-            return GameProcess.RunProgram("PumpRunner.Peer.dll", window: true, null, args).Output;
+            return GameProcess.RunProgram(dll, window: true, null, args).Output;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or TimeoutException)
         {
-            Console.WriteLine($"could not run the peer: {e.Message}");
+            Console.WriteLine($"could not run {Path.GetFileName(dll)}: {e.Message}");
             return null;
         }
     }
