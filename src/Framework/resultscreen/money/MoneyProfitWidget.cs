@@ -97,7 +97,7 @@ public class MoneyProfitWidget : UiAnimatedWidget<MoneyProfitData>
 
         if (data.IsWin && data.HasMultiplier)
         {
-            SendOffer("offer_show_popup");
+            SendOffer(OfferEvents.Show);
             Activate(m_noMultiplierRectTransform, false);
             if (m_isReplayButton) Activate(NoMultiplierReplay, false);
             Activate(m_multiplierRectTransform, true);
@@ -149,7 +149,7 @@ public class MoneyProfitWidget : UiAnimatedWidget<MoneyProfitData>
     public virtual void OnMultiplierNoButtonClicked()
     {
         if (m_received) return;
-        SendOffer("offer_skip_popup");
+        SendOffer(OfferEvents.Skip);
         ResultScreenData.ProfitMultiplierTryIndex++;
         AddMoneyFromTag(Data?.SoftMoneyProfit ?? 0, m_NoThanksButton?.transform);
     }
@@ -188,13 +188,12 @@ public class MoneyProfitWidget : UiAnimatedWidget<MoneyProfitData>
     private void OnMultiplierVideoWatched()
     {
         if (m_received) return;
-        SendOffer("offer_accept_popup");
+        SendOffer(OfferEvents.Accept);
         ResultScreenData.ProfitMultiplierTryIndex = 0;
         AddMoneyFromTag((double)(Data?.SoftMoneyProfit ?? 0) * Multiplier, m_multiplierYesButton?.transform);
     }
 
-    private void SendOffer(string eventName) =>
-        Analytics.CustomEvent(eventName, new Dictionary<string, object?> { ["popup_name"] = m_placementPopupName }, AnalyticsType.Default, true);
+    private void SendOffer(string eventName) => OfferEvents.Send(Analytics, eventName, m_placementPopupName);
 
     private void SetNoThanksLabel(string term)
     {

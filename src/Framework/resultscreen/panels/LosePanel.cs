@@ -56,7 +56,7 @@ public class LosePanel : UiPanel<LosePanelData>
     public override void ShowPanel(bool showInstance = false)
     {
         base.ShowPanel(showInstance);
-        SendOffer("offer_show_popup");
+        SendOffer(OfferEvents.Show);
         m_timerWidget?.ShowWidget(new TimerWidgetData { Seconds = ResultScreenConfig.RetryTimerSeconds, EventTimerFinished = OnTimerFinished });
     }
 
@@ -74,7 +74,7 @@ public class LosePanel : UiPanel<LosePanelData>
             RestartLevel();
             return;
         }
-        SendOffer("offer_accept_popup");
+        SendOffer(OfferEvents.Accept);
         Ads.TryShowRewardedVideo(null, null, RestartLevel, null, PopupName);
     }
 
@@ -91,12 +91,11 @@ public class LosePanel : UiPanel<LosePanelData>
     public void OnReturnToMenu()
     {
         if (State is PanelState.Hide or PanelState.Hiding) return;
-        if (RestartNeedRv) SendOffer("offer_skip_popup");
+        if (RestartNeedRv) SendOffer(OfferEvents.Skip);
         var next = Data?.EventReturnToMenu;
         InvokeHidePanel();
         next?.Invoke();
     }
 
-    private void SendOffer(string eventName) =>
-        Analytics.CustomEvent(eventName, new Dictionary<string, object?> { ["popup_name"] = PopupName }, AnalyticsType.Default, true);
+    private void SendOffer(string eventName) => OfferEvents.Send(Analytics, eventName, PopupName);
 }
