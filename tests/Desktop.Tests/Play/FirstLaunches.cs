@@ -121,11 +121,8 @@ public sealed class FirstLaunches : IDisposable
     /// <summary>A press and release on the button where it stands on the screen.</summary>
     private static bool Press(PlayedGame game, Button? button)
     {
-        if (button?.GetComponent<RectTransform>() is not { } rect) return false;
-        game.Input.PressPrimary(Canvas.WorldToScreen(rect.worldRect.center));
-        game.Step();
-        game.Input.ReleasePrimary();
-        game.Step();
+        if (button?.GetComponent<RectTransform>() is null) return false;
+        game.Input.PressOn(button, game.Step);
         return true;
     }
 

@@ -50,8 +50,7 @@ public class ShippedLevelsTests
         Assert.False(behind.TapToPlayOverlay!.activeSelf);
         Assert.False(behind.IsWaitingForTap);
 
-        var button = menu.StartButton!.GetComponent<RectTransform>()!;
-        game.Host.Input.PressPrimary(Canvas.WorldToScreen(button.worldRect.center));
+        game.Host.Input.PressPrimary(UiPress.ScreenCentre(menu.StartButton!));
         game.Host.Step();
         game.Host.Input.ReleasePrimary();
         Assert.True(game.Host.RunUntil(() => game.Proxy.CurrentState is SubLevelStartState, 60));

@@ -91,11 +91,7 @@ public sealed class ResultScreenTests : IDisposable
     {
         Assert.NotNull(button);
         Assert.True(button!.sceneObject.activeInHierarchy, $"{button.name} is not on the screen");
-        var at = Canvas.WorldToScreen(button.GetComponent<RectTransform>()!.worldRect.center);
-        m_game.Host.Input.PressPrimary(at);
-        m_game.Host.Step();
-        m_game.Host.Input.ReleasePrimary();
-        m_game.Host.Step();
+        m_game.Host.Input.PressOn(button, m_game.Host.Step);
     }
 
     private static string Text(TextBehaviour? text) => text!.textSpan.ToString();

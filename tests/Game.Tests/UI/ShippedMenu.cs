@@ -7,7 +7,6 @@ using Ruvon.Core.UI;
 using Ruvon.Engine;
 using Ruvon.Engine.Hosting;
 using Ruvon.Engine.Scenes;
-using Ruvon.Engine.UI;
 using Ruvon.Game.Boot;
 using Ruvon.Game.UI;
 
@@ -31,14 +30,7 @@ public sealed class ShippedMenu : IDisposable
     public UIManager UI { get; }
     public EventOutbox Outbox => Project.Resolve<DesktopAmplitudeService>().Outbox;
 
-    public void Tap(Component control)
-    {
-        var rect = control.GetComponent<RectTransform>()!;
-        Host.Input.PressPrimary(Canvas.WorldToScreen(rect.worldRect.center));
-        Host.Step();
-        Host.Input.ReleasePrimary();
-        Host.Step();
-    }
+    public void Tap(Component control) => Host.Input.PressOn(control, Host.Step);
 
     public SettingsPanel OpenSettings()
     {
