@@ -15,10 +15,20 @@ public sealed class HeadlessGame : IDisposable
     private readonly HeadlessHost m_host = new();
     private readonly DataLocation m_data;
 
-    /// <summary>Boots on the data folder with the options the test gives (headless, the built-in player and the data folder are set here).</summary>
+    /// <summary>
+    /// Boots on the data folder with the options the test gives (headless, the built-in player and the data folder are
+    /// set here). Unless they say otherwise, the geo lookup and the analytics endpoint are addresses on this machine
+    /// where nothing listens: nothing leaves it, and every run meets the same failure at once.
+    /// </summary>
     public HeadlessGame(string dataDir, DesktopOptions? options = null)
     {
-        options = (options ?? new DesktopOptions()) with { Headless = true, Autoplay = true, FixedTime = true, DataDir = dataDir };
+        var nowhere = $"http://127.0.0.1:{LoopbackEndpoint.FreePort()}";
+        options ??= new DesktopOptions();
+        options = options with
+        {
+            Headless = true, Autoplay = true, FixedTime = true, DataDir = dataDir,
+            GeoUrl = options.GeoUrl ?? $"{nowhere}/json", AnalyticsEndpoint = options.AnalyticsEndpoint ?? $"{nowhere}/events",
+        };
         m_data = DataLocation.Choose(options, TextWriter.Null, TextWriter.Null)!;
         Session = GameSession.Boot(m_host, options, s_content, m_data);
         var proxy = Session.Context.Container.Resolve<StateManagerProxy>();
