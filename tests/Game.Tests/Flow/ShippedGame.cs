@@ -40,11 +40,9 @@ public sealed class ShippedGame : IDisposable
         var context = GameBoot.Start(Host.Loop, store.Store);
         var project = context.Container;
         // The desktop adverts always fill and last a fixed time, so a run plays the same frames every time.
-        if (project.TryResolve<Ruvon.Ads.IronSource.IMediationService>() is Ruvon.Ads.DesktopMediation.DesktopMediationService adverts)
-        {
-            adverts.Config.FillRate = 1f;
-            adverts.Config.RewardedMinDuration = adverts.Config.RewardedMaxDuration = 2f;
-        }
+        Adverts = (Ruvon.Ads.DesktopMediation.DesktopMediationService)project.Resolve<Ruvon.Ads.IronSource.IMediationService>();
+        Adverts.Config.FillRate = 1f;
+        Adverts.Config.RewardedMinDuration = Adverts.Config.RewardedMaxDuration = 2f;
         Proxy = project.Resolve<StateManagerProxy>();
         Proxy.StateEnterSubscribers.Subscribe<LevelStartState>(_ => m_levelStartFrame = Host.Loop.Time.frameCount);
         Proxy.StateEnterSubscribers.Subscribe<LevelCompleteState>(_ =>
@@ -58,15 +56,18 @@ public sealed class ShippedGame : IDisposable
         var module = (GameCoreModule)modules.Container.GetModule(nameof(GameCoreModule));
         Loader = module.Container.Resolve<LevelLoader>();
         User = project.Resolve<User>();
-        m_ui = project.Resolve<UIManager>();
+        Ui = project.Resolve<UIManager>();
         Config = project.Resolve<GameCoreConfig>();
         Bot = new AutoplayInput(Host.Input) { OfferEvery = 3 };
     }
 
-    private readonly UIManager m_ui;
+    public UIManager Ui { get; }
+
+    /// <summary>The desktop adverts, set to always fill with videos of 2 s.</summary>
+    public Ruvon.Ads.DesktopMediation.DesktopMediationService Adverts { get; }
 
     /// <summary>The game's menu panel while it is loaded.</summary>
-    public Ruvon.Game.UI.MenuPanel? Menu => m_ui.TryGetPanel<Ruvon.Game.UI.MenuPanel>();
+    public Ruvon.Game.UI.MenuPanel? Menu => Ui.TryGetPanel<Ruvon.Game.UI.MenuPanel>();
 
     public GameLevel? Level => Loader.IsLevelShowed ? Loader.CurrentLevel as GameLevel : null;
 

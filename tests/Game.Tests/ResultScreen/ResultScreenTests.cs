@@ -2,7 +2,6 @@
 // the multiplier for a watched video, plain for a declined or cancelled one) and saved, the restart and revive offers.
 using Modules.Core.Modules.Scripts.Model.User;
 using Ruvon.Ads.DesktopMediation;
-using Ruvon.Ads.IronSource;
 using Ruvon.Core.UI;
 using Ruvon.Engine.Contexts;
 using Ruvon.Engine.Rendering;
@@ -27,11 +26,9 @@ public sealed class ResultScreenTests : IDisposable
     public ResultScreenTests()
     {
         m_game = new ShippedGame(m_store);
-        var container = ProjectContext.Instance!.Container;
-        m_ui = container.Resolve<UIManager>();
-        // Every load finds a short video, so the offers do not hang on the fill rate.
-        m_ads = (DesktopMediationService)container.Resolve<IMediationService>();
-        m_ads.Config.FillRate = 1f;
+        m_ui = m_game.Ui;
+        // Every load fills (as ShippedGame sets the adverts), soon and with a short video, so the offers do not wait long.
+        m_ads = m_game.Adverts;
         m_ads.Config.LoadDelay = 0.2f;
         m_ads.Config.RewardedMinDuration = m_ads.Config.RewardedMaxDuration = 1f;
     }
