@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Ruvon.Engine.Assets;
 using Ruvon.Engine.Logging;
 using Ruvon.Engine.Storage;
@@ -84,10 +83,7 @@ public class FaultTests
     public void A_second_game_on_the_same_folder_says_it_is_in_use_and_exits_3()
     {
         using var data = new TempFolder("pump-runner-twice", create: true);
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PumpRunner.dll"));
-        foreach (var a in new[] { "--headless", "--data-dir", data.Path }) start.ArgumentList.Add(a);
-        using var first = Process.Start(start)!;
+        using var first = GameProcess.Launch("--headless", "--data-dir", data.Path);
         using var watchdog = GameProcess.EndAfter(first, TimeSpan.FromMinutes(3));
         try
         {

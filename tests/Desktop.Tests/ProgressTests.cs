@@ -130,11 +130,7 @@ public class ProgressTests
     /// </summary>
     private static (List<string> Lines, int ExitCode) StoppedAfterFirstLevel(string[] args, string signal)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PumpRunner.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var game = Process.Start(start)!;
-        _ = game.StandardError.ReadToEndAsync();
+        using var game = GameProcess.Launch(args);
         // A game that never wins a level would keep the read below waiting for ever: past this limit it is ended,
         // the read ends, and the test fails on the missing line.
         using var watchdog = GameProcess.EndAfter(game, TimeSpan.FromMinutes(5));

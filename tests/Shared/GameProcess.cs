@@ -76,6 +76,20 @@ public static class GameProcess
     }
 
     /// <summary>
+    /// Starts the game without waiting for it, for a test that reads its output while it runs. Its error stream is read
+    /// in the background, so that a game writing much there never stalls on it. Pair it with <see cref="EndAfter"/>.
+    /// </summary>
+    public static Process Launch(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PumpRunner.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        var program = Process.Start(start)!;
+        _ = program.StandardError.ReadToEndAsync();
+        return program;
+    }
+
+    /// <summary>
     /// Ends a child program (and its children) if it is still running after <paramref name="limit"/>: for tests that
     /// read a running program's output, so that one that never writes the awaited line fails instead of waiting for
     /// ever. Dispose the result once the program has ended.
