@@ -37,7 +37,9 @@ public sealed class ShippedGame : IDisposable
     public ShippedGame(TempStore store, float frameSeconds = GameHost.FixedFrameSeconds)
     {
         Host = new HeadlessHost(frameSeconds);
-        var context = GameBoot.Start(Host.Loop, store.Store);
+        // The geo lookup asks a port on this machine where nothing listens: it fails at once, and nothing leaves the machine.
+        var context = GameBoot.Start(Host.Loop, store.Store, pc => pc.Container.Bind<Ruvon.Ads.Geo.GeoLookupAddressOverride>()
+            .FromInstance(new Ruvon.Ads.Geo.GeoLookupAddressOverride($"http://127.0.0.1:{LoopbackEndpoint.FreePort()}/json")));
         var project = context.Container;
         // The desktop adverts always fill and last a fixed time, so a run plays the same frames every time.
         Adverts = (Ruvon.Ads.DesktopMediation.DesktopMediationService)project.Resolve<Ruvon.Ads.IronSource.IMediationService>();

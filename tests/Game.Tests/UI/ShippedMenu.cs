@@ -1,5 +1,5 @@
 // The shipped game booted headless from its first scene and standing on the menu, its analytics files in the store's
-// folder and its event endpoint a local port nobody answers.
+// folder, and its event endpoint and geo lookup a local port nobody answers.
 using Ruvon.Analytics;
 using Ruvon.Analytics.Services;
 using Ruvon.Analytics.Services.Amplitude;
@@ -12,14 +12,18 @@ using Ruvon.Game.UI;
 
 namespace Ruvon.Game.Tests.UI;
 
-/// <summary>The shipped game on the menu, its analytics files in the store's folder and its endpoint a port nobody answers.</summary>
+/// <summary>The shipped game on the menu, its analytics files in the store's folder, its endpoint and geo lookup a port nobody answers.</summary>
 public sealed class ShippedMenu : IDisposable
 {
     public ShippedMenu(TempStore store)
     {
         Host.Loop.App.DataPath = store.Folder;
-        Project = GameBoot.Start(Host.Loop, store.Store, pc => pc.Container.Bind<AnalyticsEndpointOverride>()
-            .FromInstance(new AnalyticsEndpointOverride($"http://127.0.0.1:{LoopbackEndpoint.FreePort()}/events"))).Container;
+        var nowhere = $"http://127.0.0.1:{LoopbackEndpoint.FreePort()}";
+        Project = GameBoot.Start(Host.Loop, store.Store, pc =>
+        {
+            pc.Container.Bind<AnalyticsEndpointOverride>().FromInstance(new AnalyticsEndpointOverride($"{nowhere}/events"));
+            pc.Container.Bind<Ruvon.Ads.Geo.GeoLookupAddressOverride>().FromInstance(new Ruvon.Ads.Geo.GeoLookupAddressOverride($"{nowhere}/json"));
+        }).Container;
         SceneManager.LoadSceneAsync(0);
         UI = Project.Resolve<UIManager>();
         Assert.True(Host.RunUntil(() => UI.TryGetPanel<MenuPanel>() is { State: UIPanel.PanelState.Show }, 1200), "the menu never showed");
