@@ -1,6 +1,7 @@
 namespace PumpRunner.Tests;
 
 /// <summary>The desktop adverts as the player sees them in the window, over the test level.</summary>
+[Trait("Category", "Slow")]
 public class AdvertWindowTests
 {
     private static Png Shot(string kind, int frames)

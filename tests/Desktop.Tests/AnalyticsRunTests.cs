@@ -3,6 +3,7 @@ using Newtonsoft.Json.Linq;
 namespace PumpRunner.Tests;
 
 /// <summary>The game run headless against a local event endpoint: what reaches it, with and without the player's consent.</summary>
+[Trait("Category", "Slow")]
 public class AnalyticsRunTests
 {
     private static readonly string[] s_defaultParameters = ["secs_in_game", "session_id", "level_number", "sublevel_id", "coins"];

@@ -1,5 +1,6 @@
 namespace PumpRunner.Tests;
 
+[Trait("Category", "Slow")]
 public class AudioWindowTests
 {
     private const string NoDevice = "No audio device could be opened";

@@ -99,6 +99,7 @@ public class CommandLineTests
 }
 
 /// <summary>The program as a first command meets it: exit codes, and where the store goes.</summary>
+[Trait("Category", "Slow")]
 public class ProgramRunTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using System.Diagnostics;
 
 namespace PumpRunner.Tests;
 
+[Trait("Category", "Slow")]
 public class DebugConsoleRunTests
 {
     private const string CrashMessage = "test exception please ignore";
@@ -47,6 +48,7 @@ public class DebugConsoleRunTests
     }
 }
 
+[Trait("Category", "Slow")]
 public class DebugConsoleWindowTests
 {
 

@@ -8,6 +8,7 @@ namespace PumpRunner.Tests;
 /// The program against the faults a careful tester finds: each known one ends with one line a player can act on and
 /// its own exit code, and the console never shows a stack trace.
 /// </summary>
+[Trait("Category", "Slow")]
 public class FaultTests
 {
     internal static void AssertNoStackTrace(GameProcess.Result run) =>
@@ -200,6 +201,7 @@ public class FaultTests
 
 /// <summary>The faults that need a window, one window at a time (virtual screens started side by side can clash).</summary>
 [Collection(WindowRuns.Name)]
+[Trait("Category", "Slow")]
 public class WindowFaultTests
 {
     [Fact]

@@ -11,6 +11,7 @@ public sealed class WindowRuns
 
 /// <summary>A damaged font never brings the process down: the real loader runs in a child process with a window.</summary>
 [Collection(WindowRuns.Name)]
+[Trait("Category", "Slow")]
 public class FontTests
 {
     private static string ShippedFont => Path.Combine(Ruvon.Engine.Assets.AssetsFolder.Find()!, "fonts", "DejaVuSans-Bold.ttf");

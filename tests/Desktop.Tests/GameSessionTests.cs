@@ -12,6 +12,7 @@ using Ruvon.Engine.Timing;
 namespace PumpRunner.Tests;
 
 /// <summary>The program's boot on a headless host, in this process.</summary>
+[Trait("Category", "Slow")]
 public sealed class GameSessionTests : IDisposable
 {
     private readonly TempFolder m_data = new("pump-runner-session", create: true);

@@ -1,6 +1,7 @@
 namespace PumpRunner.Tests;
 
 /// <summary>The game's menu, and the first level waiting for its first tap, in the window.</summary>
+[Trait("Category", "Slow")]
 public class GameWindowTests
 {
     /// <summary>A run on the counted clock whose geo lookup fails at once, so the menu comes on the same frame each time.</summary>

@@ -5,6 +5,7 @@ using Ruvon.Engine.Logging;
 namespace PumpRunner.Tests;
 
 /// <summary>The game played by its built-in player through the faults of a player's machine: it boots, plays, and loses nothing.</summary>
+[Trait("Category", "Slow")]
 public sealed class PlayFaultTests : IDisposable
 {
     private readonly TempFolder m_data = new("pump-runner-play-faults", create: true);

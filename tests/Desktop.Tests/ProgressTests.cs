@@ -5,6 +5,7 @@ using Ruvon.Engine.Storage;
 
 namespace PumpRunner.Tests;
 
+[Trait("Category", "Slow")]
 public class ProgressTests
 {
     [Fact]

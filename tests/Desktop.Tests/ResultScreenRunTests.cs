@@ -3,6 +3,7 @@ using Ruvon.Engine.Storage;
 namespace PumpRunner.Tests;
 
 /// <summary>The program headless with its built-in player: the first level won and its coins multiplied by a watched video.</summary>
+[Trait("Category", "Slow")]
 public class ResultScreenRunTests
 {
     [Fact]

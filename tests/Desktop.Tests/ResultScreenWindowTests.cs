@@ -4,6 +4,7 @@ namespace PumpRunner.Tests;
 /// The result screens in the window (the scene "ResultScreens"): the result of a won level with its coins and the
 /// multiplier offer, the lose panel with its countdown ring, the restart panel.
 /// </summary>
+[Trait("Category", "Slow")]
 public class ResultScreenWindowTests
 {
     private static bool Green((byte R, byte G, byte B) c) => c.R is > 40 and < 90 && c.G > 180 && c.B is > 70 and < 120;

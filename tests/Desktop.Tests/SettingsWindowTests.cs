@@ -1,6 +1,7 @@
 namespace PumpRunner.Tests;
 
 /// <summary>The settings popup in the window, opened over the menu, with the player's consent refused for the run.</summary>
+[Trait("Category", "Slow")]
 public class SettingsWindowTests
 {
     [Fact]

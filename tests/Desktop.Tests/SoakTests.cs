@@ -11,6 +11,7 @@ namespace PumpRunner.Tests;
 /// benchmark's (bench/Bench soak). Alone in its collection: the subscription tracking it turns on is process-wide.
 /// </summary>
 [Collection(nameof(SoakCollection))]
+[Trait("Category", "Slow")]
 public sealed class SoakTests : IDisposable
 {
     private readonly TempFolder m_data = new("pump-runner-soak", create: true);

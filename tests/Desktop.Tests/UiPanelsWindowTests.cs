@@ -1,6 +1,7 @@
 namespace PumpRunner.Tests;
 
 /// <summary>The panel scene in the window: the menu's title and start button, the coins counter and the notification.</summary>
+[Trait("Category", "Slow")]
 public class UiPanelsWindowTests
 {
     [Fact]

@@ -1,5 +1,6 @@
 namespace PumpRunner.Tests;
 
+[Trait("Category", "Slow")]
 public class WindowTests
 {
     // The sky of assets/scenes/Demo.scene.json: its camera's background colour.
@@ -62,6 +63,7 @@ public class WindowTests
     }
 }
 
+[Trait("Category", "Slow")]
 public class PlaygroundWindowTests
 {
     private static Png Shot(string data, int frames, string? hold = null)
@@ -162,6 +164,7 @@ public class PlaygroundWindowTests
     }
 }
 
+[Trait("Category", "Slow")]
 public class UiShowcaseWindowTests
 {
     private static int Luma((byte R, byte G, byte B) c) => (c.R * 299 + c.G * 587 + c.B * 114) / 1000;
@@ -201,6 +204,7 @@ public class UiShowcaseWindowTests
     }
 }
 
+[Trait("Category", "Slow")]
 public class StartScreensWindowTests
 {
 

@@ -5,6 +5,7 @@ using System.Text.RegularExpressions;
 
 namespace PumpRunner.Tests.Play;
 
+[Trait("Category", "Slow")]
 public class AdvertPlayWindowTests
 {
     // Every advert fills and a video lasts 6 s; the geo lookup waits for its timeout, the same in every run.
