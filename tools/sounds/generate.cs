@@ -28,7 +28,7 @@ Write("coin.wav", Render(0.28f, t =>
 
 // Seamless loop: a rumble of low noise and a buzzing saw, faded only a few samples at its ends.
 Write("jetpack.wav", Render(0.5f, t =>
-    (LowNoise(0.25f) * 0.55f + Saw(t, 62f) * 0.12f + Saw(t, 93f) * 0.06f) * Envelope(t, 0.5f, 0.004f, 0.004f)));
+    (LowNoise(0.25f) * 0.55f + Saw(t, 62f) * 0.12f + Saw(t, 93f) * 0.06f) * NoteEnvelope(t, 0.5f, 0.004f, 0.004f)));
 
 Write("win.wav", Render(1.3f, t =>
 {
@@ -53,24 +53,28 @@ Write("music.wav", Music());
 float[] Music()
 {
     // Four bars at 120 beats a minute: a bouncy bass, off-beat chords, a light lead, a hat; it loops on the bar.
+    // Every note has its own smooth attack and release and ends exactly on its slot's boundary, so the track is
+    // silent with zero slope at each beat, and the loop's seam is one more such boundary: no step, no click.
     const float Beat = 0.5f;
     (float Root, float Third, float Fifth)[] bars = [(130.81f, 164.81f, 196f), (110f, 130.81f, 164.81f), (87.31f, 110f, 130.81f), (98f, 123.47f, 146.83f)];
     float[] lead = [523.25f, 587.33f, 659.25f, 783.99f, 659.25f, 587.33f, 523.25f, 0f, 440f, 523.25f, 587.33f, 659.25f, 587.33f, 523.25f, 493.88f, 0f,
         349.23f, 440f, 523.25f, 587.33f, 523.25f, 440f, 349.23f, 0f, 392f, 493.88f, 587.33f, 783.99f, 739.99f, 587.33f, 493.88f, 0f];
     var length = bars.Length * 4 * Beat;
+    const float Half = Beat / 2f;
     return Render(length, t =>
     {
         var bar = bars[(int)(t / (4 * Beat)) % bars.Length];
         var inBeat = t % Beat;
-        var eighth = t % (Beat / 2f);
+        var eighth = t % Half;
         var beatIndex = (int)(t / Beat) % 4;
         var bassNote = beatIndex % 2 == 0 ? bar.Root : bar.Fifth / 2f;
-        var bass = Triangle(t, bassNote) * Decay(inBeat, 4f) * 0.32f;
-        var offBeat = inBeat >= Beat / 2f;
-        var chord = offBeat ? (Square(t, bar.Root * 2f, 0.5f) + Square(t, bar.Third * 2f, 0.5f) + Square(t, bar.Fifth * 2f, 0.5f)) * Decay(inBeat - Beat / 2f, 10f) * 0.035f : 0f;
-        var leadNote = lead[(int)(t / (Beat / 2f)) % lead.Length];
-        var melody = leadNote > 0f ? (Sine(t, leadNote) * 0.7f + Triangle(t, leadNote * 2f) * 0.1f) * Decay(eighth, 5f) * 0.16f : 0f;
-        var hat = offBeat ? Noise() * Decay(inBeat - Beat / 2f, 70f) * 0.06f : 0f;
+        var bass = Triangle(inBeat, bassNote) * Decay(inBeat, 4f) * NoteEnvelope(inBeat, Beat) * 0.32f;
+        var offBeat = inBeat >= Half;
+        var sinceOff = inBeat - Half;
+        var chord = offBeat ? (Square(sinceOff, bar.Root * 2f, 0.5f) + Square(sinceOff, bar.Third * 2f, 0.5f) + Square(sinceOff, bar.Fifth * 2f, 0.5f)) * Decay(sinceOff, 10f) * NoteEnvelope(sinceOff, Half) * 0.035f : 0f;
+        var leadNote = lead[(int)(t / Half) % lead.Length];
+        var melody = leadNote > 0f ? (Sine(eighth, leadNote) * 0.7f + Triangle(eighth, leadNote * 2f) * 0.1f) * Decay(eighth, 5f) * NoteEnvelope(eighth, Half) * 0.16f : 0f;
+        var hat = offBeat ? Noise() * Decay(sinceOff, 70f) * NoteEnvelope(sinceOff, Half) * 0.06f : 0f;
         return bass + chord + melody + hat;
     });
 }
@@ -93,19 +97,39 @@ float[] Render(float seconds, Func<float, float> voice)
 static float Sine(float t, float f) => MathF.Sin(2f * MathF.PI * f * t);
 static float Saw(float t, float f) => 2f * (t * f - MathF.Floor(t * f + 0.5f));
 static float Triangle(float t, float f) => 2f * MathF.Abs(Saw(t, f)) - 1f;
-static float Square(float t, float f, float duty) => (t * f - MathF.Floor(t * f)) < duty ? 1f : -1f;
+// A pulse with its average taken out: a narrow pulse otherwise carries a DC offset of 2 × duty − 1.
+static float Square(float t, float f, float duty) => ((t * f - MathF.Floor(t * f)) < duty ? 1f : -1f) - (2f * duty - 1f);
 static float Decay(float t, float rate) => t < 0f ? 0f : MathF.Exp(-rate * t);
 
 // Attack and release ramps at the ends of a sound of the given length.
 static float Envelope(float t, float length, float attack, float release) =>
     MathF.Min(1f, MathF.Min(t / attack, (length - t) / release)) is var e && e > 0f ? e : 0f;
 
+// A note's own gate inside a slot of the given length: smooth (zero-slope) ramps up at its start and down to its end.
+static float NoteEnvelope(float t, float length, float attack = 0.003f, float release = 0.006f) =>
+    Smooth(t / attack) * Smooth((length - t) / release);
+
+static float Smooth(float x) => x <= 0f ? 0f : x >= 1f ? 1f : x * x * (3f - 2f * x);
+
 float Noise() => (float)(random.NextDouble() * 2.0 - 1.0);
 
 float LowNoise(float smoothing) => lowState += (Noise() - lowState) * smoothing;
 
+// Takes out whatever average is left, as a Hann-shaped bump over the whole sound, so the first and last samples keep
+// their values (a loop's seam stays closed) while the sound's mean becomes zero.
+static void RemoveDcOffset(float[] samples)
+{
+    double sum = 0, weights = 0;
+    for (var i = 0; i < samples.Length; i++) { sum += samples[i]; weights += Hann(i, samples.Length); }
+    var offset = sum / weights;
+    for (var i = 0; i < samples.Length; i++) samples[i] = Math.Clamp((float)(samples[i] - offset * Hann(i, samples.Length)), -1f, 1f);
+}
+
+static double Hann(int i, int count) => 0.5 - 0.5 * Math.Cos(2.0 * Math.PI * i / (count - 1));
+
 void Write(string file, float[] samples)
 {
+    RemoveDcOffset(samples);
     var path = Path.Combine(outDir, file);
     using var stream = File.Create(path);
     using var writer = new BinaryWriter(stream);
@@ -123,5 +147,5 @@ void Write(string file, float[] samples)
     writer.Write("data"u8);
     writer.Write(dataBytes);
     foreach (var s in samples) writer.Write((short)(s * 32000f));
-    Console.WriteLine($"{path}: {samples.Length / (float)Rate:0.00} s");
+    Console.WriteLine($"{path}: {samples.Length / (float)Rate:0.00} s, peak {samples.Max(MathF.Abs):0.00}, mean {samples.Average():0.00000}");
 }
