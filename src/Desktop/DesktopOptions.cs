@@ -91,7 +91,7 @@ public sealed record DesktopOptions
         var editor = new Option<bool>("--editor") { Description = "Run as in the editor: development keys, simulated services." };
         var fixedTime = new Option<bool>("--fixed-time") { Description = "Count every frame as 1/60 s (and seed the random generator with 1 unless --seed is given), so runs and screenshots repeat exactly." };
         var scene = new Option<string?>("--scene") { Description = $"Open the scene NAME: {sceneList} (default {DefaultScene}).", HelpName = "NAME" };
-        var hold = new Option<string?>("--hold") { Description = "Hold the pointer on these frames, as 30-90,140-200.", HelpName = "RANGES" };
+        var hold = new Option<string?>("--hold") { Description = "Hold the pointer on these frames, as 30-90,140-200; a range may press a point of the window, as 30-90@0.5,0.75.", HelpName = "RANGES" };
         var ads = new Option<string?>("--ads") { Description = $"Desktop advert settings, as fill=0.8,delay=1.5 (keys: {DesktopMediationConfig.OverrideKeys}).", HelpName = "SETTINGS" };
         var noAds = new Option<bool>("--no-ads") { Description = "Store \"no_ads\" = 1: no interstitials or banner (rewarded videos stay); it stays in the data folder." };
         var unlocked = new Option<bool>("--unlocked") { Description = "No frame-rate cap: draw as fast as possible (for measuring)." };

@@ -15,6 +15,10 @@ public class CommandLineTests
     [InlineData("--headless --frames 5 --draw-list a.drawlist", "--draw-list needs a window and --frames.")]
     [InlineData("--hold 5", "--hold takes frame ranges such as 30-90,140-200, not '5'.")]
     [InlineData("--hold 9-3", "not '9-3'")]
+    [InlineData("--hold 30-90@0.5", "--hold: a point is two fractions of the window from 0 to 1, as in 30-90@0.5,0.75, not '@0.5,'.")]
+    [InlineData("--hold 30-90@1.5,0.2", "not '@1.5,0.2'")]
+    [InlineData("--hold 30-90@0.5,-0.2", "not '@0.5,-0.2'")]
+    [InlineData("--hold 30@0.5,0.5", "--hold takes frame ranges such as 30-90,140-200, not '30'.")]
     [InlineData("--scene Nowhere", "There is no scene 'Nowhere'. The scenes are: Start, Demo, Playground.")]
     [InlineData("--scene demo", "There is no scene 'demo'.")]
     [InlineData("--msaa 2", "--msaa takes 0 (off) or 4, not 2.")]
@@ -62,6 +66,25 @@ public class CommandLineTests
         var options = DesktopOptions.Parse(["--hold", text], Scenes, new StringWriter(), new StringWriter(), out var exitCode);
         Assert.Equal(0, exitCode);
         Assert.Equal([(30, 90), (140, 200)], options!.Hold!.Ranges);
+    }
+
+    [Theory]
+    [InlineData("30-90@0.5,0.75,140-200", "0.5,0.75;")]
+    [InlineData("30-90 ,140-200 @ 0.25 , 1", ";0.25,1")]
+    [InlineData("30-90@0,0,140-200@1,1", "0,0;1,1")]
+    public void A_hold_range_may_name_the_point_it_presses(string text, string points)
+    {
+        var options = DesktopOptions.Parse(["--hold", text], Scenes, new StringWriter(), new StringWriter(), out var exitCode);
+        Assert.Equal(0, exitCode);
+        var hold = options!.Hold!;
+        Assert.Equal([(30, 90), (140, 200)], hold.Ranges);
+        Assert.Equal(points, string.Join(";", hold.Points.Select(p => p is { } v ? FormattableString.Invariant($"{v.X},{v.Y}") : "")));
+        Assert.True(hold.IsHeld(90, out var first));
+        Assert.True(hold.IsHeld(140, out var second));
+        Assert.Equal(hold.Points[0], first);
+        Assert.Equal(hold.Points[1], second);
+        Assert.False(hold.IsHeld(100, out var none));
+        Assert.Null(none);
     }
 
     [Fact]

@@ -102,6 +102,43 @@ public sealed class GameSessionTests : IDisposable
     }
 
     [Fact]
+    public void A_scheduled_hold_with_a_point_presses_that_point_of_the_window()
+    {
+        using var host = new HeadlessHost();
+        var options = new DesktopOptions
+        {
+            Headless = true, FixedTime = true, Scene = "Playground", DataDir = m_data.Path,
+            Hold = HoldSchedule.Parse("20-30@0.25,0.75,40-50", out _), Frames = 60,
+        };
+        using var data = DataLocation.Choose(options, TextWriter.Null, TextWriter.Null)!;
+        using var game = GameSession.Boot(host, options, m_content, data);
+        var pressedAt = new List<System.Numerics.Vector2>();
+        host.Loop.FrameEnded += () =>
+        {
+            if (Ruvon.Engine.Timing.Time.frameCount is 25 or 45) pressedAt.Add(Ruvon.Engine.Input.Input.pointerPosition);
+        };
+        game.Run();
+        float w = Ruvon.Engine.Screen.width, h = Ruvon.Engine.Screen.height;
+        Assert.Equal([new(w * 0.25f, h * 0.75f), new(w / 2f, h / 2f)], pressedAt);
+    }
+
+    [Fact]
+    public void In_a_development_build_a_long_press_in_the_corner_opens_the_debug_console()
+    {
+        using var host = new HeadlessHost();
+        var options = new DesktopOptions
+        {
+            Headless = true, FixedTime = true, Scene = "Playground", DataDir = m_data.Path,
+            Hold = HoldSchedule.Parse("30-100@0.02,0.02", out _), Frames = 110,
+        };
+        using var data = DataLocation.Choose(options, TextWriter.Null, TextWriter.Null)!;
+        using var game = GameSession.Boot(host, options, m_content, data);
+        game.Run();
+        Assert.True(Ruvon.Core.Modules.Debug.DebugTools.IsDevelopmentBuild);
+        Assert.True(Ruvon.Engine.Debugging.DebugConsole.Current.IsOpen);
+    }
+
+    [Fact]
     public void The_advert_and_geo_options_reach_the_services()
     {
         using var host = new HeadlessHost();

@@ -8,8 +8,9 @@ namespace Ruvon.Engine.Debugging;
 /// category (<see cref="DebugCategoryAttribute"/>, else the category given when added). A page may also hold
 /// read-only lines (<see cref="AddLine(string, string, DebugValueWriter, string?)"/>), the system page nothing else;
 /// lines with a category are listed under its heading. A line's value is written only while it is shown, so a
-/// closed console costs nothing for it. F1 opens and closes the console; pinned options stay visible in a small
-/// strip while it is closed. The drawing is the UI's; this holds only what is shown.
+/// closed console costs nothing for it. F1 opens and closes the console (and, where turned on, a long press in the
+/// top-left corner); pinned options stay visible in a small strip while it is closed. The drawing is the UI's; this
+/// holds only what is shown.
 /// </summary>
 public sealed class DebugConsole : ILoopService, ILoopSystem
 {
@@ -31,6 +32,12 @@ public sealed class DebugConsole : ILoopService, ILoopSystem
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>
+    /// Whether the long press in the top-left corner opens the console too (F1 always does). Off unless the game
+    /// turns it on: in a player's hands the same press is a pump, and the console would open mid-level.
+    /// </summary>
+    public bool CornerPressOpens { get; set; }
+
     /// <summary>Changes to the options, pages or pins, so that a view can rebuild.</summary>
     public int Version { get; private set; }
 
@@ -50,6 +57,7 @@ public sealed class DebugConsole : ILoopService, ILoopSystem
     {
         var input = m_loop!.Input;
         if (input.GetKeyDown(KeyCode.F1)) Toggle();
+        if (!CornerPressOpens) return;
         // On a touch screen: a long press in the top-left corner, whatever is drawn there.
         var corner = CornerFraction * Math.Min(m_loop.Screen.Width, m_loop.Screen.Height);
         var point = input.RawPointerPosition;

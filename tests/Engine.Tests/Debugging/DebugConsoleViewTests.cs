@@ -249,10 +249,24 @@ public class DebugConsoleViewTests : IDisposable
     [InlineData(10f, 10f, 180, true)]  // held on: it toggles once
     public void A_long_press_in_the_top_left_corner_opens_the_console(float x, float y, int frames, bool opens)
     {
+        m_console.CornerPressOpens = true;
         m_host.Input.PressPrimary(new Vector2(x, y));
         for (var i = 0; i < frames; i++) m_host.Step();
         m_host.Input.ReleasePrimary();
         m_host.Step();
         Assert.Equal(opens, m_console.IsOpen);
+    }
+
+    [Fact]
+    public void Without_the_corner_press_turned_on_only_F1_opens_the_console()
+    {
+        m_host.Input.PressPrimary(new Vector2(10f, 10f));
+        for (var i = 0; i < 90; i++) m_host.Step();
+        m_host.Input.ReleasePrimary();
+        m_host.Step();
+        Assert.False(m_console.IsOpen);
+        m_host.Input.PressKey(KeyCode.F1);
+        m_host.Step();
+        Assert.True(m_console.IsOpen);
     }
 }

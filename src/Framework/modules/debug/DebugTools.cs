@@ -16,6 +16,13 @@ public class DebugTools
 {
     public const string CrashTesterName = "CraslyticsTester";
 
+    /// <summary>Debug builds and builds made with the development switch; a release build is neither.</summary>
+#if DEV_MARKETING
+    public const bool IsDevelopmentBuild = true;
+#else
+    public const bool IsDevelopmentBuild = false;
+#endif
+
     /// <summary>The console's drawing, created with the tools page.</summary>
     public static DebugConsoleView? View { get; private set; }
 
@@ -29,6 +36,8 @@ public class DebugTools
         var tools = new DebugTools();
         ProjectContext.Instance?.Container.Inject(tools);
         var console = DebugConsole.Current;
+        // A tester's phone has no F1; a player's press in the corner is a pump, so only development builds listen.
+        console.CornerPressOpens = IsDevelopmentBuild || Application.isEditor;
         console.AddOptionContainer(tools);
         AddSystemInformation(console);
         if (View is null || View.IsDestroyed) View = DebugConsoleView.Create(console, Style());
