@@ -63,15 +63,23 @@ public class AdsSimulatorTests
             "available True", "started", "rewarded event", "c success"], m_seen);
     }
 
-    [Fact]
-    public void Interstitials_always_show_and_raise_nothing()
+    [Theory]
+    [InlineData(0.3f, 0)] // closed on the stepped clock once its delay has run (0.1 s frames)
+    [InlineData(0f, 1)] // with no delay, closed before the show call returns
+    public void Every_interstitial_shows_and_closes_once_after_the_delay(float delay, int closedAtOnce)
     {
-        var raised = 0;
-        m_simulator.EventOnInterstitialAdClosedEvent += () => raised++;
+        m_config.DelayToEndAds = delay;
+        var closed = 0;
+        m_simulator.EventOnInterstitialAdClosedEvent += () => closed++;
 
         Assert.True(m_simulator.IsInterstitialAvailable);
         Assert.True(m_simulator.ShowInterstitial("after_result_screen"));
-        m_host.RunFrames(5);
-        Assert.Equal(0, raised);
+        Assert.Equal(closedAtOnce, closed);
+        m_host.RunFrames(2);
+        Assert.Equal(closedAtOnce, closed);
+        m_host.RunFrames(2);
+        Assert.Equal(1, closed);
+        m_host.RunFrames(10);
+        Assert.Equal(1, closed);
     }
 }

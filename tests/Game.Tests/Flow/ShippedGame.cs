@@ -34,13 +34,22 @@ public sealed class ShippedGame : IDisposable
 
     /// <summary>Boots from the first scene and stands on the menu; the bot plays once <see cref="Play"/> or <see cref="PlayLevels"/> runs.</summary>
     /// <param name="frameSeconds">The length of a frame of the stepped clock.</param>
-    public ShippedGame(TempStore store, float frameSeconds = GameHost.FixedFrameSeconds)
+    /// <param name="editor">Run as in the editor (the ads simulator stands behind the adverts).</param>
+    /// <param name="ads">Puts another advert service in place of the booted one (given the booted one) before the first scene.</param>
+    public ShippedGame(TempStore store, float frameSeconds = GameHost.FixedFrameSeconds, bool editor = false, Func<Ruvon.Ads.IAds, Ruvon.Ads.IAds>? ads = null)
     {
         Host = new HeadlessHost(frameSeconds);
+        Host.Loop.App.IsEditor = editor;
         // The geo lookup asks a port on this machine where nothing listens: it fails at once, and nothing leaves the machine.
         var context = GameBoot.Start(Host.Loop, store.Store, pc => pc.Container.Bind<Ruvon.Ads.Geo.GeoLookupAddressOverride>()
             .FromInstance(new Ruvon.Ads.Geo.GeoLookupAddressOverride($"http://127.0.0.1:{LoopbackEndpoint.FreePort()}/json")));
         var project = context.Container;
+        if (ads is not null)
+        {
+            var replacement = ads(project.Resolve<Ruvon.Ads.IAds>());
+            project.Unbind<Ruvon.Ads.IAds>();
+            project.Bind<Ruvon.Ads.IAds>().FromInstance(replacement);
+        }
         // The desktop adverts always fill and last a fixed time, so a run plays the same frames every time.
         Adverts = (Ruvon.Ads.DesktopMediation.DesktopMediationService)project.Resolve<Ruvon.Ads.IronSource.IMediationService>();
         Adverts.Config.FillRate = 1f;

@@ -1,5 +1,5 @@
 // The ads service of the editor: shows nothing and plays back the configured outcome of a rewarded video after a
-// short delay; interstitials always "show".
+// short delay; interstitials always "show" and close after the same delay, as a real service closes what it showed.
 using R3;
 using Ruvon.Analytics;
 using Ruvon.Engine.Injection;
@@ -11,12 +11,12 @@ public class RuvonAdsSimulator : IAds
     [Inject] private RuvonAdsSimulationConfig m_simulationConfig = null!;
 
     private bool m_isRewardShowing;
-#pragma warning disable CS0067 // part of the contract; the simulator never raises these
+#pragma warning disable CS0067 // part of the contract; nobody clicks a simulated advert
     public event Action? EventOnRewardedVideoAdClickedEvent;
     public event Action? EventOnInterstitialAdClickedEvent;
-    public event Action? EventOnInterstitialAdClosedEvent;
     public event Action? EventOnBannerAdClickedEvent;
 #pragma warning restore CS0067
+    public event Action? EventOnInterstitialAdClosedEvent;
     public event Action<bool>? EventOnRewardedVideoAvailabilityChanged;
     public event Action? EventOnRewardedVideoAdShowFailed;
     public event Action? EventOnRewardedVideoAdStartedEvent;
@@ -72,7 +72,14 @@ public class RuvonAdsSimulator : IAds
         });
     }
 
-    public bool ShowInterstitial(string? placement = null) => true;
+    /// <summary>Always "shows"; the closed event follows after the configured delay (at once when it is zero).</summary>
+    public bool ShowInterstitial(string? placement = null)
+    {
+        var delay = m_simulationConfig.DelayToEndAds;
+        if (delay <= 0f) EventOnInterstitialAdClosedEvent?.Invoke();
+        else Observable.Timer(TimeSpan.FromSeconds(delay)).Subscribe(this, static (_, s) => s.EventOnInterstitialAdClosedEvent?.Invoke());
+        return true;
+    }
 
     public void DisplayBanner()
     {

@@ -11,6 +11,8 @@ public class CustomLevelCompleteState : LevelCompleteState
     [Inject] public IAds Ads { get; private set; } = null!;
     [Inject] private GameDataModel m_gameData = null!;
 
+    private InterstitialWait? m_wait;
+
     public override void OnReturnToMenu()
     {
         m_gameData.Save();
@@ -19,13 +21,15 @@ public class CustomLevelCompleteState : LevelCompleteState
 
     public void NextLevel(bool forceWithoutRewarded)
     {
-        Ads.EventOnInterstitialAdClosedEvent += FinishNextLevel;
-        if (forceWithoutRewarded || !Ads.ShowInterstitial(Placement)) FinishNextLevel();
+        if (m_wait is { IsWaiting: true }) return; // one advert per return
+        m_wait = InterstitialWait.Start(Ads, Placement, !forceWithoutRewarded, FinishNextLevel);
     }
 
-    private void FinishNextLevel()
+    public override void OnExit()
     {
-        Ads.EventOnInterstitialAdClosedEvent -= FinishNextLevel;
-        base.OnReturnToMenu();
+        m_wait?.Cancel();
+        base.OnExit();
     }
+
+    private void FinishNextLevel() => base.OnReturnToMenu();
 }

@@ -10,6 +10,8 @@ public class CustomLevelFailState : LevelFailState
 
     [Inject] public IAds Ads { get; private set; } = null!;
 
+    private InterstitialWait? m_wait;
+
     public override void OnEnter()
     {
         base.OnEnter();
@@ -18,13 +20,15 @@ public class CustomLevelFailState : LevelFailState
 
     public override void OnLevelRestart()
     {
-        Ads.EventOnInterstitialAdClosedEvent += FinishRestart;
-        if (!Ads.ShowInterstitial(ReplayPlacement)) FinishRestart();
+        if (m_wait is { IsWaiting: true }) return; // one advert per restart
+        m_wait = InterstitialWait.Start(Ads, ReplayPlacement, true, FinishRestart);
     }
 
-    private void FinishRestart()
+    public override void OnExit()
     {
-        Ads.EventOnInterstitialAdClosedEvent -= FinishRestart;
-        base.OnLevelRestart();
+        m_wait?.Cancel();
+        base.OnExit();
     }
+
+    private void FinishRestart() => base.OnLevelRestart();
 }
