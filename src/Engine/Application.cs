@@ -1,3 +1,5 @@
+using Ruvon.Engine.Storage;
+
 namespace Ruvon.Engine;
 
 /// <summary>Where the game runs and how: run mode, platform, frame pacing, data folder.</summary>
@@ -58,7 +60,24 @@ public sealed class AppSettings
         : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
     public int TargetFrameRate { get; set; } = -1;
     public int VSyncCount { get; set; }
-    public string DataPath { get; set; } = Path.GetTempPath();
+    private string? m_dataPath;
+
+    /// <summary>
+    /// The folder of the store, the log and the journals. A host that names none (tests, benchmarks) gets a fresh
+    /// folder of its own on first use, removed when the host ends or at the latest when the process exits, so no run
+    /// writes into the shared temporary folder or into another run's files.
+    /// </summary>
+    public string DataPath
+    {
+        get => m_dataPath ??= OwnedDataFolder.Create();
+        set => m_dataPath = value;
+    }
+
+    /// <summary>Removes the folder <see cref="DataPath"/> made for itself, if it made one.</summary>
+    public void RemoveOwnedDataFolder()
+    {
+        if (m_dataPath is { } path && OwnedDataFolder.Remove(path)) m_dataPath = null;
+    }
 
     /// <summary>The platform's reachability check; the headless host starts offline so tests never reach out by accident.</summary>
     public Func<NetworkReachability> Reachability { get; set; } = SystemNetworkReachability.Get;

@@ -136,6 +136,7 @@ public abstract class GameHost : IDisposable
     public virtual void Dispose()
     {
         Audio.Dispose();
+        Loop.App.RemoveOwnedDataFolder();
         GC.SuppressFinalize(this);
     }
 }

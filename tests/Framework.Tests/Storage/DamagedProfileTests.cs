@@ -92,7 +92,8 @@ public sealed class DamagedProfileTests : IDisposable
     [Fact]
     public void A_store_locked_by_another_program_is_an_error_in_the_log_and_the_game_goes_on_in_memory()
     {
-        using var store = KeyValueStore.Open(Path.Combine(Path.GetTempPath(), "ruvon-locked-" + Guid.NewGuid().ToString("N")), TimeSpan.FromSeconds(1));
+        using var folder = new TempFolder("ruvon-locked", create: true);
+        using var store = KeyValueStore.Open(folder.Path, TimeSpan.FromSeconds(1));
         var storage = new Core.Storage.Storage(store);
         var saves = new TestSaveDataCommandFactory(storage);
         var user = new User(saves, new TestLoadDataCommandFactory(storage, saves));
