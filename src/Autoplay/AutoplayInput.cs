@@ -28,7 +28,9 @@ namespace PumpRunner.Autoplay;
 /// it waits a while for the video to load and then presses anyway, as a player would (with none loaded the game asks
 /// to try again), and declines; it watches the video to its end, closes adverts once they can be closed, presses next,
 /// and after a loss presses the revive or the restart once (a revive that finds no video lets the countdown run out).
-/// It reads the game to decide and changes nothing but the pointer's position and the primary press.
+/// It reads the game to decide and changes nothing but the pointer's position and the primary press. Its
+/// <see cref="Skill"/> makes it a player of another skill: late presses, holds and releases off their mark, cues
+/// missed and levels given up, each drawn from its own <see cref="NoiseSeed"/>; the default plays as described.
 /// </summary>
 public sealed class AutoplayInput(IInputSource inner) : IInputSource
 {
@@ -56,6 +58,15 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
     private int m_offerWait;
     private LosePanel? m_lose;
     private bool m_revivePressed;
+    private bool m_loseShown;
+    private bool m_resultShown;
+    private SkillNoise m_noise = new(1);
+    private LiquidTank? m_pendingTank;
+    private float m_pressIn;
+    private bool m_flyCue;
+    private float m_pressY;
+    private float m_releaseError;
+    private float m_holdScale = 1f;
 
     /// <summary>Frames the bot waits for a rewarded video to load before it presses an offer it means to take anyway.</summary>
     public const int OfferPatienceFrames = 600;
@@ -68,6 +79,18 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
 
     /// <summary>Multiplier offers the bot has pressed (without a video loaded the game asks to try again).</summary>
     public int OffersTaken { get; private set; }
+
+    /// <summary>How well the bot plays; the good player's exact play by default.</summary>
+    public SkillProfile Skill { get; init; } = SkillProfile.Good;
+
+    /// <summary>The seed of the bot's own draws (its reaction times and errors); the game's generator is not touched.</summary>
+    public int NoiseSeed { init => m_noise = new SkillNoise(value); }
+
+    /// <summary>Failures in the level being played (a death or a stop before a wall), from its start or the last win.</summary>
+    public int Failures { get; private set; }
+
+    /// <summary>Set once the bot has given up (after <see cref="SkillProfile.GiveUpAfter"/> failures): it presses nothing more.</summary>
+    public bool GaveUp { get; private set; }
 
     /// <summary>Whether the bot is pressing the primary pointer this frame.</summary>
     public bool IsPressing { get; private set; }
@@ -94,6 +117,7 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
     private bool Decide(out Vector2? at)
     {
         at = null;
+        if (GaveUp) return m_holding = false;
         // A button's tap is released where it was pressed, whatever the screen shows meanwhile.
         if (m_lastTapAt is { } last)
         {
@@ -133,7 +157,7 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
     }
 
     /// <summary>The tap-to-play overlay is tapped once it has been seen for half a second, as a quick player would.</summary>
-    private bool ReactThenTap() => ++m_overlayFrames > ReactionFrames && Tap();
+    private bool ReactThenTap() => ++m_overlayFrames > (ReferenceEquals(Skill, SkillProfile.Perfect) ? 0 : ReactionFrames) && Tap();
 
     /// <summary>Frames between the overlay's showing and the bot's tap on it.</summary>
     public const int ReactionFrames = 30;
@@ -161,8 +185,12 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
     private Button? ResultScreenButton()
     {
         if ((m_ui ??= ProjectContext.Instance?.Container.TryResolve<UIManager>()) is not { } ui) return null;
-        if ((ui.TryGetPanel<LosePanel>(UIPanels.LosePanel) ?? ui.TryGetPanel<LosePanel>(UIPanels.RestartPanel)) is { State: UIPanel.PanelState.Show } lose)
+        var shownLose = (ui.TryGetPanel<LosePanel>(UIPanels.LosePanel) ?? ui.TryGetPanel<LosePanel>(UIPanels.RestartPanel)) is { State: UIPanel.PanelState.Show } seen ? seen : null;
+        if (shownLose is not null && !m_loseShown) Failed();
+        m_loseShown = shownLose is not null;
+        if (shownLose is { } lose)
         {
+            if (GaveUp) return null;
             if (!ReferenceEquals(lose, m_lose))
             {
                 m_lose = lose;
@@ -170,7 +198,10 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
             }
             return m_revivePressed ? null : lose.ReviveButton;
         }
-        if (ui.TryGetPanel<ResultPanel>(UIPanels.ResultPanel) is not { State: UIPanel.PanelState.Show } result) return null;
+        var shownResult = ui.TryGetPanel<ResultPanel>(UIPanels.ResultPanel) is { State: UIPanel.PanelState.Show } won ? won : null;
+        if (shownResult is not null && !m_resultShown) Failures = 0; // the level is won: the next one starts afresh
+        m_resultShown = shownResult is not null;
+        if (shownResult is not { } result) return null;
         if (!ReferenceEquals(result, m_resultPanel))
         {
             m_resultPanel = result;
@@ -204,9 +235,28 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
         return true;
     }
 
+    /// <summary>A failure seen on the lose panel; the player may give up there.</summary>
+    private void Failed()
+    {
+        Failures++;
+        if (Skill.GiveUpAfter > 0 && Failures >= Skill.GiveUpAfter && m_noise.Chance(Skill.GiveUpChance)) GaveUp = true;
+    }
+
+    /// <summary>Seconds from a cue to the press: the profile's reaction, a second look later when the cue is missed.</summary>
+    private float ReactionSeconds(bool mayMiss) =>
+        MathF.Max(0f, m_noise.Normal(Skill.ReactionSeconds, Skill.ReactionSpread)) + (mayMiss && m_noise.Chance(Skill.MissChance) ? SkillProfile.SecondLookSeconds : 0f);
+
     private bool Pump(Player player)
     {
         var stick = player.Stick!;
+        if (m_pendingTank is { } pending)
+        {
+            // Seen, and pressed once the reaction time has passed, wherever the hand then stands.
+            m_pressIn -= Ruvon.Engine.Timing.Time.deltaTime;
+            if (m_pressIn > 0f) return false;
+            m_pendingTank = null;
+            return StartPump(pending, stick);
+        }
         if (m_holding)
         {
             // Read from the straw as it stands, not from the time held: growth starts a tick or more after the press,
@@ -219,8 +269,16 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
             if (m_heldSeconds > 5f) return m_holding = false;
             if (m_growStartTipY is not { } start) return true;
             var bottom = m_target!.WorldBotLiquidPoint.Y;
-            var fill = ((start + tip) / 2f - bottom) / (m_target.WorldTopLiquidPoint.Y - bottom);
-            if (fill - stick.DrinkOffset < stick.BonusThreshold - 0.05f) m_holding = false;
+            var height = m_target.WorldTopLiquidPoint.Y - bottom;
+            if (Skill.HoldError <= 0f)
+            {
+                var fill = ((start + tip) / 2f - bottom) / height;
+                if (fill - stick.DrinkOffset < stick.BonusThreshold - 0.05f) m_holding = false;
+                return m_holding;
+            }
+            // The tip's travel the good player would hold for, longer or shorter by this hold's error.
+            var idealTip = 2f * (bottom + height * (stick.BonusThreshold - 0.05f + stick.DrinkOffset)) - start;
+            if (start - tip >= (start - idealTip) * m_holdScale) m_holding = false;
             return m_holding;
         }
         var handX = player.transform.position.X + 0.42f;
@@ -229,13 +287,23 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
             if (ReferenceEquals(tank, m_pumped) || tank.LiquidLevel <= 0.05f || MathF.Abs(tank.transform.position.X - handX) >= 0.12f) continue;
             m_pumped = tank;
             if (DeeperAhead(tank)) continue;
-            m_target = tank;
-            m_restTipY = (stick.EndPoint ?? stick.transform).position.Y;
-            m_heldSeconds = 0f;
-            m_growStartTipY = null;
-            return m_holding = true;
+            if (Skill.IsExact) return StartPump(tank, stick);
+            if (m_noise.Chance(Skill.MissChance)) continue; // not seen: the character runs past it
+            m_pendingTank = tank;
+            m_pressIn = ReactionSeconds(mayMiss: false);
+            return Pump(player);
         }
         return false;
+    }
+
+    private bool StartPump(LiquidTank tank, Stick stick)
+    {
+        m_target = tank;
+        m_restTipY = (stick.EndPoint ?? stick.transform).position.Y;
+        m_heldSeconds = 0f;
+        m_growStartTipY = null;
+        m_holdScale = 1f + m_noise.Normal(0f, Skill.HoldError);
+        return m_holding = true;
     }
 
     /// <summary>The tanks and the standing colliders of a level, gathered once when it appears (the query walks the whole level).</summary>
@@ -243,6 +311,8 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
     {
         if (ReferenceEquals(level, m_scanned)) return;
         m_scanned = level;
+        m_pendingTank = null;
+        m_flyCue = false;
         m_tanks.Clear(); // the engine's query appends
         level.sceneObject.GetComponentsInChildren(m_tanks);
         m_colliders.Clear();
@@ -278,9 +348,31 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
             else if (!collider.isTrigger && b.max.Y > 0.3f && pos.X > b.min.X - 3.2f && pos.X < b.max.X + 0.4f)
                 needed = MathF.Max(needed, b.max.Y + 0.5f);
         }
-        if (pos.Y < needed) m_holding = true;
-        else if (pos.Y > needed + 0.5f) m_holding = false;
-        return m_holding;
+        if (Skill.IsExact)
+        {
+            if (pos.Y < needed) m_holding = true;
+            else if (pos.Y > needed + 0.5f) m_holding = false;
+            return m_holding;
+        }
+        if (m_holding)
+        {
+            // The climb from the press to the good player's release, longer or shorter by this release's error.
+            var top = needed + 0.5f;
+            if (pos.Y > top + m_releaseError * MathF.Max(0f, top - m_pressY)) m_holding = false;
+            return m_holding;
+        }
+        if (pos.Y >= needed) return m_flyCue = false;
+        if (!m_flyCue)
+        {
+            m_flyCue = true;
+            m_pressIn = ReactionSeconds(mayMiss: true);
+        }
+        m_pressIn -= Ruvon.Engine.Timing.Time.deltaTime;
+        if (m_pressIn > 0f) return false;
+        m_flyCue = false;
+        m_pressY = pos.Y;
+        m_releaseError = m_noise.Normal(0f, Skill.ReleaseError);
+        return m_holding = true;
     }
 
     private Button? StartButton()
