@@ -155,6 +155,12 @@ public sealed class GameSession : IDisposable
         void Apply()
         {
             var console = loop.GetService<DebugConsole>();
+            // A module's page (and its actions) appears when the module loads: a name not there yet is looked up again once the loading is over.
+            if (loading is { IsLoadingComplete: false } && !Known(console))
+            {
+                loading.LoadingCompleted += Apply;
+                return;
+            }
             if (m_options.OpenConsole)
             {
                 var pages = console.Categories();
@@ -177,6 +183,9 @@ public sealed class GameSession : IDisposable
                 loading.LoadingCompleted += () => Run(console, name);
             else Run(console, name);
         }
+        bool Known(DebugConsole console) =>
+            (!m_options.OpenConsole || m_options.ConsolePage is not { } page || console.Categories().Contains(page))
+            && (m_options.DebugAction is not { } action || console.ActionNames().Contains(action));
         static void Run(DebugConsole console, string name)
         {
             Log.Info($"Running the debug action {name}.");

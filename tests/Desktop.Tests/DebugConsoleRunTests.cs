@@ -43,7 +43,8 @@ public class DebugConsoleRunTests
 
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(message, run.Error);
-        Assert.Contains(option == "--debug-action" ? "TestCrash" : "Tools, System", run.Error);
+        // Refused once the loading is over, so the game core's pages are among those named.
+        Assert.Contains(option == "--debug-action" ? "TestCrash, CompleteLevel" : "Tools, Game, Ads, Analytics, System", run.Error);
         Assert.DoesNotContain("Ran 300 frames", run.Output);
     }
 }
@@ -66,10 +67,11 @@ public class DebugConsoleWindowTests
         static bool White((byte R, byte G, byte B) c) => c is { R: > 220, G: > 220, B: > 220 };
         // The dark panel fills the screen below the rows: nothing of the game shows through.
         Assert.True(png.Count(40, 300, 500, 900, Panel) > 0.97 * 460 * 600, "the panel does not cover the game");
-        // The title in white at the top left, the selected tab in blue (the second row of tabs), the crash test's Run button in orange.
+        // The title in white at the top left, the selected tab in blue (the second row of tabs), the crash test's Run
+        // button in orange below the third row (the game core's pages have joined by frame 120).
         Assert.True(png.Count(25, 45, 190, 82, White) > 300, "no title");
         Assert.True(png.Count(30, 96, 510, 180, c => c.B > 180 && c.B > c.R + 100 && c.G < c.B - 40) > 3000, "no selected tab");
-        Assert.True(png.Count(262, 202, 455, 240, c => c.R > 200 && c.G is > 100 and < 180 && c.B < 90) > 5000, "no Run button");
-        Assert.True(png.Count(300, 208, 420, 234, White) > 80, "the Run button has no label");
+        Assert.True(png.Count(262, 250, 455, 288, c => c.R > 200 && c.G is > 100 and < 180 && c.B < 90) > 5000, "no Run button");
+        Assert.True(png.Count(300, 256, 420, 282, White) > 80, "the Run button has no label");
     }
 }

@@ -64,7 +64,7 @@ public sealed class ShippedGame : IDisposable
         SceneManager.LoadSceneAsync(0);
         var modules = project.Resolve<ModulesController>();
         Host.RunUntil(() => Proxy.CurrentState is MenuState && modules.Container.GetActiveModule() is not null, 900);
-        var module = (GameCoreModule)modules.Container.GetModule(nameof(GameCoreModule));
+        var module = GameCore = (GameCoreModule)modules.Container.GetModule(nameof(GameCoreModule));
         Loader = module.Container.Resolve<LevelLoader>();
         User = project.Resolve<User>();
         Ui = project.Resolve<UIManager>();
@@ -73,6 +73,8 @@ public sealed class ShippedGame : IDisposable
     }
 
     public UIManager Ui { get; }
+
+    public GameCoreModule GameCore { get; }
 
     /// <summary>The desktop adverts, set to always fill with videos of 2 s.</summary>
     public Ruvon.Ads.DesktopMediation.DesktopMediationService Adverts { get; }

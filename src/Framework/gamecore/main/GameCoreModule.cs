@@ -3,6 +3,7 @@ using Modules.Core.Modules.Scripts.Model.User;
 using Ruvon.Analytics;
 using Ruvon.Core.Modules;
 using Ruvon.Core.Modules.Loading;
+using Ruvon.Engine.Debugging;
 using Ruvon.Engine.Injection;
 using Ruvon.GameCore.Gameplay.Interfaces;
 using Ruvon.GameCore.Gameplay.Loader;
@@ -21,13 +22,40 @@ public class GameCoreModule : Module, LoadingController.ILoadingWaiter
     [Inject] protected User m_user = null!;
     [Inject] public GameCoreConfig Config { get; private set; } = null!;
 
+    private DebugGame? m_debugPage;
+
     protected override void OnInit()
     {
         base.OnInit();
         m_analytics.ParametersFiller.Add(DefaultParameters);
+        InitDebug();
     }
 
-    protected override void OnDeInit() => m_analytics.ParametersFiller.Remove(DefaultParameters);
+    protected override void OnDeInit()
+    {
+        m_analytics.ParametersFiller.Remove(DefaultParameters);
+        if (m_debugPage is null) return;
+        DebugConsole.Current.RemoveOptionContainer(m_debugPage);
+        ((IDisposable)m_debugPage).Dispose();
+        m_debugPage = null;
+    }
+
+    /// <summary>Development builds: the game core's console page, injected from the module's container.</summary>
+    [System.Diagnostics.Conditional("DEV_MARKETING")]
+    public void InitDebug()
+    {
+        if (m_debugPage is not null) return;
+        m_debugPage = new DebugGame();
+        Container.Inject(m_debugPage);
+        DebugConsole.Current.AddOptionContainer(m_debugPage);
+    }
+
+    /// <summary>Pins every console option of <paramref name="category"/>, so they stay in view while the console is closed.</summary>
+    public void PinDebugCategory(string category)
+    {
+        var console = DebugConsole.Current;
+        foreach (var option in console.Page(category)) console.Pin(option);
+    }
 
     public Dictionary<string, object?> DefaultParameters(Dictionary<string, object?>? parameters)
     {
