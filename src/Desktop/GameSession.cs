@@ -6,7 +6,6 @@ using Ruvon.Ads.DesktopMediation;
 using Ruvon.Ads.Geo;
 using Ruvon.Ads.IronSource;
 using Ruvon.Analytics.Services;
-using Ruvon.Core.Modules.Debug;
 using Ruvon.Core.Modules.Loading;
 using Ruvon.Engine;
 using Ruvon.Engine.Assets;
@@ -170,7 +169,7 @@ public sealed class GameSession : IDisposable
                     return;
                 }
                 console.Open();
-                if (m_options.ConsolePage is { } shown) DebugTools.View?.ShowPage(shown);
+                if (m_options.ConsolePage is { } shown) console.View?.ShowPage(shown);
             }
             if (m_options.DebugAction is not { } name) return;
             var actions = console.ActionNames();

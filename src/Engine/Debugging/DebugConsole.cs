@@ -38,6 +38,9 @@ public sealed class DebugConsole : ILoopService, ILoopSystem
     /// </summary>
     public bool CornerPressOpens { get; set; }
 
+    /// <summary>The console's drawing, once one was made for it (<see cref="DebugConsoleView.Create"/>).</summary>
+    public DebugConsoleView? View { get; internal set; }
+
     /// <summary>Changes to the options, pages or pins, so that a view can rebuild.</summary>
     public int Version { get; private set; }
 

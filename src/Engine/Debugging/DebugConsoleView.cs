@@ -73,6 +73,7 @@ public sealed class DebugConsoleView : Behaviour
         DontDestroyOnLoad(root);
         var view = root.AddComponent<DebugConsoleView>();
         view.Build(console, style ?? new DebugConsoleStyle());
+        console.View = view;
         return view;
     }
 

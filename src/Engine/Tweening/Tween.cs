@@ -30,7 +30,7 @@ public enum LoopType
 public abstract class Tween
 {
     /// <summary>The ease of tweens that do not set one.</summary>
-    public static Ease defaultEase = Ease.OutQuad;
+    public const Ease defaultEase = Ease.OutQuad;
 
     // Times within this of the end count as the end, so sums of frame times that miss it by rounding still finish.
     internal const double EndTolerance = 1e-5;

@@ -23,9 +23,6 @@ public class DebugTools
     public const bool IsDevelopmentBuild = false;
 #endif
 
-    /// <summary>The console's drawing, created with the tools page.</summary>
-    public static DebugConsoleView? View { get; private set; }
-
     /// <summary>Adds the tools page once the first scene has loaded.</summary>
     [RuntimeInitializeOnLoadMethod]
     public static void RegisterAfterFirstScene() => SceneManager.sceneLoaded += AddPage;
@@ -40,7 +37,7 @@ public class DebugTools
         console.CornerPressOpens = IsDevelopmentBuild || Application.isEditor;
         console.AddOptionContainer(tools);
         AddSystemInformation(console);
-        if (View is null || View.IsDestroyed) View = DebugConsoleView.Create(console, Style());
+        if (console.View is null || console.View.IsDestroyed) DebugConsoleView.Create(console, Style());
     }
 
     /// <summary>The game's rounded panel and button sprites, when the catalog has them.</summary>

@@ -44,9 +44,6 @@ public class SkyboxSettings : ConfigAsset
     public static readonly int Width = Shader.PropertyToID("Width");
     public static readonly int Property = Shader.PropertyToID("View Space");
 
-    [ThreadStatic] private static Material? m_skyboxCopyMaterial;
-    [ThreadStatic] private static GameLoop? t_copyOwner;
-
     [SerializeField] private SkyboxSetting[] m_settings = [];
     [SerializeField] private Material? m_skyboxMaterial;
 
@@ -61,19 +58,18 @@ public class SkyboxSettings : ConfigAsset
     {
         if (index < 0 || index >= m_settings.Length)
             throw new ArgumentOutOfRangeException(nameof(index), $"There is no sky {index} in '{name}' ({m_settings.Length} skies).");
-        var loop = GameLoop.Current;
-        if (m_skyboxCopyMaterial is null || !ReferenceEquals(t_copyOwner, loop))
+        var scratch = VisualsScratch.Current;
+        if (scratch.SkyCopy is null)
         {
             var shared = RenderSettings.skybox ?? new Material("Sky") { shader = Material.SkyShader };
-            m_skyboxCopyMaterial = new Material(shared) { name = shared.name + " (run copy)" };
-            t_copyOwner = loop;
-            RenderSettings.skybox = m_skyboxCopyMaterial;
+            scratch.SkyCopy = new Material(shared) { name = shared.name + " (run copy)" };
+            RenderSettings.skybox = scratch.SkyCopy;
         }
 
         var setting = m_settings[index];
         // Something (a level's light settings without a sky) may have left the scene without one: the copy returns.
         var target = RenderSettings.skybox;
-        if (target is null) RenderSettings.skybox = target = m_skyboxCopyMaterial;
+        if (target is null) RenderSettings.skybox = target = scratch.SkyCopy;
         m_skyboxMaterial = target;
         target.SetColor(TopColor, setting.TopColor);
         target.SetColor(BottomColor, setting.BotColor);

@@ -13,9 +13,6 @@ public class SwayWeights : Behaviour
 {
     private const int SwayChannel = 3;
 
-    // One list for every object's weights: a level's bushes and trees are set up one after the other on the loop's thread.
-    [ThreadStatic] private static List<Vector4>? t_weights;
-
     public MeshRenderer? filter;
     /// <summary>How far the highest vertices swing, in the mesh's own units.</summary>
     public float amount = 0.06f;
@@ -34,7 +31,7 @@ public class SwayWeights : Behaviour
             high = MathF.Max(high, v.Y);
         }
         var span = MathF.Max(high - low, 1e-5f);
-        var weights = t_weights ??= [];
+        var weights = VisualsScratch.Current.Channel;
         weights.Clear();
         foreach (var v in vertices)
         {

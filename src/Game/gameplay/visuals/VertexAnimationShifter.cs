@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ruvon.Engine;
 using Ruvon.Engine.Rendering;
 
@@ -8,9 +7,6 @@ namespace Ruvon.Game.Gameplay.Visuals;
 public class VertexAnimationShifter : Behaviour
 {
     private const int PhaseChannel = 3;
-
-    // One list for every instance's phases: instances are set up one after the other on the loop's thread.
-    [ThreadStatic] private static List<Vector4>? t_uvs;
 
     public MeshRenderer? filter;
     /// <summary>0 or less picks a random offset from 0 to 999.</summary>
@@ -28,7 +24,7 @@ public class VertexAnimationShifter : Behaviour
         offset = value;
         if (filter is null) return;
         var mesh = filter.mesh; // the object's own copy
-        var uvs = t_uvs ??= [];
+        var uvs = VisualsScratch.Current.Channel;
         mesh.GetUVs(PhaseChannel, uvs);
         for (var i = 0; i < uvs.Count; i++) uvs[i] = uvs[i] with { Z = value };
         mesh.SetUVs(PhaseChannel, uvs);
