@@ -1,6 +1,7 @@
 // A profile that was stored damaged, of the wrong kind, or into a store that cannot be written: nothing is lost
 // silently, the log says what happened, and the game goes on.
 using Microsoft.Data.Sqlite;
+using Modules.Core.Modules.Scripts.Model.Item.Currency;
 using Modules.Core.Modules.Scripts.Model.User;
 using R3;
 using Ruvon.Core.Modules.Tests.Commands;
@@ -31,8 +32,20 @@ public sealed class DamagedProfileTests : IDisposable
           $"The record stored under '{Key}' gives the item 'Coins' the amount NaN, which is not a number; set to 0.", 0, 2 },
         { $"{{ \"Items\": [{{ {Coins}, \"Value\": 1e999 }}] }}",
           $"The record stored under '{Key}' gives the item 'Coins' the amount Infinity, which is not a number; set to 0.", 0, 0 },
-        { $"{{ \"Items\": [{{ {Coins}, \"Value\": -40 }}], \"CurrentLevelIndex\": {{ \"Value\": -3, \"HasValue\": true }} }}",
-          $"The record stored under '{Key}' gives the level index -3, below 0; set to 0.", -40, 0 },
+        { $"{{ \"Items\": [{{ {Coins}, \"Value\": 40 }}], \"CurrentLevelIndex\": {{ \"Value\": -3, \"HasValue\": true }} }}",
+          $"The record stored under '{Key}' gives the level index -3, below 0; set to 0.", 40, 0 },
+        // Past the last level whose number an int holds: the next win would overflow to a negative index.
+        { $"{{ \"Items\": [{{ {Coins}, \"Value\": 40 }}], \"CurrentLevelIndex\": {{ \"Value\": {int.MaxValue}, \"HasValue\": true }} }}",
+          $"The record stored under '{Key}' gives the level index {int.MaxValue}, past the last level the game can count; set to {UserModel.MaxLevelIndex}.", 40, UserModel.MaxLevelIndex },
+        { $"{{ \"Items\": [{{ {Coins}, \"Value\": -5000 }}] }}",
+          $"The record stored under '{Key}' gives the currency 'Coins' the amount -5000, below 0; set to 0.", 0, 0 },
+        // Past the largest whole amount a double counts exactly: one more coin would change nothing, a doubling overflows.
+        { $"{{ \"Items\": [{{ {Coins}, \"Value\": 1e308 }}] }}",
+          $"The record stored under '{Key}' gives the currency 'Coins' the amount 1E+308, past 9007199254740992; set to 9007199254740992.", User.MaxCurrencyAmount, 0 },
+        { $"{{ \"Items\": [{{ {Coins}, \"Value\": 70 }}, {{ {Coins}, \"Value\": 90 }}] }}",
+          $"The record stored under '{Key}' holds a second 'Coins' item (amount 90); dropped, the first one is kept.", 70, 0 },
+        { $"{{ \"CurrentTimeBonus\": {{ \"AddPercentes\": 50.0, \"EndTime\": {long.MaxValue} }} }}",
+          $"The record stored under '{Key}' gives the timed bonus an end more than a day from now; it ends a day from now.", 0, 0 },
     };
 
     [Theory]
@@ -56,6 +69,31 @@ public sealed class DamagedProfileTests : IDisposable
         Assert.Equal((coins, coins), (user.CoinsCount, user.CoinsCountReactive.CurrentValue));
         Assert.Equal(level, user.Data.CurrentLevelIndex.Value);
         Assert.False(m_store.Store.HasKey(Backup));
+    }
+
+    [Fact]
+    public void A_profile_is_checked_before_it_is_written_so_a_win_at_the_last_countable_level_stays_there()
+    {
+        var user = NewUser();
+        user.Load();
+        user.Data.CurrentLevelIndex.Value = UserModel.MaxLevelIndex;
+        user.CoinsCount = 10;
+        using var log = Log.Capture();
+
+        user.Data.CurrentLevelIndex.Value++; // a win, as the level-complete state makes it
+        user.DecreaseItem(new CoinsCurrency { Value = 25 });
+        user.Save();
+
+        Assert.Equal(
+            [$"The profile to be stored under '{Key}' gives the currency 'Coins' the amount -15, below 0; set to 0.",
+             $"The profile to be stored under '{Key}' gives the level index {int.MaxValue}, past the last level the game can count; set to {UserModel.MaxLevelIndex}."],
+            log.Warnings);
+        var stored = NewUser();
+        stored.Load();
+        Assert.Equal(UserModel.MaxLevelIndex, stored.Data.CurrentLevelIndex.Value);
+        Assert.Equal(0, stored.CoinsCount);
+        Assert.Equal([$"The profile to be stored under '{Key}' gives the currency 'Coins' the amount -15, below 0; set to 0.",
+             $"The profile to be stored under '{Key}' gives the level index {int.MaxValue}, past the last level the game can count; set to {UserModel.MaxLevelIndex}."], log.Warnings);
     }
 
     public static TheoryData<string, StoredValue> UnusableEntries => new()

@@ -20,6 +20,9 @@ public class User : DataModel<UserModel>
     private IDisposable? m_coinsSubscription;
     private TimeProvider? m_timeProvider;
 
+    /// <summary>The largest whole amount a double counts exactly (2^53): past it one more coin changes nothing.</summary>
+    public const double MaxCurrencyAmount = 9007199254740992;
+
     /// <summary>Used by the container, which fills the factories and the optional clock afterwards.</summary>
     public User()
     {
@@ -61,7 +64,7 @@ public class User : DataModel<UserModel>
         set
         {
             var record = AsData(value);
-            Repair(record);
+            Repair(record, $"The record stored under '{this.GetDefaultSaveKey()}'");
             m_coinsSubscription?.Dispose();
             m_coinsSubscription = null;
             // The replaced record's timer would otherwise go on ticking for a record nobody reads.
@@ -172,34 +175,78 @@ public class User : DataModel<UserModel>
         Data.AttemptsCount = 1;
     }
 
-    /// <summary>
-    /// What no profile can hold, mended with a warning each: empty (null) entries in the item lists are dropped, an
-    /// item amount that is not a finite number becomes 0 and a level index below 0 becomes 0. Nothing else is
-    /// checked: amounts may go negative.
-    /// </summary>
-    private void Repair(UserModel record)
+    /// <summary>Writes the record after the checks of <see cref="Repair"/>, so that nothing the profile cannot hold is stored.</summary>
+    public override SaveDataCommand Save()
     {
-        var key = this.GetDefaultSaveKey();
+        Repair(Data, $"The profile to be stored under '{this.GetDefaultSaveKey()}'");
+        return base.Save();
+    }
+
+    /// <summary>
+    /// What no profile can hold, mended with a warning each, on reading and before every write: empty (null) entries
+    /// in the item lists are dropped, an item amount that is not a finite number becomes 0, a currency below 0 becomes
+    /// 0 and one past <see cref="MaxCurrencyAmount"/> becomes that, a second item of a currency already owned is dropped (the first is the one the game shows and pays into),
+    /// a level index below 0 becomes 0 and one past <see cref="UserModel.MaxLevelIndex"/> becomes that, and a timed
+    /// bonus that ends more than a day from now ends a day from now.
+    /// </summary>
+    private void Repair(UserModel record, string what)
+    {
         foreach (var (list, name) in new[] { (record.Items, nameof(UserModel.Items)), (record.EquippedItems, nameof(UserModel.EquippedItems)) })
         {
             var dropped = list.RemoveAll(item => item is null);
             if (dropped > 0)
-                Log.Warning($"The record stored under '{key}' holds {dropped} empty {(dropped == 1 ? "entry" : "entries")} in {name}; dropped.");
+                Log.Warning($"{what} holds {dropped} empty {(dropped == 1 ? "entry" : "entries")} in {name}; dropped.");
         }
 
         foreach (var item in record.Items.Concat(record.EquippedItems))
         {
-            if (double.IsFinite(item.Value)) continue;
-            Log.Warning($"The record stored under '{key}' gives the item '{item.Id}' the amount {item.Value.ToString(CultureInfo.InvariantCulture)}, which is not a number; set to 0.");
-            item.Value = 0;
+            if (!double.IsFinite(item.Value))
+            {
+                Log.Warning($"{what} gives the item '{item.Id}' the amount {Amount(item.Value)}, which is not a number; set to 0.");
+                item.Value = 0;
+            }
+            else if (item is AbstractCurrency && item.Value < 0)
+            {
+                Log.Warning($"{what} gives the currency '{item.Id}' the amount {Amount(item.Value)}, below 0; set to 0.");
+                item.Value = 0;
+            }
+            else if (item is AbstractCurrency && item.Value > MaxCurrencyAmount)
+            {
+                Log.Warning($"{what} gives the currency '{item.Id}' the amount {Amount(item.Value)}, past {Amount(MaxCurrencyAmount)}; set to {Amount(MaxCurrencyAmount)}.");
+                item.Value = MaxCurrencyAmount;
+            }
         }
 
-        if (record.CurrentLevelIndex.Value < 0)
+        var currencies = new HashSet<(Type, string?)>();
+        var duplicates = record.Items.Where(item => item is AbstractCurrency && !currencies.Add((item.GetType(), item.Id))).ToList();
+        foreach (var duplicate in duplicates)
         {
-            Log.Warning($"The record stored under '{key}' gives the level index {record.CurrentLevelIndex.Value}, below 0; set to 0.");
+            Log.Warning($"{what} holds a second '{duplicate.Id}' item (amount {Amount(duplicate.Value)}); dropped, the first one is kept.");
+            record.Items.Remove(duplicate);
+            record.EquippedItems.Remove(duplicate);
+        }
+
+        var level = record.CurrentLevelIndex.Value;
+        if (level < 0)
+        {
+            Log.Warning($"{what} gives the level index {level}, below 0; set to 0.");
             record.CurrentLevelIndex.Value = 0;
         }
+        else if (level > UserModel.MaxLevelIndex)
+        {
+            Log.Warning($"{what} gives the level index {level}, past the last level the game can count; set to {UserModel.MaxLevelIndex}.");
+            record.CurrentLevelIndex.Value = UserModel.MaxLevelIndex;
+        }
+
+        var latestEnd = (m_timeProvider ?? record.TimeProvider).GetUtcNow().Add(UserModel.MaxBonusTime).UtcTicks;
+        if (record.BonusEndTime > latestEnd)
+        {
+            Log.Warning($"{what} gives the timed bonus an end more than a day from now; it ends a day from now.");
+            record.BonusEndTime = latestEnd;
+        }
     }
+
+    private static string Amount(double value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static bool SameId(IItem item, string? id) => string.Equals(item.Id, id, StringComparison.Ordinal);
 

@@ -12,6 +12,12 @@ namespace Modules.Core.Modules.Scripts.Model.User;
 /// </summary>
 public partial class UserModel
 {
+    /// <summary>The last level index whose 1-based level number an int still holds; a win there stays there.</summary>
+    public const int MaxLevelIndex = int.MaxValue - 1;
+
+    /// <summary>The longest a timed bonus can run from now; a stored end past it is not one the game gave.</summary>
+    public static readonly TimeSpan MaxBonusTime = TimeSpan.FromDays(1);
+
     private static readonly TimeSpan s_bonusTick = TimeSpan.FromSeconds(1);
 
     private readonly List<IItem> m_items = [];
@@ -60,6 +66,13 @@ public partial class UserModel
     {
         get => m_timeProvider ?? ObservableSystem.DefaultTimeProvider;
         set => m_timeProvider = value;
+    }
+
+    /// <summary>End of the stored bonus (UTC ticks), for the profile's checks.</summary>
+    internal long BonusEndTime
+    {
+        get => CurrentTimeBonus.EndTime;
+        set => CurrentTimeBonus.EndTime = value;
     }
 
     /// <summary>Starts a bonus of <c>multiplierPercents</c> − 100 percent (150 gives +50) for the given time.</summary>
