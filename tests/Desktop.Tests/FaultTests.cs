@@ -1,3 +1,4 @@
+using Newtonsoft.Json.Linq;
 using Ruvon.Engine.Assets;
 using Ruvon.Engine.Logging;
 using Ruvon.Engine.Storage;
@@ -174,6 +175,71 @@ public class FaultTests
         var ran = log.Infos.SingleOrDefault(i => i.StartsWith("Ran ", StringComparison.Ordinal));
         if (readInPlay) Assert.NotEqual("Ran 3000 frames headless.", ran);
         else Assert.Null(ran);
+    }
+
+    public static TheoryData<string, string> UnplayableLevelLists => new()
+    {
+        { "empty", "Cannot load gamecore/GameCoreConfig.json at $.m_levelsConfig.Levels (line 13, position 15), field 'Levels': the level list is empty, so there is no level to play." },
+        { "none repeats", "Cannot load gamecore/GameCoreConfig.json at $.m_levelsConfig.Levels (line 13, position 15), field 'RepeatLevel': no level is marked for repeating, so no level can follow the last one." },
+        { "no sub-levels", "Cannot load gamecore/GameCoreConfig.json at $.m_levelsConfig.Levels[1].SubLevels (line 25, position 22), field 'SubLevels': the level 'deeper_tank' has no sub-levels." },
+        { "unknown sub-level", "Cannot load gamecore/GameCoreConfig.json at $.m_levelsConfig.Levels[1].SubLevels[1] (line 27, position 25), field 'SubLevels': the level 'deeper_tank' names the sub-level 'no_such_level', which the level table (m_levelsConfigAddressable) does not list." },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnplayableLevelLists))]
+    public void A_level_list_that_cannot_be_played_stops_the_start_with_one_line_naming_the_file_and_the_field(string fault, string error)
+    {
+        using var copy = new TempFolder("pump-runner-content", create: true);
+        var content = CopyOfShippedLevelList(copy.Path, levels =>
+        {
+            switch (fault)
+            {
+                case "empty": levels.Clear(); break;
+                case "none repeats": foreach (var level in levels) level["RepeatLevel"] = false; break;
+                case "no sub-levels": ((JArray)levels[1]["SubLevels"]!).Clear(); break;
+                default: levels[1]["SubLevels"]![1] = "no_such_level"; break;
+            }
+        });
+        using var data = new TempFolder("pump-runner-level-list", create: true);
+        using var log = Log.Capture();
+
+        var exitCode = Program.Run(["--headless", "--frames", "600", "--data-dir", data.Path], content);
+
+        Assert.Equal(1, exitCode);
+        Assert.EndsWith(": " + error, Assert.Single(log.Errors), StringComparison.Ordinal);
+        Assert.DoesNotContain(log.Infos, i => i.StartsWith("Ran ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_level_that_lists_one_sub_level_three_times_plays_it_three_times_and_goes_on()
+    {
+        using var copy = new TempFolder("pump-runner-content", create: true);
+        var content = CopyOfShippedLevelList(copy.Path, levels =>
+        {
+            var first = (string)levels[0]["SubLevels"]![0]!;
+            levels[0]["SubLevels"] = new JArray(first, first, first);
+        });
+        using var data = new TempFolder("pump-runner-level-list", create: true);
+        using var log = Log.Capture();
+
+        var exitCode = Program.Run(["--headless", "--autoplay", "--frames", "4000", "--data-dir", data.Path], content);
+
+        Assert.Equal(0, exitCode);
+        Assert.Empty(log.Errors);
+        Assert.Contains(log.Infos, i => i.Contains("game_complete_level", StringComparison.Ordinal));
+        Assert.Contains(log.Infos, i => i.Contains("game_start_level", StringComparison.Ordinal) && i.Contains("level_number: 2", StringComparison.Ordinal));
+    }
+
+    /// <summary>A copy of the shipped assets whose level list <paramref name="change"/> has changed.</summary>
+    private static GameContent CopyOfShippedLevelList(string folder, Action<JArray> change)
+    {
+        var assets = Path.Combine(folder, AssetsFolder.FolderName);
+        CopyFolder(AssetsFolder.Find()!, assets);
+        var path = Path.Combine(assets, "gamecore", "GameCoreConfig.json");
+        var config = JObject.Parse(File.ReadAllText(path));
+        change((JArray)config["m_levelsConfig"]!["Levels"]!);
+        File.WriteAllText(path, config.ToString(Newtonsoft.Json.Formatting.Indented));
+        return new GameContent(AssetCatalog.Load(Path.Combine(assets, AssetCatalog.FileName)));
     }
 
     /// <summary>A copy of the shipped assets with the first <paramref name="from"/> in <paramref name="file"/> replaced.</summary>

@@ -50,6 +50,11 @@ public sealed class JsonKindLoader : IAssetKindLoader
             throw AssetLoadException.At(file, at, field, JsonText.Trim(e.Message), e);
         }
         if (value is null) throw AssetLoadException.At(file, obj, null, $"the file gave no {type.Name}.");
+        if (value is IAssetCheck checkedAsset && checkedAsset.Check() is { } problem)
+        {
+            var at = problem.Path.Length == 0 ? obj : obj.SelectToken(problem.Path, errorWhenNoMatch: false) ?? obj;
+            throw AssetLoadException.At(file, at, problem.Field, problem.Problem);
+        }
         Name(value, context);
         return value;
     }
