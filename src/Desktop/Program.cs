@@ -9,7 +9,7 @@ namespace PumpRunner;
 /// <summary>
 /// The program: parses the command line, picks the window or the headless host, boots the game on it and runs it.
 /// Exit codes: 0 a finished run, 1 the game could not start or run (a shipped file that cannot be loaded, at start or later, is one; a known reason is one line in the log, and in
-/// the window until it is closed), 2 a bad option (also a debug action or console page the game does not have, found when it is due), 3 the data folder is in use by another running game.
+/// the window until it is closed), 2 a bad option (also a debug action or console page the game does not have, found when it is due), 3 the data folder is in use by another running game (1 when its lock file cannot be taken at all).
 /// </summary>
 public static class Program
 {
@@ -33,7 +33,12 @@ public static class Program
         if (options is null) return exitCode;
         using var data = DataLocation.Choose(options, Console.Out, Console.Error);
         if (data is null) return DesktopOptions.UsageError;
-        using var folderLock = DataFolderLock.TryAcquire(data.Folder, out var holder);
+        using var folderLock = DataFolderLock.TryAcquire(data.Folder, out var holder, out var lockProblem);
+        if (lockProblem is not null)
+        {
+            Console.Error.WriteLine($"error: {lockProblem}");
+            return 1;
+        }
         if (folderLock is null)
         {
             // Said on the console only: the log file is the other game's.

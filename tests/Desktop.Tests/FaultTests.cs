@@ -115,6 +115,66 @@ public class FaultTests
         Assert.Equal(0, after.ExitCode); // the lock went with the killed game
     }
 
+    public static TheoryData<string, string> UntakeableLocks => new()
+    {
+        { "a folder", "it is a folder" },
+        { "a link to a file", "it is a symbolic link" },
+        { "a link to nothing", "it is a symbolic link" },
+    };
+
+    // Run as root (as the tests are here) a lock file of mode 000 or 444 opens all the same, so a refused permission
+    // is not among these cases; the program gives it the same line ("permission denied").
+    [Theory]
+    [MemberData(nameof(UntakeableLocks))]
+    public void A_lock_file_that_cannot_be_taken_stops_the_start_with_one_line_naming_it_and_follows_no_link(string fault, string reason)
+    {
+        using var data = new TempFolder("pump-runner-lock", create: true);
+        using var outside = new TempFolder("pump-runner-lock-target", create: true);
+        var lockFile = data.File(DataFolderLock.FileName);
+        var target = outside.File("precious.txt");
+        switch (fault)
+        {
+            case "a folder": Directory.CreateDirectory(lockFile); break;
+            case "a link to a file":
+                File.WriteAllText(target, "not the game's");
+                File.CreateSymbolicLink(lockFile, target);
+                break;
+            default: File.CreateSymbolicLink(lockFile, target); break;
+        }
+
+        var run = GameProcess.Run(window: false, "--headless", "--frames", "5", "--data-dir", data.Path);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal(
+            $"error: The lock file {lockFile} cannot be taken ({reason}), so the game cannot make sure it is the only one on this folder; remove or fix that file, or choose another folder with --data-dir.",
+            run.Error.Trim());
+        Assert.False(File.Exists(data.File(KeyValueStore.FileName)), "the game started");
+        if (fault == "a link to a file") Assert.Equal("not the game's", File.ReadAllText(target));
+        if (fault == "a link to nothing") Assert.False(File.Exists(target), "the link was followed");
+    }
+
+    [Fact]
+    public void A_lock_file_left_by_a_game_that_ended_is_taken_over()
+    {
+        using var data = new TempFolder("pump-runner-stale-lock", create: true);
+        File.WriteAllText(data.File(DataFolderLock.FileName), "999999");
+
+        using var game = GameProcess.Launch("--headless", "--data-dir", data.Path);
+        using var watchdog = GameProcess.EndAfter(game, TimeSpan.FromMinutes(3));
+        try
+        {
+            string? line;
+            while ((line = game.StandardOutput.ReadLine()) is not null && !line.StartsWith("First frame after", StringComparison.Ordinal)) { }
+            Assert.NotNull(line);
+            Assert.Equal(game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), File.ReadAllText(data.File(DataFolderLock.FileName)));
+        }
+        finally
+        {
+            game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+        }
+    }
+
     [Fact]
     public void A_start_scene_with_an_unknown_component_ends_the_run_with_its_load_error_and_exit_code_1()
     {
