@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Modules.Core.Modules.Scripts.Model.User;
 using Ruvon.Ads;
 using Ruvon.Ads.DesktopMediation;
@@ -211,24 +210,20 @@ public sealed class GameSession : IDisposable
     /// Runs the loop until the frame limit, the game's quit, a closed window, Ctrl+C or the system's request to end. False when the run did not
     /// give what was asked of it (the screenshot could not be written; the log says why).
     /// </summary>
-    public bool Run()
+    /// <param name="signals">The program's requests to end, heard since its start; null to listen from here on.</param>
+    public bool Run(StopSignals? signals = null)
     {
         var loop = m_host.Loop;
         if (m_host is HeadlessHost && m_options.Frames is null) Log.Info("No --frames given: running headless until stopped (Ctrl+C).");
         m_host.FirstFrameEnded += ReportFirstFrame;
-        var stopping = false;
-        // Ctrl+C, and the system's requests to end the process (a shutdown, a closed terminal, kill): the first ends
-        // the run after its frame, as a closed window does, so the store and the outbox are written out; a second
-        // one ends the process at once.
-        void Stop(PosixSignalContext signal)
+        using var owned = signals is null ? StopSignals.Listen() : null;
+        // The first request ends the run after its frame, as a closed window does, so the store and the outbox are
+        // written out; one heard before the first frame ends it after that frame.
+        (signals ?? owned!).StopWith(signal => loop.MainThread.Post(() =>
         {
-            signal.Cancel = !stopping;
-            stopping = true;
-            loop.MainThread.Post(loop.RequestQuit);
-        }
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
+            Log.Info(StopSignals.Line(signal));
+            loop.RequestQuit();
+        }));
         try
         {
             m_host.Run(m_options.Limits);

@@ -18,16 +18,18 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTimes.Mark("runtime");
+        using var signals = StopSignals.Listen();
         var content = GameContent.Open(Console.Error);
         StartupTimes.Mark("content catalog");
-        return content is not null ? Run(args, content, compileAhead: true) : 1;
+        return content is not null ? Run(args, content, compileAhead: true, signals) : 1;
     }
 
     /// <summary>Runs the program over the given content (tests give a copy of the shipped one with a fault in it).</summary>
-    public static int Run(string[] args, GameContent content) => Run(args, content, compileAhead: false);
+    public static int Run(string[] args, GameContent content) => Run(args, content, compileAhead: false, signals: null);
 
     /// <param name="compileAhead">The program's own process: the start-up compiles ahead what the last one needed (<see cref="StartupJitProfile"/>).</param>
-    private static int Run(string[] args, GameContent content, bool compileAhead)
+    /// <param name="signals">The requests to end heard since the program's start; null to listen from the game's run on.</param>
+    private static int Run(string[] args, GameContent content, bool compileAhead, StopSignals? signals)
     {
         var options = DesktopOptions.Parse(args, content.SceneNames, Console.Out, Console.Error, out var exitCode);
         if (options is null) return exitCode;
@@ -55,7 +57,7 @@ public static class Program
             logFile = new RepeatLimitingSink(new FileLogSink(data.LogFile));
             Log.AddSink(logFile);
             StartupTimes.Mark("options, data folder and log");
-            return RunGame(options, content, data);
+            return RunGame(options, content, data, signals);
         }
         catch (Exception e)
         {
@@ -72,7 +74,7 @@ public static class Program
         }
     }
 
-    private static int RunGame(DesktopOptions options, GameContent content, DataLocation data)
+    private static int RunGame(DesktopOptions options, GameContent content, DataLocation data, StopSignals? signals)
     {
         using GameHost host = options.Headless ? new HeadlessHost() : new WindowHost(content.FontPath, options.WindowSize.Width, options.WindowSize.Height, options.Msaa);
         if (options.DrawList is not null && host is WindowHost window) window.RecordDrawList(options.DrawList, options.Frames!.Value);
@@ -90,7 +92,7 @@ public static class Program
         string? contentProblem;
         using (game)
         {
-            var finished = game.Run();
+            var finished = game.Run(signals);
             if (game.DebugOptionProblem is not null) return DesktopOptions.UsageError;
             contentProblem = game.ContentProblem;
             if (contentProblem is null) return finished ? 0 : 1;

@@ -175,6 +175,32 @@ public class FaultTests
         }
     }
 
+    [Theory]
+    [InlineData("TERM", "SIGTERM received: the run ends after this frame.")]
+    [InlineData("INT", "SIGINT (Ctrl+C) received: the run ends after this frame.")]
+    public void A_request_to_end_before_the_first_frame_ends_the_run_as_one_after_it_does(string signal, string line)
+    {
+        using var data = new TempFolder("pump-runner-early-signal", create: true);
+        using var game = GameProcess.Launch("--headless", "--data-dir", data.Path);
+        using var watchdog = GameProcess.EndAfter(game, TimeSpan.FromMinutes(3));
+
+        // The first line is written while the game boots, before its first frame.
+        Assert.StartsWith("Language: ", game.StandardOutput.ReadLine());
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-s", signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            kill.WaitForExit();
+        var output = game.StandardOutput.ReadToEnd();
+        game.WaitForExit();
+
+        Assert.Equal(0, game.ExitCode);
+        Assert.Single(output.Split('\n'), l => l == line);
+        Assert.Contains("frames headless.", output);
+        Assert.Single(File.ReadAllLines(data.File(DataLocation.LogFileName)), l => l.EndsWith(line, StringComparison.Ordinal));
+        // The store was closed as at any end: the next game on the folder reads it without a word about it.
+        var next = GameProcess.Run(window: false, "--headless", "--frames", "5", "--data-dir", data.Path);
+        Assert.Equal(0, next.ExitCode);
+        Assert.DoesNotContain("cannot be used", next.Error);
+    }
+
     [Fact]
     public void A_start_scene_with_an_unknown_component_ends_the_run_with_its_load_error_and_exit_code_1()
     {
