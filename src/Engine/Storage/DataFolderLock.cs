@@ -18,15 +18,17 @@ public sealed class DataFolderLock : IDisposable
     // Past the process id, so that another process can still read the id while the lock is held.
     private const long LockedByte = 1024;
 
-    private readonly FileStream m_file;
+    private readonly FileStream? m_file;
 
-    private DataFolderLock(FileStream file) => m_file = file;
+    private DataFolderLock(FileStream? file) => m_file = file;
 
     /// <summary>
     /// Takes the folder. Null when it cannot be taken: <paramref name="holder"/> is then the process id of the
     /// running game that holds it (when it can be read), or <paramref name="problem"/> says why the lock file could
     /// not be taken at all (it is a folder or a symbolic link, or it cannot be made or opened); a game that cannot
-    /// take the lock does not know that it runs alone, so it does not start. A symbolic link is never followed.
+    /// take the lock does not know that it runs alone, so it does not start. A symbolic link is never followed. A
+    /// folder where no lock file can be made at all (read-only) is not refused here: no store can be opened there
+    /// either, and the store's line says what is wrong with the folder.
     /// </summary>
     public static DataFolderLock? TryAcquire(string folder, out int? holder, out string? problem)
     {
@@ -37,6 +39,10 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             file = Open(path);
+        }
+        catch (FolderNotWritableException)
+        {
+            return new DataFolderLock(null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -76,7 +82,7 @@ public sealed class DataFolderLock : IDisposable
     {
         try
         {
-            m_file.Dispose();
+            m_file?.Dispose();
         }
         catch (IOException)
         {
@@ -94,7 +100,12 @@ public sealed class DataFolderLock : IDisposable
         if (OperatingSystem.IsLinux())
         {
             var fd = LinuxOpen(path, LinuxFlags(), 0b110_100_100);
-            if (fd < 0) throw ErrnoException(Marshal.GetLastPInvokeError());
+            if (fd < 0)
+            {
+                var errno = Marshal.GetLastPInvokeError();
+                if (errno is Erofs or Eacces && !Path.Exists(path)) throw new FolderNotWritableException();
+                throw ErrnoException(errno);
+            }
             var handle = new SafeFileHandle(fd, ownsHandle: true);
             try
             {
@@ -109,7 +120,14 @@ public sealed class DataFolderLock : IDisposable
         }
         if (new FileInfo(path).LinkTarget is not null) throw new IOException("it is a symbolic link");
         if (Directory.Exists(path)) throw new IOException("it is a folder");
-        return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        try
+        {
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        }
+        catch (UnauthorizedAccessException) when (!Path.Exists(path))
+        {
+            throw new FolderNotWritableException();
+        }
     }
 
     private static string Describe(string path, Exception e)
@@ -143,6 +161,8 @@ public sealed class DataFolderLock : IDisposable
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     private static extern int LinuxOpen([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+
+    private sealed class FolderNotWritableException : Exception;
 
     private static int? ReadHolder(FileStream file)
     {
