@@ -158,6 +158,7 @@ public sealed class WindowHost : GameHost
         Raylib_cs.Raylib.SetTargetFPS(0);
         Raylib_cs.Raylib.SetWindowMinSize(270, 480);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        MouseButtonEdges.Install();
         m_renderer = new RaylibRenderer(m_fontPath);
         OpenMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }

@@ -1,6 +1,6 @@
 namespace Ruvon.Engine.Input;
 
-/// <summary>The keys the game and its tools read.</summary>
+/// <summary>The keys (and the one gamepad button) the game and its tools read.</summary>
 public enum KeyCode
 {
     None = 0,
@@ -11,4 +11,6 @@ public enum KeyCode
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Minus, Equals, Comma, Period, Slash, BackQuote,
+    /// <summary>The first gamepad's lower face button (A on most pads): the primary press, as the space bar.</summary>
+    GamepadA,
 }

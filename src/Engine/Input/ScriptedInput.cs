@@ -30,6 +30,13 @@ public sealed class ScriptedInput : IInputSource
 
     public void ReleaseKey(KeyCode key) => m_state.SetKey(key, false);
 
+    /// <summary>A key pressed and let go inside the next frame.</summary>
+    public void TapKey(KeyCode key)
+    {
+        m_state.SetKeyPressed(key, true);
+        m_state.SetKeyReleased(key, true);
+    }
+
     public void ReleaseAll()
     {
         m_state.PrimaryHeld = false;
@@ -39,7 +46,6 @@ public sealed class ScriptedInput : IInputSource
     public void Poll(InputSnapshot snapshot)
     {
         m_state.CopyTo(snapshot);
-        m_state.PrimaryPressed = false;
-        m_state.PrimaryReleased = false;
+        m_state.ClearEdges();
     }
 }

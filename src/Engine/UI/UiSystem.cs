@@ -1,5 +1,4 @@
 // Sends the pointer to the UI right after input is read, and keeps UI presses away from the game.
-using Ruvon.Engine.Input;
 using Ruvon.Engine.Logging;
 
 namespace Ruvon.Engine.UI;
@@ -65,8 +64,8 @@ public sealed class UiSystem : ILoopService, ILoopSystem
         var handler = hit is null ? null : FindHandler(hit);
         UpdateHover(handler);
 
-        // The space bar counts as the primary touch for the game only: a key press has no place on the screen.
-        if (input.RawPrimaryDown && !input.CapturedByUi && hit is not null && !input.GetKey(KeyCode.Space))
+        // The space bar and the gamepad's A count as the primary touch for the game only: a key press has no place on the screen.
+        if (input.RawPrimaryDown && !input.CapturedByUi && hit is not null && !input.PrimaryFromKeys)
         {
             input.CapturedByUi = true;
             m_event.pressPosition = world;

@@ -93,6 +93,21 @@ public class LoopTests
     }
 
     [Fact]
+    public void A_key_pressed_and_let_go_between_two_frames_reads_down_and_up_in_one_frame_only()
+    {
+        var host = new HeadlessHost();
+        var seen = new List<string>();
+        host.Loop.FrameEnded += () => seen.Add($"{Input.Input.GetKeyDown(KeyCode.Enter)}/{Input.Input.GetKey(KeyCode.Enter)}/{Input.Input.GetKeyUp(KeyCode.Enter)}");
+        host.Input.TapKey(KeyCode.Enter);
+        host.RunFrames(2);
+        // A press reported beside the held state counts once, not again when the state shows it.
+        host.Input.TapKey(KeyCode.Enter);
+        host.Input.PressKey(KeyCode.Enter);
+        host.RunFrames(2);
+        Assert.Equal(["True/False/True", "False/False/False", "True/True/True", "False/True/False"], seen);
+    }
+
+    [Fact]
     public void Work_posted_from_another_thread_runs_on_the_loop_thread_at_the_next_frame()
     {
         var host = new HeadlessHost();

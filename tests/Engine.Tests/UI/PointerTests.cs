@@ -162,6 +162,25 @@ public class PointerTests
         Assert.Empty(clicks);
     }
 
+    /// <summary>A press and release of the key between two frames: the primary pointer's edges without its held state.</summary>
+    [Theory]
+    [InlineData(Input.KeyCode.Space)]
+    [InlineData(Input.KeyCode.GamepadA)]
+    public void A_key_tap_shorter_than_a_frame_is_the_games_tap_even_with_the_mouse_over_a_button(Input.KeyCode key)
+    {
+        var ui = new UiFixture();
+        var probe = new SceneObject("Game").AddComponent<GameplayProbe>();
+        var clicks = new List<string>();
+        NewButton("B", ui.Canvas.transform, Vector2.Zero, clicks);
+        ui.Host.Input.MovePointer(ui.ScreenPoint(ui.Canvas.size / 2f));
+        ui.Host.Step();
+        ui.Host.Input.TapKey(key);
+        ui.Host.Input.Tap();
+        ui.Host.RunFrames(2);
+        Assert.Equal((0, 1, 1), (probe.HeldFrames, probe.Downs, probe.Ups));
+        Assert.Empty(clicks);
+    }
+
     [Fact]
     public void A_hold_that_began_in_the_game_stays_the_games_over_a_button_and_clicks_nothing()
     {
