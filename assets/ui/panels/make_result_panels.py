@@ -183,7 +183,7 @@ def result_panel():
         "m_noMultiplierContinue": ref("Money/NoMultiplier/Claim", "Ruvon.Engine.UI.Button"),
         "m_isReplayButton": False,
         "m_coinsPanelAnchorPosition": [0, -90, 0],
-        "m_noThanksDelay": 1.5,
+        "m_noThanksDelay": 1.2,
     }, [
         node("Card", [rect((0.5, 1), (860, 330), (0, -165)), image("#1B2440E0", PANEL, "Sliced")], [
             label("You earned", 48, "you_earned", "#BFD0FF", name="Caption", anchor=(0, 0.62), anchor_max=(1, 1), pos=(0, 0)),
@@ -216,6 +216,9 @@ def result_panel():
     return panel_root("ResultPanel", f"{NS}.Panels.ResultPanel", {
         "m_raysRectTransform": ref("Rays", "Ruvon.Engine.UI.RectTransform"),
         "m_resultWidgetQueues": [queue("Title"), queue("Level"), queue("Stars"), queue("Money", "Next")],
+        # Enter and Space: the offer's "No, thanks" once it shows, else Claim, else Next.
+        "m_defaultButtons": [ref("Money/NoThanks", "Ruvon.Engine.UI.Button"), ref("Money/NoMultiplier/Claim", "Ruvon.Engine.UI.Button"),
+                             ref("Next/Button", "Ruvon.Engine.UI.Button")],
     }, [
         dim(),
         node("Rays", [rect((0.5, 0.74), (1300, 1300)), image("#FFD86A55", GLOW)], active=False),
@@ -249,6 +252,8 @@ def lose_panel(restart):
         "m_reviveSmallButton": ref("ReviveSmall", "Ruvon.Engine.UI.Button"),
         "m_skipButton": ref("Skip", "Ruvon.Engine.UI.Button"),
         "m_timerWidget": ref("Timer", f"{NS}.Widgets.TimerWidget"),
+        # Enter and Space: the free restart, or "No, thanks" where going on costs a video.
+        "m_defaultButtons": [ref("Revive" if restart else "Skip", "Ruvon.Engine.UI.Button")],
     }, [
         dim("D8"),
         node("Title", [rect((0.5, 0.83), (1000, 200)), text("Level failed", 112, "#FF8A7A", outline=(7, "#5A1010DD")), term("level_failed")]),

@@ -9,8 +9,8 @@ namespace Ruvon.Engine.Debugging;
 /// read-only lines (<see cref="AddLine(string, string, DebugValueWriter, string?)"/>), the system page nothing else;
 /// lines with a category are listed under its heading. A line's value is written only while it is shown, so a
 /// closed console costs nothing for it. F1 opens and closes the console (and, where turned on, a long press in the
-/// top-left corner); pinned options stay visible in a small strip while it is closed. The drawing is the UI's; this
-/// holds only what is shown.
+/// top-left corner), Esc closes it; pinned options stay visible in a small strip while it is closed. The drawing is
+/// the UI's; this holds only what is shown.
 /// </summary>
 public sealed class DebugConsole : ILoopService, ILoopSystem
 {
@@ -60,6 +60,7 @@ public sealed class DebugConsole : ILoopService, ILoopSystem
     {
         var input = m_loop!.Input;
         if (input.GetKeyDown(KeyCode.F1)) Toggle();
+        else if (IsOpen && input.GetKeyDown(KeyCode.Escape)) Close();
         if (!CornerPressOpens) return;
         // On a touch screen: a long press in the top-left corner, whatever is drawn there.
         var corner = CornerFraction * Math.Min(m_loop.Screen.Width, m_loop.Screen.Height);

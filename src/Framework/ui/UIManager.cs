@@ -43,6 +43,7 @@ public class UIManager : Behaviour
     private readonly List<UIPanel> m_tickScratch = [];
     private Routine? m_queueRoutine;
     private bool m_destroyed;
+    private PanelKeys? m_keys;
 
     public event Action<string>? EventPanelShow;
     public event Action<string>? EventPanelChange;
@@ -147,6 +148,8 @@ public class UIManager : Behaviour
     protected override void Awake()
     {
         if (transform.parent is null) DontDestroyOnLoad(sceneObject);
+        m_keys = new PanelKeys(this);
+        GameLoop.Current.AddSystem(LoopPhase.AfterInput, m_keys);
     }
 
     protected override void Start()
@@ -175,6 +178,7 @@ public class UIManager : Behaviour
     protected override void OnDestroy()
     {
         m_destroyed = true;
+        if (m_keys is not null) GameLoop.Current.RemoveSystem(LoopPhase.AfterInput, m_keys);
         StopCoroutine(m_queueRoutine);
         StopAllCoroutines();
         m_operationQueue.Clear();

@@ -32,6 +32,10 @@ public class UIPanel : Behaviour
 
     [SerializeField] private int m_layerOrder = 1;
     [SerializeField] protected List<UIPanelAnimator> m_animators = [];
+    // The keyboard's and the gamepad's way in (see PanelKeys): Enter, the space bar and the gamepad's A press the
+    // first of the default buttons that can be pressed now; Esc presses the cancel button.
+    [SerializeField] private List<Button> m_defaultButtons = [];
+    [SerializeField] private Button? m_cancelButton;
 
     private readonly List<UIPanelAnimator> m_waiting = [];
     private Routine? m_animationRoutine;
@@ -52,6 +56,23 @@ public class UIPanel : Behaviour
 
     /// <summary>The panel's animation drivers, as set in the template.</summary>
     public IReadOnlyList<UIPanelAnimator> Animators => m_animators;
+
+    /// <summary>Whether the panel answers Enter, Space or Esc: it has a default or a cancel button.</summary>
+    public bool TakesKeys => m_defaultButtons.Count > 0 || m_cancelButton is not null;
+
+    /// <summary>The first default button that is shown and interactable, or null.</summary>
+    public Button? DefaultButton
+    {
+        get
+        {
+            foreach (var button in m_defaultButtons)
+                if (button.IsAlive() && button.IsInteractable()) return button;
+            return null;
+        }
+    }
+
+    /// <summary>The button Esc presses, when it is shown and interactable.</summary>
+    public Button? CancelButton => m_cancelButton is not null && m_cancelButton.IsAlive() && m_cancelButton.IsInteractable() ? m_cancelButton : null;
 
     public virtual void Initialize(UIPanelData? data = null)
     {
