@@ -77,6 +77,32 @@ public sealed class LimitedFolder : IDisposable
         if (Directory.Exists(Path)) Directory.Delete(Path, recursive: true);
     }
 
+    /// <summary>
+    /// Makes one file read-only until disposed, its folder staying writable: as root a read-only bind mount of the
+    /// file over itself, otherwise its write permissions taken away.
+    /// </summary>
+    public static IDisposable ReadOnlyFile(string path)
+    {
+        if (IsRoot)
+        {
+            Run("mount", "--bind", path, path);
+            Run("mount", "-o", "remount,ro,bind", path);
+            return new Undo(() => Run("umount", path));
+        }
+        if (OperatingSystem.IsWindows()) throw new PlatformNotSupportedException();
+        var mode = File.GetUnixFileMode(path);
+        File.SetUnixFileMode(path, mode & ~(UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite));
+        return new Undo(() =>
+        {
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, mode);
+        });
+    }
+
+    private sealed class Undo(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
     private static string NewFolder() => Directory.CreateTempSubdirectory("ruvon-limited").FullName;
 
     private static void Mount(string path, string options) => Run("mount", "-t", "tmpfs", "-o", options, "tmpfs", path);
