@@ -18,7 +18,7 @@ namespace Ruvon.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class UiDrawer : IDisposable
 {
-    private const float LineHeight = 1.18f;
+    private const float LineHeight = TextLayout.LineHeight;
     private const int RadialSegments = 64;
 
     private readonly GpuTextures m_textures;
@@ -258,12 +258,12 @@ internal sealed unsafe class UiDrawer : IDisposable
     {
         var chars = text.textSpan;
         if (chars.IsEmpty || item.Color.a <= 0.002f) return;
-        var pixelSize = (int)MathF.Round(text.fontSize * item.Scale);
-        if (pixelSize < 2) return;
         var fontPath = text.font?.filePath ?? m_fonts.DefaultPath;
+        var rect = ToScreen(item.Rect);
+        var pixelSize = text.DrawnPixelSize(fontPath, rect.Width, rect.Height, item.Scale);
+        if (pixelSize < 2) return;
         var font = m_fonts.Get(fontPath, pixelSize);
         var size = (float)pixelSize;
-        var rect = ToScreen(item.Rect);
         var lineHeight = MathF.Round(size * (LineHeight + text.lineSpacing));
         BreakLines(font, chars, size, text.wordWrap ? rect.Width : float.PositiveInfinity);
 

@@ -64,6 +64,11 @@ def ref(path, component):
 
 
 def node(name, components, children=None, active=True):
+    # A translated text may be longer than the English one: it shrinks to fit its box rather than run past it.
+    if any(c["type"] == "Ruvon.Engine.Localization.LocalizedText" for c in components):
+        for c in components:
+            if c["type"] == "Ruvon.Engine.UI.Text":
+                c["fields"]["bestFit"] = True
     n = {"name": name}
     if not active:
         n["active"] = False

@@ -1,10 +1,10 @@
-// Keeps a UI text in the current language.
-using Ruvon.Engine.UI;
+// Keeps a text (a UI text or a text in the scene) in the current language.
+using Ruvon.Engine.Rendering;
 
 namespace Ruvon.Engine.Localization;
 
 /// <summary>
-/// Writes the translation of <see cref="term"/> into the <see cref="Text"/> on its object when enabled and again
+/// Writes the translation of <see cref="term"/> into the text on its object (a UI <c>Text</c> or a <c>TextMesh</c>) when enabled and again
 /// whenever the language changes. Template: {"type": "Ruvon.Engine.Localization.LocalizedText", "fields": {"term": "play"}}.
 /// </summary>
 public sealed class LocalizedText : Behaviour
@@ -38,7 +38,7 @@ public sealed class LocalizedText : Behaviour
     /// <summary>Reads the term again.</summary>
     public void Refresh()
     {
-        var text = GetComponent<Text>();
+        var text = GetComponent<TextBehaviour>();
         if (text is null || m_term.Length == 0) return;
         text.text = (m_localization ?? LocalizationManager.Current).GetTranslation(m_term);
     }

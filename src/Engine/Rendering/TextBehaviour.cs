@@ -13,6 +13,9 @@ public abstract class TextBehaviour : Behaviour
 
     public Color color = Color.white;
 
+    /// <summary>Changes whenever the characters are written, so a layout made for them can be kept until then.</summary>
+    public int textVersion { get; private set; }
+
     public string text
     {
         get
@@ -26,6 +29,7 @@ public abstract class TextBehaviour : Behaviour
         {
             m_text = value ?? "";
             m_length = -1;
+            textVersion++;
         }
     }
 
@@ -38,5 +42,6 @@ public abstract class TextBehaviour : Behaviour
         if (m_chars is null || m_chars.Length < characters.Length) m_chars = new char[Math.Max(16, characters.Length * 2)];
         characters.CopyTo(m_chars);
         m_length = characters.Length;
+        textVersion++;
     }
 }

@@ -5,6 +5,7 @@
 // player closes the adverts; without one they close on their own.
 using System.Numerics;
 using Ruvon.Engine;
+using Ruvon.Engine.Localization;
 using Ruvon.Engine.Rendering;
 using Ruvon.Engine.Timing;
 using Ruvon.Engine.UI;
@@ -20,7 +21,7 @@ public class DesktopAdvertView : Behaviour
     private static readonly Color Glass = new(0.75f, 0.9f, 1f, 0.35f);
     private static readonly Color Go = Color.FromHex("#43A047FF");
 
-    private readonly char[] m_chars = new char[24];
+    private readonly char[] m_chars = new char[64];
     private DesktopMediationService m_service = null!;
     private SceneObject m_interstitial = null!;
     private SceneObject m_rewarded = null!;
@@ -34,6 +35,10 @@ public class DesktopAdvertView : Behaviour
     private Text m_rewardNote = null!;
     private int m_shownCountdown = -1;
     private int m_shownSecondsLeft = -1;
+    private LocalizationManager? m_localization;
+    // The counters' texts around their number, in the current language ("Close in {0}", "{0} s").
+    private string m_closeInPrefix = "Close in ", m_closeInSuffix = "";
+    private string m_secondsPrefix = "", m_secondsSuffix = " s";
 
     public DesktopMediationService Service => m_service;
 
@@ -61,12 +66,34 @@ public class DesktopAdvertView : Behaviour
         BuildInterstitial(root.transform);
         BuildRewarded(root.transform);
         BuildBanner(root.transform);
+        m_localization = LocalizationManager.Current;
+        m_localization.LanguageChanged += ReadCounterTexts;
+        ReadCounterTexts();
         Refresh();
     }
 
     protected override void OnDestroy()
     {
         if (m_service is not null) m_service.HasViewer = false;
+        if (m_localization is not null) m_localization.LanguageChanged -= ReadCounterTexts;
+    }
+
+    private void ReadCounterTexts()
+    {
+        Split("advert_close_in", ref m_closeInPrefix, ref m_closeInSuffix);
+        Split("advert_seconds_left", ref m_secondsPrefix, ref m_secondsSuffix);
+        m_shownCountdown = -1;
+        m_shownSecondsLeft = -1;
+    }
+
+    /// <summary>The text of a term with one number in it, as the parts before and after "{0}"; kept as it was without a translation.</summary>
+    private void Split(string term, ref string prefix, ref string suffix)
+    {
+        if (m_localization is null || !m_localization.TryGetTranslation(term, out var format)) return;
+        var at = format.IndexOf("{0}", StringComparison.Ordinal);
+        if (at < 0) return;
+        prefix = format[..at];
+        suffix = format[(at + 3)..];
     }
 
     protected override void LateUpdate() => Refresh();
@@ -85,7 +112,7 @@ public class DesktopAdvertView : Behaviour
             SetActive(m_interstitialClose, m_service.CanClose);
             SetActive(m_countdown.sceneObject, !m_service.CanClose);
             var left = (int)MathF.Ceiling(MathF.Max(0f, m_service.Config.InterstitialCloseDelay - m_service.ShownSeconds));
-            if (left != m_shownCountdown) WriteNumber(m_countdown, "Close in ", left, "", ref m_shownCountdown);
+            if (left != m_shownCountdown) WriteNumber(m_countdown, m_closeInPrefix, left, m_closeInSuffix, ref m_shownCountdown);
         }
         else if (showing == DesktopAdvert.RewardedVideo)
         {
@@ -94,7 +121,7 @@ public class DesktopAdvertView : Behaviour
             m_videoLiquid.fillAmount = 1f - progress;
             var left = (int)MathF.Ceiling(MathF.Max(0f, m_service.VideoDuration - m_service.ShownSeconds));
             if (m_service.VideoCompleted) left = 0;
-            if (left != m_shownSecondsLeft) WriteNumber(m_secondsLeft, "", left, " s", ref m_shownSecondsLeft);
+            if (left != m_shownSecondsLeft) WriteNumber(m_secondsLeft, m_secondsPrefix, left, m_secondsSuffix, ref m_shownSecondsLeft);
             SetActive(m_rewardNote.sceneObject, m_service.VideoCompleted);
         }
     }
@@ -106,9 +133,10 @@ public class DesktopAdvertView : Behaviour
         m_interstitial = Panel("Interstitial", parent, Night);
         var t = m_interstitial.transform;
         Label("Title", t, "PUMP RUNNER", 130f, Fuel, new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(1000f, 200f));
-        Label("Tagline", t, "Pump the tank. Fly the jetpack. Reach the flag!", 56f, Color.white, new Vector2(0.5f, 1f), new Vector2(0f, -500f), new Vector2(960f, 160f));
+        Localized(Label("Tagline", t, "Pump the tank. Fly the jetpack. Reach the flag!", 56f, Color.white, new Vector2(0.5f, 1f), new Vector2(0f, -500f), new Vector2(960f, 160f)), "advert_tagline");
         m_houseLiquid = Tank("Tank", t, new Vector2(0f, -60f));
         PlayNowButton = ButtonWithLabel("PlayNow", t, "PLAY NOW", Go, new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(640f, 170f));
+        Localized(PlayNowButton.GetComponentInChildren<Text>()!, "advert_play_now");
         PlayNowButton.onClick.AddListener(m_service.ClickAdvert);
         InterstitialCloseButton = ButtonWithLabel("Close", t, "X", new Color(0f, 0f, 0f, 0.55f), new Vector2(1f, 1f), new Vector2(-110f, -110f), new Vector2(130f, 130f));
         InterstitialCloseButton.onClick.AddListener(CloseAdvert);
@@ -120,8 +148,8 @@ public class DesktopAdvertView : Behaviour
     {
         m_rewarded = Panel("RewardedVideo", parent, new Color(0.06f, 0.06f, 0.08f));
         var t = m_rewarded.transform;
-        Label("Title", t, "REWARDED VIDEO", 84f, Color.white, new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(1000f, 160f));
-        Label("Hint", t, "Watch to the end to get your reward", 48f, new Color(1f, 1f, 1f, 0.7f), new Vector2(0.5f, 1f), new Vector2(0f, -430f), new Vector2(1000f, 120f));
+        Localized(Label("Title", t, "REWARDED VIDEO", 84f, Color.white, new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(1000f, 160f)), "advert_rewarded_title");
+        Localized(Label("Hint", t, "Watch to the end to get your reward", 48f, new Color(1f, 1f, 1f, 0.7f), new Vector2(0.5f, 1f), new Vector2(0f, -430f), new Vector2(1000f, 120f)), "advert_rewarded_hint");
         m_videoLiquid = Tank("Tank", t, new Vector2(0f, -40f));
         var bar = Box("ProgressBack", t, new Color(1f, 1f, 1f, 0.15f), new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(900f, 44f));
         m_progress = Box("Progress", bar.transform, Fuel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 44f));
@@ -129,7 +157,7 @@ public class DesktopAdvertView : Behaviour
         m_progress.fillMethod = FillMethod.Horizontal;
         m_progress.fillAmount = 0f;
         m_secondsLeft = Label("SecondsLeft", t, "", 52f, Color.white, new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(400f, 90f));
-        m_rewardNote = Label("Earned", t, "Reward earned! Close to collect.", 56f, Fuel, new Vector2(0.5f, 0f), new Vector2(0f, 450f), new Vector2(1000f, 120f));
+        m_rewardNote = Localized(Label("Earned", t, "Reward earned! Close to collect.", 56f, Fuel, new Vector2(0.5f, 0f), new Vector2(0f, 450f), new Vector2(1000f, 120f)), "advert_reward_earned");
         VideoCloseButton = ButtonWithLabel("Close", t, "X", new Color(1f, 1f, 1f, 0.2f), new Vector2(1f, 1f), new Vector2(-110f, -110f), new Vector2(130f, 130f));
         VideoCloseButton.onClick.AddListener(CloseAdvert);
     }
@@ -141,7 +169,7 @@ public class DesktopAdvertView : Behaviour
         strip.rectTransform.anchorMax = new Vector2(1f, 0f);
         strip.rectTransform.sizeDelta = new Vector2(0f, 160f);
         m_banner = strip.sceneObject;
-        Label("Text", m_banner.transform, "PUMP RUNNER  ·  tap for more levels", 50f, Night, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1040f, 150f));
+        Localized(Label("Text", m_banner.transform, "PUMP RUNNER  ·  tap for more levels", 50f, Night, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1040f, 150f)), "advert_banner");
         BannerButton = m_banner.AddComponent<Button>();
         BannerButton.targetGraphic = strip;
         BannerButton.pressScale = 1f;
@@ -185,6 +213,14 @@ public class DesktopAdvertView : Behaviour
         label.text = text;
         label.fontSize = size;
         label.color = color;
+        return label;
+    }
+
+    /// <summary>Keeps a label in the player's language; a longer translation shrinks to fit the label's box.</summary>
+    private static Text Localized(Text label, string term)
+    {
+        label.bestFit = true;
+        label.sceneObject.AddComponent<LocalizedText>().term = term;
         return label;
     }
 
