@@ -30,6 +30,16 @@ public class DependedUiBase : BaseModule
     {
         if (m_startPanelRef?.PanelId is { } panelId) UiManager.HidePanel(panelId);
     }
+
+    /// <summary>Shows this UI while <paramref name="module"/> is shown and hides it when the module hides.</summary>
+    protected void FollowShown(Module module) => Subscribe(module.IsShowed, OnModuleShowed);
+
+    private void OnModuleShowed(bool isShowed)
+    {
+        if (isShowed == IsShowed.CurrentValue) return;
+        if (isShowed) Show(null);
+        else Hide();
+    }
 }
 
 /// <summary>A module UI that depends on an object of its module's context (the module or its view).</summary>

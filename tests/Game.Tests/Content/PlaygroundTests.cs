@@ -20,6 +20,9 @@ public class PlaygroundTests : IDisposable
     public PlaygroundTests()
     {
         GameBoot.Start(m_host.Loop, m_store.Store);
+        // A player presses in the middle of the screen; a long hold in the top-left corner, where a headless pointer
+        // rests, would open the debug console in a development build and take the presses away from the game.
+        m_host.Input.MovePointer(new System.Numerics.Vector2(Ruvon.Engine.Screen.width / 2f, Ruvon.Engine.Screen.height / 2f));
         SceneManager.LoadSceneAsync("Playground");
         m_host.RunFrames(2);
         var roots = SceneManager.GetActiveScene().rootObjects;

@@ -21,6 +21,8 @@ public abstract class AnalyticsManager : Behaviour
     protected override void Awake()
     {
         if (transform.parent is null) DontDestroyOnLoad(sceneObject);
+        // A refusal stored before this start reaches the service before any event could.
+        if (!SendStatus.IsEnabled()) OnShareAnalyticsDataValueSet(SendStatus);
     }
 
     protected override void OnEnable() => RuvonAdsAnalytics.Instance.RegisterAnalyticsManager(this);

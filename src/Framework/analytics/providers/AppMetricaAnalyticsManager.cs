@@ -12,12 +12,6 @@ public class AppMetricaAnalyticsManager : AnalyticsManager
 
     public override bool IsInitialized => true;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        if (!SendStatus.IsEnabled()) OnShareAnalyticsDataValueSet(SendStatus);
-    }
-
     public override void OnShareAnalyticsDataValueSet(AnalyticsStatus status)
     {
         base.OnShareAnalyticsDataValueSet(status);

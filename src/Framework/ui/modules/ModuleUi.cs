@@ -11,14 +11,7 @@ public abstract class ModuleUi<TModule> : DependedUi<TModule, Module> where TMod
     protected override void OnInit()
     {
         base.OnInit();
-        Subscribe(Module.IsShowed, OnShowed);
-    }
-
-    protected void OnShowed(bool isShowed)
-    {
-        if (isShowed == IsShowed.CurrentValue) return;
-        if (isShowed) Show(null);
-        else Hide();
+        FollowShown(Module);
     }
 
     public override UIPanelData CreatePanelData() => new ModuleUiPanelData<TModule>(Module);
@@ -46,14 +39,7 @@ public abstract class ViewUi<TView, TModule> : DependedUi<TView, ModuleViewBase>
     protected override void OnInit()
     {
         base.OnInit();
-        Subscribe(Module.IsShowed, OnShowed);
-    }
-
-    protected void OnShowed(bool isShowed)
-    {
-        if (isShowed == IsShowed.CurrentValue) return;
-        if (isShowed) Show(null);
-        else Hide();
+        FollowShown(Module);
     }
 }
 
