@@ -36,10 +36,11 @@ public sealed class DataLocation : IDisposable
     {
         try
         {
-            if (options.DataDir is null && options.Headless)
+            // A replay starts on the store its recording started on, never on the player's.
+            if (options.DataDir is null && (options.Headless || options.Replay is not null))
             {
                 var temporary = Directory.CreateTempSubdirectory("pump-runner-").FullName;
-                output.WriteLine($"Headless without --data-dir: using a temporary store in {temporary}, removed at exit.");
+                output.WriteLine($"{(options.Replay is not null ? "Replaying" : "Headless without --data-dir")}: using a temporary store in {temporary}, removed at exit.");
                 return new DataLocation(temporary, temporary: true);
             }
             var folder = Path.GetFullPath(options.DataDir ?? DataFolder.Default());

@@ -72,6 +72,18 @@ public sealed record DesktopOptions
     /// <summary>The built-in player takes every so many multiplier offers, from the first; 0 declines them all.</summary>
     public int AutoplayOffers { get; init; }
 
+    /// <summary>How well the built-in player plays (<c>--autoplay-profile</c>); the good player by default.</summary>
+    public PumpRunner.Autoplay.SkillProfile AutoplaySkill { get; init; } = PumpRunner.Autoplay.SkillProfile.Good;
+
+    /// <summary>Start on this level (1 for the first), its first part; coins, items and settings stay.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Write what the run needs to repeat itself to this file when it ends (frames then last 1/60 s each).</summary>
+    public string? Record { get; init; }
+
+    /// <summary>A recorded run to play back instead of the player's input, read and checked already.</summary>
+    public PumpRunner.Replay.ReplayFile? Replay { get; init; }
+
     /// <summary>How long the host runs and what it keeps of the run.</summary>
     public RunLimits Limits => new() { Frames = Frames, FixedTime = FixedTime, Screenshot = Screenshot, Unlocked = Unlocked };
 
@@ -79,7 +91,9 @@ public sealed record DesktopOptions
     /// Parses <paramref name="args"/> against the catalog's <paramref name="sceneNames"/>. Returns the options, or
     /// null with <paramref name="exitCode"/> set when the program should stop at once (help shown: 0; a bad option: 2).
     /// </summary>
-    public static DesktopOptions? Parse(string[] args, IReadOnlyCollection<string> sceneNames, TextWriter output, TextWriter error, out int exitCode)
+    /// <param name="contentRoot">The content folder, whose configuration files a replay must have been recorded on.</param>
+    public static DesktopOptions? Parse(string[] args, IReadOnlyCollection<string> sceneNames, TextWriter output, TextWriter error, out int exitCode,
+        string? contentRoot = null)
     {
         var sceneList = string.Join(", ", sceneNames);
         var headless = new Option<bool>("--headless") { Description = "Run without a window, on a stepped clock, with a temporary store unless --data-dir is given." };
@@ -112,12 +126,20 @@ public sealed record DesktopOptions
         var resetProgress = new Option<bool>("--reset-progress") { Description = "Clear the saved level progress: the game starts from level 1 (coins and settings stay)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player plays through the ordinary input (start button, tap, hold)." };
         var autoplayOffers = WholeNumber("--autoplay-offers", "The built-in player takes the first multiplier offer and every Nth after it, watching the video (default: it declines them).");
+        var autoplayProfile = new Option<string?>("--autoplay-profile")
+        {
+            Description = "How well the built-in player plays: novice, casual, good (default) or perfect; its noise is seeded by --seed.",
+            HelpName = "NAME",
+        };
+        var level = WholeNumber("--level", "Start on level N (1 for the first); coins, items and settings stay.");
+        var record = new Option<string?>("--record") { Description = "Record the run to FILE when it ends, to play it again with --replay (turns on --fixed-time).", HelpName = "FILE" };
+        var replay = new Option<string?>("--replay") { Description = "Play a recorded run again, frame for frame, on a temporary store, and say whether it came to what was recorded.", HelpName = "FILE" };
 
         var root = new RootCommand("Pump Runner: run, pump fuel through the straw, fly the jetpack.")
         {
             headless, frames, screenshot, dataDir, seed, editor, fixedTime, scene, hold, ads, noAds, geoUrl, analyticsEndpoint, consent, lang,
             debugAction, openConsole, unlocked, msaa, window, drawList,
-            resetProgress, autoplay, autoplayOffers,
+            resetProgress, autoplay, autoplayOffers, autoplayProfile, level, record, replay,
         };
 
         var result = root.Parse(args);
@@ -134,6 +156,29 @@ public sealed record DesktopOptions
         var offerEvery = parsed ? result.GetValue(autoplayOffers) : null;
         if (offerEvery is <= 0) problems.Add($"--autoplay-offers must be a positive number, not {offerEvery}.");
         else if (offerEvery is not null && !result.GetValue(autoplay)) problems.Add("--autoplay-offers needs --autoplay.");
+        var skill = PumpRunner.Autoplay.SkillProfile.Good;
+        if (parsed && result.GetValue(autoplayProfile) is { } profileText)
+        {
+            if (PumpRunner.Autoplay.SkillProfile.Find(profileText) is { } found) skill = found;
+            else problems.Add($"--autoplay-profile takes {string.Join(", ", PumpRunner.Autoplay.SkillProfile.Named.Select(p => p.Name))}, not '{profileText}'.");
+            if (!result.GetValue(autoplay)) problems.Add("--autoplay-profile needs --autoplay.");
+        }
+        var startLevel = parsed ? result.GetValue(level) : null;
+        if (startLevel is <= 0) problems.Add($"--level must be 1 or more, not {startLevel}.");
+        var recordPath = parsed ? result.GetValue(record) : null;
+        if (recordPath is not null && string.IsNullOrWhiteSpace(recordPath)) problems.Add("--record needs a file, not an empty text.");
+        PumpRunner.Replay.ReplayFile? replayed = null;
+        if (parsed && result.GetValue(replay) is { } replayPath)
+        {
+            var clashes = new[] { "--record", "--autoplay", "--hold", "--seed", "--level", "--data-dir", "--reset-progress", "--lang", "--ads", "--no-ads", "--editor" }
+                .Where(name => result.GetResult(root.Options.First(o => o.Name == name)) is { Implicit: false }).ToList();
+            if (clashes.Count > 0) problems.Add($"--replay plays the recorded run as it was and cannot be used with {string.Join(", ", clashes)}.");
+            else
+            {
+                replayed = PumpRunner.Replay.ReplayFile.Read(replayPath, PumpRunner.Replay.ReplayFile.ContentDigest(contentRoot ?? Ruvon.Engine.Assets.AssetsFolder.Find() ?? "."), out var replayProblem);
+                if (replayProblem is not null) problems.Add(replayProblem);
+            }
+        }
         var sceneName = parsed ? result.GetValue(scene) : null;
         if (sceneName is not null && !sceneNames.Contains(sceneName, StringComparer.Ordinal))
             problems.Add($"There is no scene '{sceneName}'. The scenes are: {sceneList}.");
@@ -191,7 +236,7 @@ public sealed record DesktopOptions
         }
 
         exitCode = 0;
-        return new DesktopOptions
+        var options = new DesktopOptions
         {
             Headless = result.GetValue(headless),
             Frames = frameCount,
@@ -201,7 +246,6 @@ public sealed record DesktopOptions
             Seed = result.GetValue(seed),
             Editor = result.GetValue(editor),
             Scene = sceneName ?? DefaultScene,
-            FixedTime = result.GetValue(fixedTime),
             Hold = holdSchedule,
             Ads = result.GetValue(ads),
             NoAds = result.GetValue(noAds),
@@ -224,6 +268,16 @@ public sealed record DesktopOptions
             ResetProgress = result.GetValue(resetProgress),
             Autoplay = result.GetValue(autoplay),
             AutoplayOffers = offerEvery ?? 0,
+            AutoplaySkill = skill,
+            Level = startLevel,
+            Record = recordPath,
+            FixedTime = result.GetValue(fixedTime) || recordPath is not null || replayed is not null,
+        };
+        // A replay runs with what its recording ran with.
+        return replayed is null ? options : options with
+        {
+            Replay = replayed, Seed = replayed.Seed, Lang = replayed.Lang, Editor = replayed.Editor, Level = replayed.Level,
+            ResetProgress = replayed.ResetProgress, Ads = replayed.Ads, NoAds = replayed.NoAds,
         };
     }
 

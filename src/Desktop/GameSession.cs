@@ -59,6 +59,9 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public string? ContentProblem { get; private set; }
 
+    /// <summary>With <c>--record</c> or <c>--replay</c>: the recorder or the replay's player, and the run's frame count from its menu.</summary>
+    public Replay.ReplaySession? Replay { get; private set; }
+
     /// <summary>The store the game runs on, opened by the boot and closed with the session.</summary>
     public KeyValueStore Store => m_store;
 
@@ -80,6 +83,7 @@ public sealed class GameSession : IDisposable
         KeyValueStore? store = null;
         ProjectContext? context = null;
         AssetHandle<SceneAsset>? firstScene = null;
+        Replay.ReplaySession? replay = null;
         try
         {
             host.Boot(loop =>
@@ -91,9 +95,11 @@ public sealed class GameSession : IDisposable
                 loop.App.TargetFrameRate = 60;
                 if ((options.Seed ?? (options.FixedTime ? DesktopOptions.FixedTimeSeed : null)) is { } seed) Ruvon.Engine.Random.InitState(seed);
                 if (options.Hold is { } hold) loop.InputSource = new ScheduledInput(host.Input, hold);
-                if (options.Autoplay) loop.InputSource = new PumpRunner.Autoplay.AutoplayInput(loop.InputSource ?? host.Input) { OfferEvery = options.AutoplayOffers };
+                if (options.Autoplay) loop.InputSource = new PumpRunner.Autoplay.AutoplayInput(loop.InputSource ?? host.Input) { OfferEvery = options.AutoplayOffers, Skill = options.AutoplaySkill, NoiseSeed = options.Seed ?? 1 };
+                replay = PumpRunner.Replay.ReplaySession.Attach(loop, loop.InputSource ?? host.Input, options, content.Catalog.Root);
 
                 store = data.OpenStore();
+                replay?.TakeStore(store);
                 StartupTimes.Mark("store open");
                 loop.GetService<AssetDatabase>().Open(content.Catalog);
                 if (options.NoAds) store.SetInt(AbstractAdManager.NoAdsKey, 1);
@@ -107,6 +113,8 @@ public sealed class GameSession : IDisposable
                 });
                 StartupTimes.Mark("boot wiring");
                 if (options.ResetProgress) ResetProgress(context.Container.Resolve<User>());
+                if (options.Level is { } level) StartOn(context.Container.Resolve<User>(), level);
+                replay?.Watch(loop, context);
                 // In the window the player sees the desktop service's adverts and closes them; headless they close on their own.
                 if (host is not HeadlessHost && context.Container.TryResolve<IMediationService>() is DesktopMediationService adverts)
                     adverts.sceneObject.AddComponent<DesktopAdvertView>();
@@ -126,7 +134,7 @@ public sealed class GameSession : IDisposable
             store?.Dispose();
             throw;
         }
-        var session = new GameSession(host, options, store!, context!, firstScene!);
+        var session = new GameSession(host, options, store!, context!, firstScene!) { Replay = replay };
         host.Loop.GetService<AssetDatabase>().ContentFailed += session.StopOnBrokenContent;
         if (options.Autoplay && host is HeadlessHost && watchEvery > 0) session.Watch = new LiveCountsWatch(host.Loop, context!.Container, watchEvery);
         if (options.DebugAction is not null || options.OpenConsole) session.ApplyDebugOptionsAfterFirstScene();
@@ -233,10 +241,11 @@ public sealed class GameSession : IDisposable
             m_host.FirstFrameEnded -= ReportFirstFrame;
         }
 
+        var recorded = Replay?.Finish() ?? true;
         if (m_host is HeadlessHost) Log.Info($"Ran {m_host.FramesRun} frames headless.");
         else if (m_host is WindowHost { FrameTimes: { Recorded: > 0 } times } && m_options.Frames is not null)
             Log.Info($"Frames: {times}{(m_options.Unlocked ? " (unlocked)" : "")}.");
-        return m_host is not WindowHost { ScreenshotFailed: true };
+        return recorded && m_host is not WindowHost { ScreenshotFailed: true };
     }
 
     /// <summary>Back to the first level; coins, items and settings stay.</summary>
@@ -249,6 +258,17 @@ public sealed class GameSession : IDisposable
         data.AttemptsCount = 0;
         user.Save();
         Log.Info("Level progress cleared: the game starts from level 1.");
+    }
+
+    /// <summary>On level <paramref name="number"/>'s first part; coins, items and settings stay.</summary>
+    private static void StartOn(User user, int number)
+    {
+        var data = user.Data;
+        data.CurrentLevelIndex.Value = number - 1;
+        data.CurrentSubLevel.Value = 0;
+        data.CurrentLevelNumber = number;
+        user.Save();
+        Log.Info($"Starting on level {number}.");
     }
 
     private static void ReportFirstFrame()

@@ -31,7 +31,7 @@ public static class Program
     /// <param name="signals">The requests to end heard since the program's start; null to listen from the game's run on.</param>
     private static int Run(string[] args, GameContent content, bool compileAhead, StopSignals? signals)
     {
-        var options = DesktopOptions.Parse(args, content.SceneNames, Console.Out, Console.Error, out var exitCode);
+        var options = DesktopOptions.Parse(args, content.SceneNames, Console.Out, Console.Error, out var exitCode, content.Catalog.Root);
         if (options is null) return exitCode;
         using var data = DataLocation.Choose(options, Console.Out, Console.Error);
         if (data is null) return DesktopOptions.UsageError;
@@ -95,7 +95,7 @@ public static class Program
             var finished = game.Run(signals);
             if (game.DebugOptionProblem is not null) return DesktopOptions.UsageError;
             contentProblem = game.ContentProblem;
-            if (contentProblem is null) return finished ? 0 : 1;
+            if (contentProblem is null) return finished && game.Replay?.Difference is null ? 0 : 1;
         }
         if (host is WindowHost) ErrorScreen.Show(host, ErrorScreen.CannotGoOn, contentProblem, options.Limits);
         return 1;

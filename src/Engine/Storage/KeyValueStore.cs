@@ -196,6 +196,20 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
+    /// <summary>Every entry as it is stored, in key order (what is queued is written first): a run's starting state, for its replay.</summary>
+    public List<KeyValuePair<string, StoredValue>> ReadAll()
+    {
+        Save();
+        var keys = new List<string>();
+        using (var command = m_connection.CreateCommand())
+        {
+            command.CommandText = "SELECT key FROM entries ORDER BY key";
+            using var reader = command.ExecuteReader();
+            while (reader.Read()) keys.Add(reader.GetString(0));
+        }
+        return [.. keys.Select(key => new KeyValuePair<string, StoredValue>(key, GetValue(key)!.Value))];
+    }
+
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
