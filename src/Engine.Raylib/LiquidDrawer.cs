@@ -123,12 +123,7 @@ internal sealed class LiquidDrawer
             var b = SurfacePoint(ix + 1, iz, top, foamColor, light, out var cb);
             var c = SurfacePoint(ix + 1, iz + 1, top, foamColor, light, out var cc);
             var d = SurfacePoint(ix, iz + 1, top, foamColor, light, out var cd);
-            Vertex(a, ca);
-            Vertex(b, cb);
-            Vertex(c, cc);
-            Vertex(a, ca);
-            Vertex(c, cc);
-            Vertex(d, cd);
+            Triangles(a, ca, b, cb, c, cc, d, cd);
         }
     }
 
@@ -158,6 +153,12 @@ internal sealed class LiquidDrawer
         cb = Lit(cb, light);
         cc = Lit(cc, light);
         cd = Lit(cd, light);
+        Triangles(a, ca, b, cb, c, cc, d, cd);
+    }
+
+    /// <summary>The quad a b c d (in world space, coloured) as the two triangles a b c and a c d.</summary>
+    private static void Triangles(Vector3 a, Vector4 ca, Vector3 b, Vector4 cb, Vector3 c, Vector4 cc, Vector3 d, Vector4 cd)
+    {
         Vertex(a, ca);
         Vertex(b, cb);
         Vertex(c, cc);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Raylib_cs;
 using Ruvon.Engine.Logging;
 using Ruvon.Engine.Rendering;
@@ -17,7 +16,7 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     private readonly Font m_font;
     private readonly string? m_fontPath;
-    private byte[] m_buffer = new byte[256];
+    private readonly CStringBuffer m_text = new();
 
     /// <param name="fontPath">
     /// The font file, checked before the native loader reads it; a missing or damaged one falls back to the
@@ -100,14 +99,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
     }
 
-    private byte[] Encode(ReadOnlySpan<char> value)
-    {
-        var needed = Encoding.UTF8.GetMaxByteCount(value.Length) + 1;
-        if (m_buffer.Length < needed) m_buffer = new byte[Math.Max(needed, m_buffer.Length * 2)];
-        var written = Encoding.UTF8.GetBytes(value, m_buffer);
-        m_buffer[written] = 0;
-        return m_buffer;
-    }
+    private byte[] Encode(ReadOnlySpan<char> value) => m_text.Encode(value);
 
     private static Vector2 Offset(TextAnchor anchor, Vector2 size)
     {

@@ -1,6 +1,5 @@
 // Draws the UI over the 3D frame: images (plain, sliced, filled), raw textures and texts, from the frame's UI list.
 using System.Numerics;
-using System.Text;
 using Raylib_cs;
 using Ruvon.Engine.UI;
 using Color = Ruvon.Engine.Rendering.Color;
@@ -25,7 +24,7 @@ internal sealed unsafe class UiDrawer : IDisposable
     private readonly RenderTargets m_targets;
     private readonly UiFonts m_fonts = new();
     private readonly List<(int Start, int Length)> m_lines = [];
-    private byte[] m_buffer = new byte[256];
+    private readonly CStringBuffer m_text = new();
     private int m_screenHeight;
 
     public UiDrawer(GpuTextures textures, RenderTargets targets)
@@ -358,14 +357,7 @@ internal sealed unsafe class UiDrawer : IDisposable
         return advance * size / Math.Max(1, font.BaseSize);
     }
 
-    private byte[] Encode(ReadOnlySpan<char> value)
-    {
-        var needed = Encoding.UTF8.GetMaxByteCount(value.Length) + 1;
-        if (m_buffer.Length < needed) m_buffer = new byte[Math.Max(needed, m_buffer.Length * 2)];
-        var written = Encoding.UTF8.GetBytes(value, m_buffer);
-        m_buffer[written] = 0;
-        return m_buffer;
-    }
+    private byte[] Encode(ReadOnlySpan<char> value) => m_text.Encode(value);
 
     // ---- helpers ----
 

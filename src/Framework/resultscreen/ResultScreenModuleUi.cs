@@ -1,5 +1,6 @@
 // The result screen's UI: runs the configured steps one after another, then hides the module and returns to the menu.
 using Ruvon.Core.Modules;
+using Ruvon.Core.Subscriptions;
 using Ruvon.Core.UI;
 using Ruvon.Core.UI.Modules;
 using Ruvon.Engine.Injection;
@@ -21,10 +22,28 @@ public class ResultScreenModuleUi : ModuleUiWithArgs<ResultScreenModule, Session
     protected readonly Queue<ResultScreenItem> m_screenQueue = new();
     protected ResultScreenItem? m_currentResultScreenItem;
 
-    private bool m_listenModuleHide;
-    private bool m_listenResultHide;
-    private bool m_listenPanelHide;
-    private bool m_listenFlow;
+    private readonly ListenSwitch m_listenModuleHide;
+    private readonly ListenSwitch m_listenResultHide;
+    private readonly ListenSwitch m_listenPanelHide;
+    private readonly ListenSwitch m_listenFlow;
+
+    public ResultScreenModuleUi()
+    {
+        m_listenResultHide = new(() => UiManager.EventPanelHide += OnResultPanelHide, () => UiManager.EventPanelHide -= OnResultPanelHide);
+        m_listenPanelHide = new(() => UiManager.EventPanelHide += OnItemPanelHide, () => UiManager.EventPanelHide -= OnItemPanelHide);
+        m_listenModuleHide = new(() => ModulesController.OnModuleHideEvent += OnModuleHide, () => ModulesController.OnModuleHideEvent -= OnModuleHide);
+        m_listenFlow = new(
+            () =>
+            {
+                LevelResult.OnLevelRestartEvent += OnFlowLeaves;
+                LevelExit.OnReturnToMenuEvent += OnFlowLeaves;
+            },
+            () =>
+            {
+                LevelResult.OnLevelRestartEvent -= OnFlowLeaves;
+                LevelExit.OnReturnToMenuEvent -= OnFlowLeaves;
+            });
+    }
 
     [Inject] public ILevelExit LevelExit { get; private set; } = null!;
     [Inject] public ILevelResult LevelResult { get; private set; } = null!;
@@ -38,7 +57,7 @@ public class ResultScreenModuleUi : ModuleUiWithArgs<ResultScreenModule, Session
     protected override void OnShow()
     {
         base.OnShow();
-        ListenFlow(true);
+        m_listenFlow.Set(true);
         m_screenQueue.Clear();
         foreach (var item in ResultScreenConfig.ResultScreenItems)
             if (item.ResultType != ResultScreenType.Undefined) m_screenQueue.Enqueue(item);
@@ -50,10 +69,10 @@ public class ResultScreenModuleUi : ModuleUiWithArgs<ResultScreenModule, Session
         if (UiManager.TryGetPanel(UIPanels.ResultPanel) is { State: UIPanel.PanelState.Show or UIPanel.PanelState.Showing }) UiManager.HidePanel(UIPanels.ResultPanel);
         m_screenQueue.Clear();
         m_currentResultScreenItem = null;
-        ListenModuleHide(false);
-        ListenResultHide(false);
-        ListenPanelHide(false);
-        ListenFlow(false);
+        m_listenModuleHide.Set(false);
+        m_listenResultHide.Set(false);
+        m_listenPanelHide.Set(false);
+        m_listenFlow.Set(false);
         base.OnHide();
     }
 
@@ -72,7 +91,7 @@ public class ResultScreenModuleUi : ModuleUiWithArgs<ResultScreenModule, Session
 
     public virtual void ShowResultScreen()
     {
-        ListenResultHide(true);
+        m_listenResultHide.Set(true);
         UiManager.ShowPanel(UIPanels.ResultPanel, CreatePanelData(), Container);
     }
 
@@ -92,12 +111,12 @@ public class ResultScreenModuleUi : ModuleUiWithArgs<ResultScreenModule, Session
             switch (item.ResultType)
             {
                 case ResultScreenType.Module:
-                    ListenModuleHide(true);
+                    m_listenModuleHide.Set(true);
                     if (ModulesController.TryShowModule(item.ModuleName, null)) return;
-                    ListenModuleHide(false);
+                    m_listenModuleHide.Set(false);
                     continue;
                 case ResultScreenType.UiPanel:
-                    ListenPanelHide(true);
+                    m_listenPanelHide.Set(true);
                     UiManager.ShowPanel(item.PanelReference?.PanelId!, null, Container);
                     return;
                 default:
@@ -112,66 +131,26 @@ public class ResultScreenModuleUi : ModuleUiWithArgs<ResultScreenModule, Session
     private void OnResultPanelHide(string panelId)
     {
         if (panelId != UIPanels.ResultPanel) return;
-        ListenResultHide(false);
+        m_listenResultHide.Set(false);
         ShowNextScreen();
     }
 
     private void OnItemPanelHide(string panelId)
     {
         if (m_currentResultScreenItem?.PanelReference?.PanelId is not { } current || panelId != current) return;
-        ListenPanelHide(false);
+        m_listenPanelHide.Set(false);
         ShowNextScreen();
     }
 
     private void OnModuleHide(Module module)
     {
         if (m_currentResultScreenItem is not { } item || module.sceneObject.name != item.ModuleName) return;
-        ListenModuleHide(false);
+        m_listenModuleHide.Set(false);
         ShowNextScreen();
     }
 
     private void OnFlowLeaves()
     {
         if (Module.IsShowed.CurrentValue) ModulesController.HideModule(ResultScreenModule.ModuleName);
-    }
-
-    private void ListenResultHide(bool on)
-    {
-        if (on == m_listenResultHide) return;
-        m_listenResultHide = on;
-        if (on) UiManager.EventPanelHide += OnResultPanelHide;
-        else UiManager.EventPanelHide -= OnResultPanelHide;
-    }
-
-    private void ListenPanelHide(bool on)
-    {
-        if (on == m_listenPanelHide) return;
-        m_listenPanelHide = on;
-        if (on) UiManager.EventPanelHide += OnItemPanelHide;
-        else UiManager.EventPanelHide -= OnItemPanelHide;
-    }
-
-    private void ListenModuleHide(bool on)
-    {
-        if (on == m_listenModuleHide) return;
-        m_listenModuleHide = on;
-        if (on) ModulesController.OnModuleHideEvent += OnModuleHide;
-        else ModulesController.OnModuleHideEvent -= OnModuleHide;
-    }
-
-    private void ListenFlow(bool on)
-    {
-        if (on == m_listenFlow) return;
-        m_listenFlow = on;
-        if (on)
-        {
-            LevelResult.OnLevelRestartEvent += OnFlowLeaves;
-            LevelExit.OnReturnToMenuEvent += OnFlowLeaves;
-        }
-        else
-        {
-            LevelResult.OnLevelRestartEvent -= OnFlowLeaves;
-            LevelExit.OnReturnToMenuEvent -= OnFlowLeaves;
-        }
     }
 }
