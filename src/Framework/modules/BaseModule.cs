@@ -86,7 +86,9 @@ public abstract class BaseModule : Behaviour
         OnBindingBaseWithId(container);
         for (var type = own; type is not null && type != BaseClass; type = type.BaseType)
         {
-            if (type.IsAbstract) continue;
+            // An abstract class is no contract of its own, except a generic one made for this module's arguments or
+            // kind (ModuleWithArgs<TArgs>), which callers ask for by those.
+            if (type.IsAbstract && !type.IsConstructedGenericType) continue;
             if (type == own) container.BindInterfacesAndSelfTo(type).FromInstance(this);
             else container.Bind(type).FromInstance(this);
             OnBindingInherited(container);

@@ -95,7 +95,7 @@ public class ModulesControllerTests : IDisposable
     }
 
     [Fact]
-    public void A_module_is_resolvable_as_its_class_its_interfaces_its_bases_and_its_name()
+    public void A_module_is_resolvable_as_its_class_its_interfaces_its_bases_its_arguments_base_and_its_name()
     {
         var f = m_fixture.AddModuleScene<GameModule>("Game").Boot(null, ModuleFixture.SceneConfig(nameof(GameModule), "Game"));
         var module = ShowGame(f, null);
@@ -103,6 +103,7 @@ public class ModulesControllerTests : IDisposable
 
         Assert.Same(module, container.Resolve<GameModule>());
         Assert.Same(module, container.Resolve<IGreeting>());
+        Assert.Same(module, container.Resolve<ModuleWithArgs<GameArgs>>());
         Assert.Same(module, container.Resolve<Module>());
         Assert.Same(module, container.Resolve<Module>(nameof(GameModule)));
         Assert.Equal("show -1", module.Journal[^1]); // no arguments: the module's defaults
