@@ -1,4 +1,6 @@
 // The shipped first scene played headless: the splash, the loading screen filling up, then the main module.
+using Modules.Core.Modules.Scripts.Audio;
+using Modules.Core.Modules.Scripts.Model.User;
 using Ruvon.Core.Modules;
 using Ruvon.Core.Modules.Loading;
 using Ruvon.Core.Modules.Screens;
@@ -54,5 +56,41 @@ public class StartSequenceTests : IDisposable
         Assert.Null(SceneManager.GetSceneByName("Start"));
         Assert.False(screen.sceneObject.activeInHierarchy);
         Assert.Empty(m_log.Errors);
+    }
+
+    /// <summary>
+    /// The boot reads every data model before the first scene, ahead of the start-up waiters: the music starts with
+    /// the splash, and a player who switched the sound off must not hear it while the waiters run (the country lookup
+    /// may take seconds). The start-up loader then finds the models loaded and leaves them.
+    /// </summary>
+    [Fact]
+    public void The_data_models_are_loaded_before_the_first_scene_so_the_sound_switch_holds_from_the_first_frame()
+    {
+        using (var first = new HeadlessHost())
+        {
+            var user = GameBoot.Start(first.Loop, m_store.Store).Container.Resolve<User>();
+            user.Data.SoundEnabled = false;
+            user.Save();
+        }
+
+        var container = GameBoot.Start(m_host.Loop, m_store.Store).Container;
+        var models = container.ResolveAll<Ruvon.Core.Storage.DataModel>();
+        Assert.NotEmpty(models);
+        Assert.All(models, m => Assert.True(m.IsLoaded, $"{m.GetType().Name} is not loaded when the first scene loads"));
+        Assert.False(models.OfType<User>().Single().JustCreate);
+
+        SceneManager.LoadSceneAsync(0);
+        var music = ((AudioManager)container.Resolve<IAudioManager>()).MusicSource;
+        var heard = new List<int>();
+        for (var frame = 0; frame < 900 && LoadingController.Instance is not { IsLoadingComplete: true }; frame++)
+        {
+            m_host.Step();
+            if (music.isPlaying && !music.mute) heard.Add(frame);
+        }
+
+        Assert.True(LoadingController.Instance!.IsLoadingComplete);
+        Assert.True(music.isPlaying);
+        Assert.Empty(heard);
+        Assert.False(models.OfType<User>().Single().JustCreate); // not read again by the start-up loader
     }
 }
