@@ -41,10 +41,38 @@ public class LoadingControllerTests : IDisposable
         }
     }
 
+    /// <summary>A loading screen with its error panel and retry button.</summary>
+    public sealed class TestLoadingScreen : LoadingScreenController
+    {
+        public SceneObject ErrorPanel => m_errorObject!;
+        public SceneObject RetryButton => m_retryButton!.sceneObject;
+
+        public void Build()
+        {
+            m_errorObject = new SceneObject("Error");
+            m_errorObject.transform.SetParent(transform);
+            m_errorObject.SetActive(false);
+            var retry = new SceneObject("Retry");
+            retry.transform.SetParent(m_errorObject.transform);
+            m_retryButton = retry.AddComponent<Ruvon.Engine.UI.Button>();
+        }
+    }
+
+    public sealed class RefuseAll : ModuleShowValidator
+    {
+        public int Asked;
+
+        public override bool CanShow(BaseModule.AbstractArgs? args)
+        {
+            Asked++;
+            return false;
+        }
+    }
+
     private readonly ModuleFixture m_fixture = new();
     private readonly GateWaiter m_waiter = new();
     private TestLoadingController m_controller = null!;
-    private LoadingScreenController m_screen = null!;
+    private TestLoadingScreen m_screen = null!;
 
     public LoadingControllerTests() => HoldingModule.Hold = false;
 
@@ -62,7 +90,8 @@ public class LoadingControllerTests : IDisposable
             var screen = new SceneObject("LoadingScreen");
             screen.transform.SetParent(root.transform);
             screen.SetActive(false);
-            m_screen = screen.AddComponent<LoadingScreenController>();
+            m_screen = screen.AddComponent<TestLoadingScreen>();
+            m_screen.Build();
             m_controller.Set(splash.AddComponent<SplashScreenController>(), m_screen, useScreens);
         });
         m_fixture.Boot(main, configs);
@@ -138,6 +167,31 @@ public class LoadingControllerTests : IDisposable
         m_fixture.AddModuleScene<HoldingModule>("Late"); // the content is there now
         m_screen.Retry();
         Assert.True(m_fixture.Host.RunUntil(() => m_controller.IsLoadingComplete, 20));
+    }
+
+    [Fact]
+    public void A_main_module_its_validator_refuses_ends_the_loading_with_no_module_and_one_error_without_a_retry()
+    {
+        m_fixture.AddModuleScene<HoldingModule>("Game");
+        var validator = new RefuseAll();
+        var main = ModuleFixture.SceneConfig(nameof(HoldingModule), "Game", LoadingModuleConfig.Mode.All, validator);
+        Start(true, main, main);
+        using var log = Log.Capture();
+        m_waiter.Done!(true);
+
+        Assert.True(m_fixture.Host.RunUntil(() => m_controller.IsLoadingComplete, 20));
+        m_fixture.Host.RunFrames(60);
+
+        Assert.False(m_fixture.Controller.Container.GetModule(nameof(HoldingModule)).IsShowed.CurrentValue);
+        Assert.Null(m_fixture.Controller.Container.GetActiveModule());
+        Assert.Null(SceneManager.GetSceneByName("First"));
+        Assert.Equal(["The main module 'HoldingModule' was refused by its validator; loading ends with no module shown."], log.Errors);
+        Assert.Equal(1, validator.Asked);
+        // The player is not left on an empty screen: the loading screen stays with its error, and nothing to retry.
+        Assert.True(m_screen.sceneObject.activeInHierarchy);
+        Assert.True(m_screen.IsErrorShown);
+        Assert.False(m_screen.RetryButton.activeSelf);
+        Assert.Equal((1f, "100%"), (m_controller.Progress, m_screen.PercentText));
     }
 
     [Fact]

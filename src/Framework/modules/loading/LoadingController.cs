@@ -134,12 +134,16 @@ public class LoadingController : Behaviour
 
     private IEnumerator ShowMainModule()
     {
+        var refused = false;
         if (m_modulesController.MainModuleConfig is { } main)
         {
             var name = main.Name;
             bool? loadResult = null;
             ICommand? show = null;
-            if (m_modulesController.IsCanShow(name, null))
+            // A validator's no is its answer: asking again cannot change it, so loading ends without the module.
+            refused = m_modulesController.Loader.GetLoadModuleConfig(name) is { } config && !config.IsCanShow(null);
+            if (refused) Log.Error($"The main module '{name}' was refused by its validator; loading ends with no module shown.");
+            else if (m_modulesController.IsCanShow(name, null))
             {
                 show = m_modulesController.GetModuleLoader(name, config => m_modulesController.Container.GetModule(config.Name).Show(null));
                 show.Completed += (_, ok) => loadResult = ok;
@@ -147,7 +151,7 @@ public class LoadingController : Behaviour
             }
             var grace = MainModuleGraceFrames;
             while (!IsShown(name) && show is not null && (loadResult is null || (loadResult.Value && grace-- > 0))) yield return null;
-            if (!IsShown(name))
+            if (!refused && !IsShown(name))
             {
                 Log.Error($"The main module '{name}' could not be shown; the loading screen offers to try again.");
                 var retry = false;
@@ -169,8 +173,16 @@ public class LoadingController : Behaviour
         yield return null;
 
         if (m_useQuenbarLoadings) m_loadingScreenController?.EndProgress();
-        m_camera?.sceneObject.SetActive(false);
-        if (m_useQuenbarLoadings) m_loadingScreenController?.DeInitialize();
+        if (refused && m_useQuenbarLoadings && m_loadingScreenController is not null)
+        {
+            // Nothing else would be on the screen: the loading screen stays, saying so, with nothing to retry.
+            m_loadingScreenController.ShowError(null);
+        }
+        else
+        {
+            m_camera?.sceneObject.SetActive(false);
+            if (m_useQuenbarLoadings) m_loadingScreenController?.DeInitialize();
+        }
         IsLoadingComplete = true;
         LoadingCompleted?.Invoke();
     }

@@ -80,10 +80,14 @@ public class LoadingScreenController : Behaviour
         m_stateUpdateRoutine = null;
     }
 
-    /// <summary>Shows the start-up error with its retry button; <paramref name="retry"/> runs once when it is pressed.</summary>
-    public void ShowError(Action retry)
+    /// <summary>
+    /// Shows the start-up error with its retry button; <paramref name="retry"/> runs once when it is pressed. Without
+    /// one the button is hidden: the error is final.
+    /// </summary>
+    public void ShowError(Action? retry)
     {
         m_retry = retry;
+        m_retryButton?.sceneObject.SetActive(retry is not null);
         m_errorObject?.SetActive(true);
     }
 
