@@ -66,6 +66,9 @@ public sealed record DesktopOptions
     /// <summary>Clear the saved level progress before the game starts: it begins at level 1.</summary>
     public bool ResetProgress { get; init; }
 
+    /// <summary>A worker thread throws once the game runs (hidden; the crash report's test).</summary>
+    public bool CrashWorker { get; init; }
+
     /// <summary>A built-in player plays through the ordinary input: headless it plays the game, in the window it is a demo.</summary>
     public bool Autoplay { get; init; }
 
@@ -135,11 +138,13 @@ public sealed record DesktopOptions
         var record = new Option<string?>("--record") { Description = "Record the run to FILE when it ends, to play it again with --replay (turns on --fixed-time).", HelpName = "FILE" };
         var replay = new Option<string?>("--replay") { Description = "Play a recorded run again, frame for frame, on a temporary store, and say whether it came to what was recorded.", HelpName = "FILE" };
 
+        var crashWorker = new Option<bool>("--crash-worker") { Hidden = true };
+
         var root = new RootCommand("Pump Runner: run, pump fuel through the straw, fly the jetpack.")
         {
             headless, frames, screenshot, dataDir, seed, editor, fixedTime, scene, hold, ads, noAds, geoUrl, analyticsEndpoint, consent, lang,
             debugAction, openConsole, unlocked, msaa, window, drawList,
-            resetProgress, autoplay, autoplayOffers, autoplayProfile, level, record, replay,
+            resetProgress, autoplay, autoplayOffers, autoplayProfile, level, record, replay, crashWorker,
         };
 
         var result = root.Parse(args);
@@ -228,6 +233,13 @@ public sealed record DesktopOptions
             return null;
         }
 
+        if (result.Action is not null && args.Contains("--version"))
+        {
+            output.WriteLine(Program.VersionLine);
+            exitCode = 0;
+            return null;
+        }
+
         if (result.Action is not null && args.Any(a => a is "--help" or "-h" or "-?"))
         {
             WriteUsage(root, output);
@@ -269,6 +281,7 @@ public sealed record DesktopOptions
             Autoplay = result.GetValue(autoplay),
             AutoplayOffers = offerEvery ?? 0,
             AutoplaySkill = skill,
+            CrashWorker = result.GetValue(crashWorker),
             Level = startLevel,
             Record = recordPath,
             FixedTime = result.GetValue(fixedTime) || recordPath is not null || replayed is not null,

@@ -1,3 +1,4 @@
+using Ruvon.Engine;
 using Ruvon.Engine.Assets;
 using Ruvon.Engine.Hosting;
 using Ruvon.Engine.Logging;
@@ -15,9 +16,18 @@ public static class Program
 {
     public const int FolderInUse = 3;
 
+    /// <summary>What <c>--version</c> prints: the name and the version the build took from the repository's tags.</summary>
+    public static string VersionLine => $"Pump Runner {Application.version}";
+
     public static int Main(string[] args)
     {
         StartupTimes.Mark("runtime");
+        // Before anything else: no content is read and no data folder is made.
+        if (args.Contains("--version"))
+        {
+            Console.WriteLine(VersionLine);
+            return 0;
+        }
         using var signals = StopSignals.Listen();
         var content = GameContent.Open(Console.Error);
         StartupTimes.Mark("content catalog");
@@ -52,6 +62,8 @@ public static class Program
         if (compileAhead && !data.IsTemporary) StartupJitProfile.Start(data.Folder);
 
         RepeatLimitingSink? logFile = null;
+        // A temporary folder goes at exit: its report is kept in the temp folder instead.
+        using var crashes = new CrashReport(data.IsTemporary ? Path.GetTempPath() : data.Folder);
         try
         {
             logFile = new RepeatLimitingSink(new FileLogSink(data.LogFile));
@@ -59,9 +71,15 @@ public static class Program
             StartupTimes.Mark("options, data folder and log");
             return RunGame(options, content, data, signals);
         }
+        catch (WindowUnavailableException e)
+        {
+            Log.Error(e.Message);
+            return 1;
+        }
         catch (Exception e)
         {
             Log.Exception(e, "The game stopped on an unexpected error");
+            crashes.Report(e, Thread.CurrentThread.Name ?? "main");
             return 1;
         }
         finally
@@ -76,6 +94,8 @@ public static class Program
 
     private static int RunGame(DesktopOptions options, GameContent content, DataLocation data, StopSignals? signals)
     {
+        // Said before the boot starts, so that it is the only line.
+        if (!options.Headless) WindowHost.ThrowIfNoDisplay();
         using GameHost host = options.Headless ? new HeadlessHost() : new WindowHost(content.FontPath, options.WindowSize.Width, options.WindowSize.Height, options.Msaa);
         if (options.DrawList is not null && host is WindowHost window) window.RecordDrawList(options.DrawList, options.Frames!.Value);
         GameSession game;
@@ -89,6 +109,7 @@ public static class Program
             if (host is WindowHost) ErrorScreen.Show(host, ErrorScreen.CannotStart, e.Message, options.Limits);
             return 1;
         }
+        if (options.CrashWorker) StartCrashingWorker();
         string? contentProblem;
         using (game)
         {
@@ -100,4 +121,10 @@ public static class Program
         if (host is WindowHost) ErrorScreen.Show(host, ErrorScreen.CannotGoOn, contentProblem, options.Limits);
         return 1;
     }
+
+    /// <summary>For the crash report's test: a worker thread that throws once the game has booted.</summary>
+    private static void StartCrashingWorker() => new Thread(() =>
+    {
+        throw new InvalidOperationException("A test of the crash report, thrown on a worker thread.");
+    }) { Name = "Crash test", IsBackground = true }.Start();
 }

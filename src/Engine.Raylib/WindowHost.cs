@@ -147,13 +147,32 @@ public sealed class WindowHost : GameHost
     /// <summary>How long opening the window and its renderer took (shaders and fonts included), once it is open.</summary>
     public double OpenMs { get; private set; }
 
+    /// <summary>
+    /// Throws when no window can open here, told before one is tried: on Linux, neither DISPLAY nor WAYLAND_DISPLAY is
+    /// set (the backend would fail and then crash on its first call).
+    /// </summary>
+    /// <exception cref="WindowUnavailableException">There is no display.</exception>
+    public static void ThrowIfNoDisplay()
+    {
+        if (NoDisplay) throw new WindowUnavailableException(NoDisplayReason);
+    }
+
+    private const string NoDisplayReason = "no display (DISPLAY is not set); run under a desktop or use --headless";
+
+    private static bool NoDisplay => OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+                                                               && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
     // Touches only the window and the graphics context, never the loop: it may run while the loop boots elsewhere.
     private void OpenWindow()
     {
         var start = Stopwatch.GetTimestamp();
+        ThrowIfNoDisplay();
+        // A display without an OpenGL 3.3 context makes the backend's window creation crash: asked first.
+        if (OpenGlProbe.MissingContext() is { } missing) throw new WindowUnavailableException(missing);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (m_msaa == 4 ? ConfigFlags.Msaa4xHint : 0));
         Raylib_cs.Raylib.InitWindow(m_width, m_height, Title);
+        if (!Raylib_cs.Raylib.IsWindowReady()) throw new WindowUnavailableException("the display gives no OpenGL 3.3 context");
         // The host paces frames itself, so that the wait is measured apart from the swap.
         Raylib_cs.Raylib.SetTargetFPS(0);
         Raylib_cs.Raylib.SetWindowMinSize(270, 480);

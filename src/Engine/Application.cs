@@ -1,3 +1,4 @@
+using System.Reflection;
 using Ruvon.Engine.Storage;
 
 namespace Ruvon.Engine;
@@ -11,6 +12,10 @@ public static class Application
     public static bool isEditor => Settings.IsEditor;
 
     public static RuntimePlatform platform => Settings.Platform;
+
+    /// <summary>The game's version as the build took it from the repository's tags, as 0.9.0 (every assembly of the game carries the same).</summary>
+    public static string version { get; } =
+        typeof(Application).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
 
     /// <summary>Frames per second the window host aims for; -1 means as fast as possible.</summary>
     public static int targetFrameRate

@@ -56,7 +56,7 @@ public class DebugTools
 
     private static void AddSystemInformation(DebugConsole console)
     {
-        var version = typeof(DebugTools).Assembly.GetName().Version?.ToString() ?? "";
+        var version = Application.version;
         var platform = $"{Application.platform} ({System.Runtime.InteropServices.RuntimeInformation.OSDescription})";
         console.AddSystemLine("Version", () => version);
         console.AddSystemLine("Platform", () => platform);
