@@ -36,7 +36,7 @@ shot() {
 # The first three levels won headless, so that a run from this folder starts on level 4, the first with a jetpack.
 after3="$work/after-level-3"
 mkdir -p "$after3"
-dotnet "$game" --headless --autoplay "${common[@]}" --frames 5000 --data-dir "$after3" > "$after3/run.txt" 2>&1
+dotnet "$game" --headless --autoplay --log-level debug "${common[@]}" --frames 5000 --data-dir "$after3" > "$after3/run.txt" 2>&1
 grep -q 'game_complete_level .*level_number: 3,' "$after3/run.txt" || { echo "the headless run did not win level 3" >&2; exit 1; }
 
 shot splash "" 65

@@ -4,6 +4,7 @@ using Ruvon.Ads.DesktopMediation;
 using Ruvon.Analytics;
 using Ruvon.Analytics.Services.Amplitude;
 using Ruvon.Engine.Hosting;
+using Ruvon.Engine.Logging;
 using Ruvon.Engine.Raylib;
 
 namespace PumpRunner;
@@ -66,6 +67,12 @@ public sealed record DesktopOptions
     /// <summary>Clear the saved level progress before the game starts: it begins at level 1.</summary>
     public bool ResetProgress { get; init; }
 
+    /// <summary>The environment variable that sets the console's level when --log-level is not given.</summary>
+    public const string LogLevelVariable = "PUMP_RUNNER_LOG_LEVEL";
+
+    /// <summary>Lowest level of the lines the console shows (the log file keeps information and up).</summary>
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
+
     /// <summary>A worker thread throws once the game runs (hidden; the crash report's test).</summary>
     public bool CrashWorker { get; init; }
 
@@ -95,9 +102,11 @@ public sealed record DesktopOptions
     /// null with <paramref name="exitCode"/> set when the program should stop at once (help shown: 0; a bad option: 2).
     /// </summary>
     /// <param name="contentRoot">The content folder, whose configuration files a replay must have been recorded on.</param>
+    /// <param name="environment">Reads an environment variable (the process's by default).</param>
     public static DesktopOptions? Parse(string[] args, IReadOnlyCollection<string> sceneNames, TextWriter output, TextWriter error, out int exitCode,
-        string? contentRoot = null)
+        string? contentRoot = null, Func<string, string?>? environment = null)
     {
+        environment ??= Environment.GetEnvironmentVariable;
         var sceneList = string.Join(", ", sceneNames);
         var headless = new Option<bool>("--headless") { Description = "Run without a window, on a stepped clock, with a temporary store unless --data-dir is given." };
         var frames = WholeNumber("--frames", "Stop after N frames.");
@@ -138,13 +147,19 @@ public sealed record DesktopOptions
         var record = new Option<string?>("--record") { Description = "Record the run to FILE when it ends, to play it again with --replay (turns on --fixed-time).", HelpName = "FILE" };
         var replay = new Option<string?>("--replay") { Description = "Play a recorded run again, frame for frame, on a temporary store, and say whether it came to what was recorded.", HelpName = "FILE" };
 
+        var logLevel = new Option<string?>("--log-level")
+        {
+            Description = $"The console's lines from this level up (default info; or the environment variable {LogLevelVariable}); debug adds every analytics event.",
+            HelpName = "debug|info|warning|error",
+        };
+        logLevel.AcceptOnlyFromAmong(LogLevelNames);
         var crashWorker = new Option<bool>("--crash-worker") { Hidden = true };
 
         var root = new RootCommand("Pump Runner: run, pump fuel through the straw, fly the jetpack.")
         {
             headless, frames, screenshot, dataDir, seed, editor, fixedTime, scene, hold, ads, noAds, geoUrl, analyticsEndpoint, consent, lang,
             debugAction, openConsole, unlocked, msaa, window, drawList,
-            resetProgress, autoplay, autoplayOffers, autoplayProfile, level, record, replay, crashWorker,
+            resetProgress, autoplay, autoplayOffers, autoplayProfile, level, record, replay, logLevel, crashWorker,
         };
 
         var result = root.Parse(args);
@@ -224,6 +239,13 @@ public sealed record DesktopOptions
         if (parsed && result.GetValue(debugAction) is { } actionText && string.IsNullOrWhiteSpace(actionText))
             problems.Add("--debug-action needs the name of an action, such as TestCrash.");
 
+        var levelName = parsed ? result.GetValue(logLevel) : null;
+        if (levelName is null && environment(LogLevelVariable) is { Length: > 0 } fromEnvironment)
+        {
+            levelName = fromEnvironment.Trim().ToLowerInvariant();
+            if (!LogLevelNames.Contains(levelName)) problems.Add($"{LogLevelVariable} must be one of {string.Join(", ", LogLevelNames)}, not '{fromEnvironment}'.");
+        }
+
         if (problems.Count > 0)
         {
             foreach (var p in problems) error.WriteLine(p);
@@ -282,6 +304,7 @@ public sealed record DesktopOptions
             AutoplayOffers = offerEvery ?? 0,
             AutoplaySkill = skill,
             CrashWorker = result.GetValue(crashWorker),
+            LogLevel = Array.IndexOf(LogLevelNames, levelName ?? "info") is >= 0 and var levelIndex ? (LogLevel)levelIndex : LogLevel.Info,
             Level = startLevel,
             Record = recordPath,
             FixedTime = result.GetValue(fixedTime) || recordPath is not null || replayed is not null,
@@ -293,6 +316,9 @@ public sealed record DesktopOptions
             ResetProgress = replayed.ResetProgress, Ads = replayed.Ads, NoAds = replayed.NoAds,
         };
     }
+
+    // In the order of LogLevel.
+    private static readonly string[] LogLevelNames = ["debug", "info", "warning", "error"];
 
     /// <summary>An option of one whole number whose error says so in words ("--frames needs a whole number, not 'abc'.").</summary>
     private static Option<int?> WholeNumber(string name, string description) => new(name)

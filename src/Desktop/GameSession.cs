@@ -89,7 +89,8 @@ public sealed class GameSession : IDisposable
             host.Boot(loop =>
             {
                 loop.App.IsEditor = options.Editor;
-                loop.App.LanguageCode = Ruvon.Engine.Localization.DeviceLanguage.Detect(options.Lang);
+                // Without --lang the locale's list is read, and the first language shipped is spoken.
+                loop.App.LanguageCode = options.Lang;
                 loop.App.Reachability = SystemNetworkReachability.Get;
                 loop.App.DataPath = data.Folder;
                 loop.App.TargetFrameRate = 60;

@@ -43,6 +43,20 @@ public static class Program
     {
         var options = DesktopOptions.Parse(args, content.SceneNames, Console.Out, Console.Error, out var exitCode, content.Catalog.Root);
         if (options is null) return exitCode;
+        Log.SetConsoleLevel(options.LogLevel);
+        try
+        {
+            return Run(options, content, compileAhead);
+        }
+        finally
+        {
+            // Tests run the program in their own process, one run after another.
+            Log.SetConsoleLevel(LogLevel.Info);
+        }
+    }
+
+    private static int Run(DesktopOptions options, GameContent content, bool compileAhead)
+    {
         using var data = DataLocation.Choose(options, Console.Out, Console.Error);
         if (data is null) return DesktopOptions.UsageError;
         using var folderLock = DataFolderLock.TryAcquire(data.Folder, out var holder, out var lockProblem);

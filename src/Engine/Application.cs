@@ -59,7 +59,7 @@ public enum RuntimePlatform
 public sealed class AppSettings
 {
     public bool IsEditor { get; set; }
-    /// <summary>The device's language code as the host found it (the --lang option or the locale); null: read the locale.</summary>
+    /// <summary>The language code the host was told to speak (the --lang option); null: the locale's list is read (see <c>DeviceLanguage.Wanted</c>).</summary>
     public string? LanguageCode { get; set; }
     public RuntimePlatform Platform { get; set; } = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
         : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;

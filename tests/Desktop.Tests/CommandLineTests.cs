@@ -171,6 +171,67 @@ public class ProgramRunTests
     }
 
     [Fact]
+    public void The_first_shipped_language_of_the_LANGUAGE_list_is_spoken()
+    {
+        var run = GameProcess.Run(new Dictionary<string, string?> { ["LANGUAGE"] = "pt_BR:de", ["LC_ALL"] = null, ["LC_MESSAGES"] = null, ["LANG"] = "en_US.UTF-8" },
+            "--headless", "--frames", "5");
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.Contains("Language: German (the device speaks 'pt, de, en').", run.Output);
+    }
+
+    [Fact]
+    public void Two_minutes_of_headless_autoplay_at_the_default_level_print_no_analytics_echo()
+    {
+        using var data = new TempFolder("pump-runner-quiet", create: true);
+        var run = GameProcess.Run(new Dictionary<string, string?> { [DesktopOptions.LogLevelVariable] = null },
+            "--headless", "--autoplay", "--frames", "7200", "--data-dir", data.Path);
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.DoesNotContain("[event_", run.Output + run.Error);
+        Assert.DoesNotContain("[event_", File.ReadAllText(data.File(DataLocation.LogFileName)));
+        // The levels were played all the same: the services' journals hold the won levels.
+        Assert.Contains("game_complete_level", File.ReadAllText(data.File("appmetrica.jsonl")));
+    }
+
+    [Theory]
+    [InlineData("debug", "", true, true)]
+    [InlineData(null, "--log-level debug", true, true)]
+    [InlineData("DEBUG", "--log-level info", false, true)]  // the option over the variable
+    [InlineData("warning", "", false, false)]
+    [InlineData(null, "--log-level error", false, false)]
+    public void The_console_level_comes_from_the_option_then_the_environment(string? variable, string option, bool echo, bool information)
+    {
+        using var data = new TempFolder("pump-runner-level");
+        var run = GameProcess.Run(new Dictionary<string, string?> { [DesktopOptions.LogLevelVariable] = variable },
+            ["--headless", "--frames", "30", "--lang", "en", "--data-dir", data.Path, .. option.Split(' ', StringSplitOptions.RemoveEmptyEntries)]);
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.Equal(echo, run.Output.Contains("[event_", StringComparison.Ordinal));
+        Assert.Equal(information, run.Output.Contains("Language: English", StringComparison.Ordinal));
+        // The log file keeps the information whatever the console shows.
+        Assert.Contains("INFO Language: English", File.ReadAllText(data.File(DataLocation.LogFileName)));
+    }
+
+    [Fact]
+    public void A_bad_level_in_the_option_or_the_environment_is_refused()
+    {
+        var fromEnvironment = GameProcess.Run(new Dictionary<string, string?> { [DesktopOptions.LogLevelVariable] = "loud" }, "--headless", "--frames", "5");
+        Assert.Equal(2, fromEnvironment.ExitCode);
+        Assert.Contains("PUMP_RUNNER_LOG_LEVEL must be one of debug, info, warning, error, not 'loud'.", fromEnvironment.Error);
+        var fromOption = GameProcess.Run(window: false, "--headless", "--frames", "5", "--log-level", "verbose");
+        Assert.Equal(2, fromOption.ExitCode);
+        Assert.Contains("verbose", fromOption.Error);
+    }
+
+    [Fact]
+    public void The_help_is_in_English_whatever_the_locale()
+    {
+        var run = GameProcess.Run(new Dictionary<string, string?> { ["LANG"] = "de_DE.UTF-8", ["LC_ALL"] = "de_DE.UTF-8", ["LANGUAGE"] = "de" }, "--help");
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("Usage:", run.Output);
+        Assert.Contains("Options:", run.Output);
+        Assert.Contains("Show help and usage information", run.Output);
+    }
+
+    [Fact]
     public void Headless_without_a_data_folder_uses_a_temporary_store_and_leaves_the_players_save_alone()
     {
         using var homeFolder = new TempFolder("pump-runner-home", create: true);

@@ -32,7 +32,7 @@ public class ProgressTests
     public void A_game_stopped_in_the_middle_of_a_level_keeps_every_level_won_before(string stop)
     {
         using var temp = new TempFolder("pump-runner-mid-level", create: true);
-        string[] play = ["--headless", "--autoplay", "--fixed-time", "--data-dir", temp.Path];
+        string[] play = ["--headless", "--autoplay", "--fixed-time", "--log-level", "debug", "--data-dir", temp.Path];
         int won;
         if (stop == "frames run out")
         {
@@ -88,7 +88,7 @@ public class ProgressTests
     private static int MiddleOfSecondLevel()
     {
         using var probe = new TempFolder("pump-runner-probe", create: true);
-        var run = GameProcess.Run(window: false, "--headless", "--autoplay", "--fixed-time", "--frames", "12000", "--data-dir", probe.Path);
+        var run = GameProcess.Run(window: false, "--headless", "--autoplay", "--fixed-time", "--log-level", "debug", "--frames", "12000", "--data-dir", probe.Path);
         var lines = run.Output.Split('\n');
         var firstWin = Array.FindIndex(lines, l => l.StartsWith(LevelWon, StringComparison.Ordinal));
         Assert.True(firstWin >= 0, "the probe won no level");
@@ -164,7 +164,7 @@ public class ProgressTests
         using var temp = new TempFolder("pump-runner-autoplay", create: true);
         // Each level ends on the result screen, whose offer the bot declines, and interstitials come between levels
         // (every advert fills, so the run repeats).
-        var run = GameProcess.Run(window: false, "--headless", "--autoplay", "--ads", "fill=1", "--frames", "7200", "--data-dir", temp.Path);
+        var run = GameProcess.Run(window: false, "--headless", "--autoplay", "--ads", "fill=1", "--log-level", "debug", "--frames", "7200", "--data-dir", temp.Path);
         Assert.True(run.ExitCode == 0, run.Error);
         Assert.DoesNotContain("error", run.Error, StringComparison.OrdinalIgnoreCase);
 

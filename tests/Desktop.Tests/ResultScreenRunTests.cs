@@ -10,7 +10,7 @@ public class ResultScreenRunTests
     public void Headless_autoplay_wins_level_one_watches_the_multiplier_video_and_stores_three_times_the_levels_coins()
     {
         using var temp = new TempFolder("pump-runner-coins", create: true);
-        var run = GameProcess.Run(window: false, "--headless", "--autoplay", "--autoplay-offers", "3", "--frames", "2400", "--data-dir", temp.Path,
+        var run = GameProcess.Run(window: false, "--headless", "--autoplay", "--autoplay-offers", "3", "--log-level", "debug", "--frames", "2400", "--data-dir", temp.Path,
             "--ads", "fill=1,delay=0.5,video-min=2,video-max=2");
         Assert.True(run.ExitCode == 0, run.Error);
         Assert.Contains("[event_amplitude] game_complete_level", run.Output);

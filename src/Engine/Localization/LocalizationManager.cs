@@ -68,11 +68,16 @@ public sealed class LocalizationManager : ILoopService
         }
     }
 
-    /// <summary>The supported language whose code is the device's (see <see cref="DeviceLanguage"/>), else English.</summary>
+    /// <summary>
+    /// The first supported language of those the device wants (the host's code, else the locale's list: see
+    /// <see cref="DeviceLanguage.Wanted"/>), else English.
+    /// </summary>
     public string MatchDeviceLanguage()
     {
-        var code = m_loop?.App.LanguageCode ?? DeviceLanguage.Detect();
-        return Find(code)?.language ?? FallbackLanguage;
+        var codes = m_loop?.App.LanguageCode is { } code ? [code] : DeviceLanguage.Wanted();
+        foreach (var wanted in codes)
+            if (Find(wanted) is { } table) return table.language;
+        return FallbackLanguage;
     }
 
     public bool IsSupported(string languageOrCode) => Find(languageOrCode) is not null;

@@ -16,6 +16,23 @@ public static class Log
     /// <summary>Lowest level written to the sinks; captures always see every line.</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
+    /// <summary>Lowest level the console shows (the program's --log-level); see <see cref="SetConsoleLevel"/>.</summary>
+    public static LogLevel ConsoleLevel { get; private set; } = LogLevel.Info;
+
+    /// <summary>
+    /// The console shows lines from <paramref name="level"/> up; the other sinks (the log file) keep information and
+    /// up whatever it is, and debug lines too while the console shows them.
+    /// </summary>
+    public static void SetConsoleLevel(LogLevel level)
+    {
+        ConsoleLevel = level;
+        MinimumLevel = level < LogLevel.Info ? level : LogLevel.Info;
+    }
+
+    /// <summary>True when a line of this level goes anywhere: a caller checks it before building a costly debug line.</summary>
+    public static bool IsEnabled(LogLevel level) => level >= MinimumLevel || t_capture is not null;
+
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);

@@ -17,6 +17,7 @@ public sealed class LogCapture : IDisposable
     public IEnumerable<string> Errors => Messages(LogLevel.Error);
     public IEnumerable<string> Warnings => Messages(LogLevel.Warning);
     public IEnumerable<string> Infos => Messages(LogLevel.Info);
+    public IEnumerable<string> Debugs => Messages(LogLevel.Debug);
 
     internal void Add(LogLevel level, string message)
     {

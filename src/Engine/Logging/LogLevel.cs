@@ -1,8 +1,9 @@
 namespace Ruvon.Engine.Logging;
 
-/// <summary>The three levels every log line carries.</summary>
+/// <summary>The level every log line carries; debug lines (as every analytics event) are left out unless asked for.</summary>
 public enum LogLevel
 {
+    Debug,
     Info,
     Warning,
     Error,

@@ -27,6 +27,10 @@ public static class GameBoot
         typeof(GameBoot).Assembly,
     ];
 
+    /// <summary>The code the host was told, else the locale's languages most wanted first, as "pt, de".</summary>
+    private static string DeviceLanguageList(GameLoop loop) =>
+        loop.App.LanguageCode ?? (DeviceLanguage.Wanted() is { Count: > 0 } wanted ? string.Join(", ", wanted) : DeviceLanguage.DefaultCode);
+
     /// <param name="assetsFolder">The content folder; by default the one found from the program's folder upwards.</param>
     public static ProjectContext Start(GameLoop loop, KeyValueStore store, Action<ProjectContext>? configure = null, string? assetsFolder = null)
     {
@@ -41,7 +45,7 @@ public static class GameBoot
         var localization = loop.GetService<LocalizationManager>();
         localization.LoadFromCatalog();
         localization.SetLanguage(localization.MatchDeviceLanguage());
-        Log.Info($"Language: {localization.CurrentLanguage} (the device speaks '{loop.App.LanguageCode ?? DeviceLanguage.Detect()}').");
+        Log.Info($"Language: {localization.CurrentLanguage} (the device speaks '{DeviceLanguageList(loop)}').");
         var context = EngineBoot.Boot(loop, Assemblies, pc =>
         {
             pc.Container.Bind<KeyValueStore>().FromInstance(store);

@@ -76,7 +76,7 @@ public class AdvertPlayWindowTests
         var shot = data.File("shot.png");
         var nowhere = $"http://127.0.0.1:{LoopbackEndpoint.FreePort()}/events";
         var run = GameProcess.Run(window: true, TimeSpan.FromMinutes(4),
-            [.. Options(geo), "--msaa", "0", "--unlocked", "--analytics-endpoint", nowhere, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", data.Path]);
+            [.. Options(geo), "--msaa", "0", "--unlocked", "--log-level", "debug", "--analytics-endpoint", nowhere, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", data.Path]);
         Assert.True(run.ExitCode == 0, run.Error);
         output = run.Output;
         return Png.Read(shot);

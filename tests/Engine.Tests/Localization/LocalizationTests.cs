@@ -80,6 +80,24 @@ public class LocalizationTests : IDisposable
         Assert.Equal(expected, DeviceLanguage.Detect(option, name => env.GetValueOrDefault(name)));
     }
 
+    public static TheoryData<string?, string?, string?, string?, string?, string[]> WantedLists => new()
+    {
+        // option, LANGUAGE, LC_ALL, LC_MESSAGES, LANG → the languages, most wanted first
+        { null, "pt_BR:de", null, null, "en_US.UTF-8", ["pt", "de", "en"] },
+        { null, "de_AT:de_DE", "es_ES.UTF-8", null, "es", ["de", "es"] },  // each once
+        { null, null, null, "ru_RU.UTF-8", "de_DE.UTF-8", ["ru", "de"] },  // LC_MESSAGES before LANG
+        { null, ":C:", null, null, null, [] },
+        { "es", "pt_BR:de", null, "ru", null, ["es"] },                      // the option alone
+    };
+
+    [Theory]
+    [MemberData(nameof(WantedLists))]
+    public void The_wanted_languages_follow_the_gettext_order(string? option, string? language, string? lcAll, string? lcMessages, string? lang, string[] expected)
+    {
+        var env = new Dictionary<string, string?> { ["LANGUAGE"] = language, ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang };
+        Assert.Equal(expected, DeviceLanguage.Wanted(option, name => env.GetValueOrDefault(name)));
+    }
+
     [Theory]
     [InlineData("de", "German")]
     [InlineData("fr", "English")] // not shipped: English

@@ -105,7 +105,7 @@ public sealed class AnalyticsHubTests : IDisposable
         Assert.Equal(["first", "second", "third"], facebook.SentNames);
         Assert.Equal([1, 2], facebook.Sent.Take(2).Select(s => s.Parameters["n"]));
         Assert.Empty(facebook.AwaitingAnalyticsEvents);
-        Assert.Equal(["[event_facebook] first { n: 1 }", "[event_facebook] second { n: 2 }", "[event_facebook] third {}", "[event_appmetrica] third {}"], log.Infos);
+        Assert.Equal(["[event_facebook] first { n: 1 }", "[event_facebook] second { n: 2 }", "[event_facebook] third {}", "[event_appmetrica] third {}"], log.Debugs);
     }
 
     [Fact]

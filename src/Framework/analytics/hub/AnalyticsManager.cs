@@ -64,8 +64,11 @@ public abstract class AnalyticsManager : Behaviour
         }
     }
 
-    public void LogEvent(AnalyticsEvent analyticsEvent) =>
-        Log.Info("[event_" + AnalyticsType.ToString().ToLowerInvariant() + "] " + analyticsEvent);
+    /// <summary>The event's echo on the console: a debug line (--log-level debug), built only when it is shown.</summary>
+    public void LogEvent(AnalyticsEvent analyticsEvent)
+    {
+        if (Log.IsEnabled(LogLevel.Debug)) Log.Debug("[event_" + AnalyticsType.ToString().ToLowerInvariant() + "] " + analyticsEvent);
+    }
 
     /// <summary>
     /// Routes every held event again, in order, under this provider's own bit. The list is swapped out first, so an
