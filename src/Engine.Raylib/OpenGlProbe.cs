@@ -8,32 +8,49 @@ namespace Ruvon.Engine.Raylib;
 /// The backend's window creation crashes natively when the display has no OpenGL 3.3 context, so the host asks
 /// first: a 1×1 off-screen GLX context of 3.3 core, as the window asks; when none comes, a plain one says what the
 /// display offers. Linux only; every step that cannot be done means "cannot tell" (the window is then tried), and X
-/// errors are swallowed while it runs (the default handler would end the process).
+/// errors are swallowed while it runs (the default handler would end the process). The probe keeps its connection
+/// to the display until it is disposed, after the window is made: an X server whose last client leaves resets, and
+/// the window's connection would then find no display for a moment.
 /// </summary>
-internal static unsafe partial class OpenGlProbe
+internal sealed unsafe partial class OpenGlProbe : IDisposable
 {
     private const int GlxDrawableType = 0x8010, GlxPbufferBit = 0x4, GlxRenderType = 0x8011, GlxRgbaBit = 0x1, GlxRgbaType = 0x8014;
     private const int GlxPbufferWidth = 0x8041, GlxPbufferHeight = 0x8040, GlVersion = 0x1F02;
     private const int GlxContextMajor = 0x2091, GlxContextMinor = 0x2092, GlxContextProfile = 0x9126, GlxCoreProfile = 0x1;
 
-    /// <summary>Why no 3.3 context can be had here ("OpenGL 3.3 is needed, this display offers 2.1"), or null when it can or it cannot be told.</summary>
-    public static string? MissingContext()
+    private nint m_display;
+
+    /// <summary>Why no window with a 3.3 context can be had here ("OpenGL 3.3 is needed, this display offers 2.1"), or null when it can or it cannot be told.</summary>
+    public string? Problem { get; }
+
+    private OpenGlProbe()
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (!OperatingSystem.IsLinux()) return;
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(name)) return;
         try
         {
-            return Probe();
+            m_display = XOpenDisplay(0);
+            Problem = m_display == 0 ? $"the display {name} cannot be opened" : Probe(m_display);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return null;
+            Problem = null;
         }
     }
 
-    private static string? Probe()
+    /// <summary>Asks the display; dispose the probe once the window is open (or has failed).</summary>
+    public static OpenGlProbe Run() => new();
+
+    public void Dispose()
     {
-        var display = XOpenDisplay(0);
-        if (display == 0) return null;
+        if (m_display == 0) return;
+        _ = XCloseDisplay(m_display);
+        m_display = 0;
+    }
+
+    private static string? Probe(nint display)
+    {
         var previous = XSetErrorHandler((nint)(delegate* unmanaged[Cdecl]<nint, nint, int>)&IgnoreError);
         nint configs = 0, core = 0, plain = 0, buffer = 0;
         try
@@ -65,7 +82,6 @@ internal static unsafe partial class OpenGlProbe
             if (configs != 0) _ = XFree(configs);
             _ = XSync(display, 0);
             XSetErrorHandler(previous);
-            _ = XCloseDisplay(display);
         }
     }
 

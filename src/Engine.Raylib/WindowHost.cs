@@ -168,7 +168,8 @@ public sealed class WindowHost : GameHost
         var start = Stopwatch.GetTimestamp();
         ThrowIfNoDisplay();
         // A display without an OpenGL 3.3 context makes the backend's window creation crash: asked first.
-        if (OpenGlProbe.MissingContext() is { } missing) throw new WindowUnavailableException(missing);
+        using var probe = OpenGlProbe.Run();
+        if (probe.Problem is { } missing) throw new WindowUnavailableException(missing);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (m_msaa == 4 ? ConfigFlags.Msaa4xHint : 0));
         Raylib_cs.Raylib.InitWindow(m_width, m_height, Title);
