@@ -36,7 +36,7 @@ public class FaultTests
         }
         var unusable = File.ReadAllBytes(store);
 
-        var run = GameProcess.Run(window: false, "--headless", "--autoplay", "--frames", "1500", "--data-dir", data.Path);
+        var run = GameProcess.Run(window: false, "--headless", "--autoplay", "--log-level", "debug", "--frames", "1500", "--data-dir", data.Path);
 
         Assert.Equal(0, run.ExitCode);
         var said = $"warning: The key-value store {store} cannot be used: ";
