@@ -46,7 +46,7 @@ public static class Program
         Log.SetConsoleLevel(options.LogLevel);
         try
         {
-            return Run(options, content, compileAhead);
+            return Run(options, content, compileAhead, signals);
         }
         finally
         {
@@ -55,7 +55,7 @@ public static class Program
         }
     }
 
-    private static int Run(DesktopOptions options, GameContent content, bool compileAhead)
+    private static int Run(DesktopOptions options, GameContent content, bool compileAhead, StopSignals? signals)
     {
         using var data = DataLocation.Choose(options, Console.Out, Console.Error);
         if (data is null) return DesktopOptions.UsageError;

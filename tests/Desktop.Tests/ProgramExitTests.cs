@@ -3,6 +3,7 @@ using Ruvon.Engine;
 namespace PumpRunner.Tests;
 
 /// <summary>The program's ways out before or instead of a game: the version, a machine with no usable screen, a crash.</summary>
+[Trait("Category", "Slow")]
 public class ProgramExitTests
 {
     [Fact]
