@@ -312,8 +312,8 @@ public class FaultTests
 
         Assert.Equal(0, exitCode);
         Assert.Empty(log.Errors);
-        Assert.Contains(log.Infos, i => i.Contains("game_complete_level", StringComparison.Ordinal));
-        Assert.Contains(log.Infos, i => i.Contains("game_start_level", StringComparison.Ordinal) && i.Contains("level_number: 2", StringComparison.Ordinal));
+        Assert.Contains(log.Debugs, i => i.Contains("game_complete_level", StringComparison.Ordinal));
+        Assert.Contains(log.Debugs, i => i.Contains("game_start_level", StringComparison.Ordinal) && i.Contains("level_number: 2", StringComparison.Ordinal));
     }
 
     /// <summary>A copy of the shipped assets whose level list <paramref name="change"/> has changed.</summary>
