@@ -22,6 +22,8 @@ METAL = "9b73f5196b0c57199e9a02771039611a"
 WALL = "3ecdc59cc7b25a32b3ea2ebcda9e2a74"
 GATE = "bcf9cb5bb24f2df8d17b870285d3303a"  # templates/FinishGate.template.json: two posts, a banner and a chequered band
 HAND = "HAND_SPRITE"
+PANEL = "PANEL_SPRITE"
+HINT = "HINT_MATERIAL"
 FONT = "FONT_BOLD"
 SKIES = "SKY_SETTINGS"
 
@@ -64,6 +66,58 @@ def overlay():
         ]}
 
 
+def arrow(name, pos, up=False):
+    """A white arrow of three bars, its tip at the object's origin, pointing down (or up)."""
+    bar = lambda n, p, sc, rz: {"name": n, "transform": {"position": p, "rotation": [0, 0, rz], "scale": sc},
+                                "components": [{"type": "Ruvon.Engine.Rendering.MeshRenderer", "fields": {"mesh": "Cube", "material": {"$asset": HINT}}}]}
+    return {"name": name, "transform": {"position": pos, "rotation": [0, 0, 180 if up else 0]}, "children": [
+        bar("Shaft", [0, 0.36, 0], [0.1, 0.56, 0.04], 0),
+        bar("Head Left", [-0.11, 0.11, 0], [0.1, 0.34, 0.04], 45),
+        bar("Head Right", [0.11, 0.11, 0], [0.1, 0.34, 0.04], -45)]}
+
+
+def hint_label(name, pos, text):
+    return {"name": name, "transform": {"position": pos}, "components": [
+        {"type": "Ruvon.Engine.Rendering.TextMesh", "fields": {"text": text, "characterSize": 0.9, "fontSize": 5, "color": "#FFFFFF"}}]}
+
+
+def hints(tank):
+    """The first-level hints: "Hold" over the first tank (tank: its name and centre x, or None), "Hold to fly" above the runner."""
+    objects = [{"name": "Fly Hint", "transform": {"position": [0, 2.9, -0.8]}, "active": False, "children": [
+        arrow("Arrow", [0.0, 1.25, 0], up=True), hint_label("Label", [0, 0.3, 0], "Hold to fly")]}]
+    fields = {"m_player": {"$ref": "Player", "component": "Ruvon.Game.Gameplay.Character.Player"},
+              "m_flyHint": {"$ref": "Fly Hint"}, "m_flyArrow": {"$ref": "Fly Hint/Arrow", "component": "Ruvon.Engine.Transform"},
+              "m_flyLabel": {"$ref": "Fly Hint/Label", "component": "Ruvon.Engine.Rendering.TextMesh"}}
+    if tank is not None:
+        name, cx = tank
+        objects.append({"name": "Pump Hint", "transform": {"position": [round(cx, 3), 0.45, -0.7]}, "active": False, "children": [
+            arrow("Arrow", [0, 0, 0]), hint_label("Label", [0.25, 2.35, 0], "Hold")]})
+        fields.update({"m_tank": {"$ref": name, "component": "Ruvon.Game.Gameplay.Character.LiquidTank"},
+                       "m_pumpHint": {"$ref": "Pump Hint"}, "m_pumpArrow": {"$ref": "Pump Hint/Arrow", "component": "Ruvon.Engine.Transform"},
+                       "m_pumpLabel": {"$ref": "Pump Hint/Label", "component": "Ruvon.Engine.Rendering.TextMesh"}})
+    objects.append({"name": "Hints", "components": [{"type": "Ruvon.Game.Gameplay.Level.TutorialHints", "fields": fields}]})
+    return objects
+
+
+def hud():
+    """The play HUD at the top: "Level N" and the level's progress bar."""
+    rect = lambda amin, amax, pos, size: {"type": "Ruvon.Engine.UI.RectTransform", "fields": {"anchorMin": amin, "anchorMax": amax, "pivot": [0.5, 0.5], "anchoredPosition": pos, "sizeDelta": size}}
+    return {"name": "Hud", "components": [
+        {"type": "Ruvon.Engine.UI.CanvasScaler"}, {"type": "Ruvon.Engine.UI.Canvas", "fields": {"sortingOrder": 15}},
+        {"type": "Ruvon.Game.Gameplay.Level.PlayHud", "fields": {
+            "m_player": {"$ref": "Player", "component": "Ruvon.Game.Gameplay.Character.Player"},
+            "m_finish": {"$ref": "Finish", "component": "Ruvon.Engine.Transform"}, "m_content": {"$ref": "Hud/Content"},
+            "m_label": {"$ref": "Hud/Content/Level", "component": "Ruvon.Engine.UI.Text"},
+            "m_fill": {"$ref": "Hud/Content/Track/Fill", "component": "Ruvon.Engine.UI.Image"}}}],
+        "children": [{"name": "Content", "active": False, "components": [rect([0, 0], [1, 1], [0, 0], [0, 0])], "children": [
+            {"name": "Level", "components": [rect([0.5, 1], [0.5, 1], [0, -100], [700, 90]),
+                                             {"type": "Ruvon.Engine.UI.Text", "fields": {"text": "Level 1", "fontSize": 60, "color": "#FFFFFF", "font": {"$asset": FONT}, "outlineWidth": 4, "outlineColor": "#00000066", "raycastTarget": False}}]},
+            {"name": "Track", "components": [rect([0.5, 1], [0.5, 1], [0, -180], [640, 46]),
+                                             {"type": "Ruvon.Engine.UI.Image", "fields": {"color": "#1C203088", "sprite": {"$asset": PANEL}, "type": "Sliced", "raycastTarget": False}}],
+             "children": [{"name": "Fill", "components": [rect([0, 0], [1, 1], [0, 0], [-16, -16]),
+                                                          {"type": "Ruvon.Engine.UI.Image", "fields": {"color": "#FFB02A", "type": "Filled", "fillMethod": "Horizontal", "fillOrigin": 0, "fillAmount": 0.0, "raycastTarget": False}}]}]}]}]}
+
+
 def scenery(holes, end):
     """Grass tufts along the front edge of the floor (none over a hole) and trees far behind, as the test level has."""
     objects = []
@@ -97,6 +151,7 @@ def sub_level(name, sky, pieces):
     holes = []  # (x0, x1) cut out of the floor
     x = -0.5  # 2.5 m ahead of the character
     last_tank = 0.0
+    first_tank = None
     jet_x = None
     for piece in pieces:
         kind = piece[0]
@@ -107,6 +162,8 @@ def sub_level(name, sky, pieces):
             cx = x + 0.8
             n = len([h for h in holes]) + 1
             tank_transform = {"position": [round(cx, 3), round(-0.03 - depth / 2, 4), -0.57], "scale": [1.1, depth, 0.6]}
+            if first_tank is None:
+                first_tank = (f"Tank {n}", cx)
             objects.append({"template": TANK, "name": f"Tank {n}", "transform": tank_transform,
                             "overrides": [{"path": "Liquid", "component": "Ruvon.Engine.Rendering.LiquidVolume", "fields": {"level": 1.0}}]})
             objects.append(floor(f"Floor Behind Tank {n}", x, x + 1.6, 0.64, 1.92))
@@ -167,7 +224,7 @@ def sub_level(name, sky, pieces):
         "m_skyboxIndex": sky, "m_tapl2PlayUI": {"$ref": "TapToPlay"},
         "m_player": {"$ref": "Player", "component": "Ruvon.Game.Gameplay.Character.Player"},
         "m_skyboxSettings": {"$asset": SKIES}}}],
-        "children": [light, camera, player, overlay()] + objects}
+        "children": [light, camera, player, overlay(), hud()] + objects + hints(first_tank)}
 
 
 S, M, D = ("tank", "shallow"), ("tank", "medium"), ("tank", "deep")
@@ -186,10 +243,14 @@ def gap(m):
 # Level id → (repeat, [sub-level pieces]); in teaching order. Each level takes the built-in player 15 to 30 s
 # (a new player some seconds more per sub-level): measure with the bot after a change.
 LEVELS = [
-    ("pump_one_tank", False, [[gap(2), S, gap(2)], [gap(1), M, gap(2)]]),
-    ("deeper_tank", False, [[gap(1), S, D], [gap(1), M, D]]),
-    ("bottom_bonus", True, [[gap(1), D, gap(1)], [gap(1), M, D]]),
-    ("first_flight", True, [[gap(1), D, J, LOW], [gap(1), D, J, LOW]]),
+    # 1: pump once, then the tank's fuel flies the runner over a short pit; with no fuel it falls in.
+    ("pump_one_tank", False, [[gap(2), M, J, pit(2.0)], [gap(1), M, J, pit(2.5)]]),
+    # 2: a pit so wide that only a deep pump's fuel crosses it: hold longer, pump more.
+    ("deeper_tank", False, [[gap(1), D, J, pit(5.0)], [gap(1), D, J, pit(5.5)]]),
+    # 3: wider still: one full tank's fuel falls short (it carries a good player about 10 m), the two tanks' together
+    # carry the runner over.
+    ("two_tanks", False, [[gap(1), M, M, J, pit(13.0)]]),
+    ("first_flight", False, [[gap(1), D, J, LOW], [gap(1), D, J, LOW]]),
     ("pits", True, [[gap(1), D, J, pit(2.5)], [gap(1), D, J, pit(3.0)]]),
     ("bonus_wall", True, [[gap(1), D, J, HIGH], [gap(1), M, D, J, HIGH]]),
     ("wall_and_pit", True, [[gap(1), M, D, J, WALLN, pit(3.0)], [gap(1), D, J, LOW, pit(2.5)]]),
@@ -212,6 +273,8 @@ def main():
     catalog = json.load(open("assets/catalog.json"))
     ids = {e["path"]: e["id"] for e in catalog["assets"]}
     hand = ids["sprites/hand.json"]
+    panel = ids["sprites/panel.json"]
+    hint = ids["materials/Hint.material.json"]
     font = ids["fonts/DejaVuSans-Bold.ttf"]
     skies_path = "levels/SkyboxSettings.json"
     skies_id = ids.get(skies_path, asset_id("skies"))
@@ -226,7 +289,7 @@ def main():
             sub_id = f"{number:02d}_{level_id}_{i + 1}"
             path = f"levels/{sub_id}.template.json"
             template = sub_level(sub_id, (number - 1) % len(SKY_COLOURS), pieces)
-            text = json.dumps(template, indent=1).replace("HAND_SPRITE", hand).replace("FONT_BOLD", font).replace("SKY_SETTINGS", skies_id)
+            text = json.dumps(template, indent=1).replace("HAND_SPRITE", hand).replace("PANEL_SPRITE", panel).replace("HINT_MATERIAL", hint).replace("FONT_BOLD", font).replace("SKY_SETTINGS", skies_id)
             open(os.path.join("assets", path), "w").write(text + "\n")
             aid = ids.get(path, asset_id(sub_id))
             entries.append((path, aid))

@@ -159,12 +159,12 @@ public class ProgressTests
     }
 
     [Fact]
-    public void Two_minutes_of_headless_autoplay_win_five_levels_through_their_result_screens_store_the_progress_and_space_the_interstitials()
+    public void Two_and_a_half_minutes_of_headless_autoplay_win_five_levels_through_their_result_screens_store_the_progress_and_space_the_interstitials()
     {
         using var temp = new TempFolder("pump-runner-autoplay", create: true);
         // Each level ends on the result screen, whose offer the bot declines, and interstitials come between levels
         // (every advert fills, so the run repeats).
-        var run = GameProcess.Run(window: false, "--headless", "--autoplay", "--ads", "fill=1", "--log-level", "debug", "--frames", "7200", "--data-dir", temp.Path);
+        var run = GameProcess.Run(window: false, "--headless", "--autoplay", "--ads", "fill=1", "--log-level", "debug", "--frames", "9000", "--data-dir", temp.Path);
         Assert.True(run.ExitCode == 0, run.Error);
         Assert.DoesNotContain("error", run.Error, StringComparison.OrdinalIgnoreCase);
 
@@ -172,10 +172,10 @@ public class ProgressTests
             [.. Regex.Matches(output, $@"\[event_amplitude\] {eventName} \{{[^}}]*secs_in_game: (\d+)")
                 .Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture))];
         Assert.True(SecondsOf(run.Output, "game_complete_level").Count >= 5, run.Output);
-        // An interstitial after a level, then none until its cooldown of 30 s has run out.
+        // An interstitial after a level, then none until its cooldown of 60 s has run out.
         var adverts = SecondsOf(run.Output, "ad_interstitial_show");
         Assert.NotEmpty(adverts);
-        Assert.All(adverts.Zip(adverts.Skip(1)), pair => Assert.True(pair.Second - pair.First >= 30, $"interstitials at {string.Join(", ", adverts)} s"));
+        Assert.All(adverts.Zip(adverts.Skip(1)), pair => Assert.True(pair.Second - pair.First >= 60, $"interstitials at {string.Join(", ", adverts)} s"));
 
         var user = StoredUser.Read(temp.Path);
         Assert.True((int)user["CurrentLevelIndex"]!["Value"]! >= 5);

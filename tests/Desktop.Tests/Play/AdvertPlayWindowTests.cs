@@ -8,9 +8,10 @@ namespace PumpRunner.Tests.Play;
 [Trait("Category", "Slow")]
 public class AdvertPlayWindowTests
 {
-    // Every advert fills and a video lasts 6 s; the geo lookup waits for its timeout, the same in every run.
+    // Every advert fills and a video lasts 6 s (the bot takes level 1's offer, then every fifth); the geo lookup waits
+    // for its timeout, the same in every run.
     private static string[] Options(SilentServer geo) =>
-        ["--autoplay", "--autoplay-offers", "3", "--fixed-time", "--ads", "fill=1,seed=5,video-min=6,video-max=6", "--geo-url", geo.Url];
+        ["--autoplay", "--autoplay-offers", "5", "--fixed-time", "--ads", "fill=1,seed=5,video-min=6,video-max=6", "--geo-url", geo.Url];
 
     private static bool IsFuel((byte R, byte G, byte B) c) => c.R > 230 && c.G is > 150 and < 200 && c.B < 40;
 
@@ -39,7 +40,7 @@ public class AdvertPlayWindowTests
         Assert.True(playing.Count(48, 787, 400, 803, IsFuel) > 352 * 16 * 0.95, "the progress bar is not five sixths along");
         Assert.Equal(0, playing.Count(440, 787, 490, 803, IsFuel));
 
-        // A second and a half into the interstitial after level 3: the house advert over the whole screen, its close button still to come.
+        // A second and a half into the interstitial after level 4: the house advert over the whole screen, its close button still to come.
         var advert = Shot(geo, interstitial + 90, out var output);
         Assert.True(advert.Count(0, 0, advert.Width, advert.Height, c => c is { R: < 40, G: < 55, B: > 60 and < 90 }) > advert.Width * advert.Height / 2, "no full-screen advert");
         Assert.True(advert.Count(40, 130, 500, 200, IsFuel) > 2000, "no title");

@@ -98,8 +98,9 @@ public class FirstLaunchTests(FirstLaunches runs) : IClassFixture<FirstLaunches>
         var events = runs.OutboxAfterFirst;
         Assert.Equal(["bi_install", "game_complete_load", "game_start_level"], events.Types().Take(3));
         Assert.Equal([1, 2, 3, 4], events.Named("game_complete_level").Select(e => (int)e["level_number"]!));
-        // Two sub-levels each of levels 1 to 4, the first sub-level of level 5 and its restart: each first tap is a start.
-        Assert.Equal([1, 1, 2, 2, 3, 3, 4, 4, 5, 5], events.Named("game_start_level").Select(e => (int)e["level_number"]!));
+        // Two sub-levels each of levels 1, 2 and 4, the one of level 3, the first sub-level of level 5 and its restart:
+        // each first tap is a start.
+        Assert.Equal([1, 1, 2, 2, 3, 4, 4, 5, 5], events.Named("game_start_level").Select(e => (int)e["level_number"]!));
         var coins = events.Select(e => (double?)e["event_properties"]!["coins"]).OfType<double>().ToList();
         Assert.True(coins.Count > events.Count - 3, "the events lack the coins");
         Assert.Equal(coins.Order(), coins); // coins only grow

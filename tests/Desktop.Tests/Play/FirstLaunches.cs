@@ -9,7 +9,7 @@ using Ruvon.ResultScreen.Panels;
 namespace PumpRunner.Tests.Play;
 
 /// <summary>
-/// The first launch: the built-in player wins levels 1 to 4 (it takes the multiplier offer of levels 1 and 4 and
+/// The first launch: the built-in player wins levels 1 to 4 (it takes the multiplier offer of level 1 and
 /// declines the others); then, on level 5, scripted presses start the level and let the character run into the pit
 /// without fuel, twice: the first time the free restart is pressed, the second time the revive offer's countdown
 /// runs out and the result screen's button leads back to the menu. The second launch opens on the same data folder
@@ -23,7 +23,7 @@ public sealed class FirstLaunches : IDisposable
 
     public FirstLaunches()
     {
-        First = new PlayedGame(m_data.Path, "--autoplay", "--autoplay-offers", "3", "--ads", $"fill=1,seed=5,video-min={VideoSeconds},video-max={VideoSeconds}");
+        First = new PlayedGame(m_data.Path, "--autoplay", "--autoplay-offers", "5", "--ads", $"fill=1,seed=5,video-min={VideoSeconds},video-max={VideoSeconds}");
         InterstitialCooldown = First.Project.Resolve<AbstractAdConfig>().InterstitialTimeout;
         try
         {

@@ -96,13 +96,13 @@ public class ShippedLevelsTests
     {
         using var store = new TempStore();
         store.Store.SetString("Modules.Core.Modules.Scripts.Model.User.User",
-            """{ "CurrentLevelNumber": 3, "CurrentLevelIndex": { "Value": 2 }, "CurrentSubLevel": { "Value": 9 } }""");
+            """{ "CurrentLevelNumber": 4, "CurrentLevelIndex": { "Value": 3 }, "CurrentSubLevel": { "Value": 9 } }""");
         using var log = Log.Capture();
         using var game = new ShippedGame(store);
-        Assert.Contains("The saved sub-level 9 lies outside level 3 (2 sub-levels); it starts from its first sub-level.", log.Warnings);
-        Assert.Equal("03_bottom_bonus_1", game.Loader.CurrentLevelId);
+        Assert.Contains("The saved sub-level 9 lies outside level 4 (2 sub-levels); it starts from its first sub-level.", log.Warnings);
+        Assert.Equal("04_first_flight_1", game.Loader.CurrentLevelId);
         Assert.True(game.PlayLevels(1, 60 * 60));
-        Assert.Equal(3, game.User.Data.CurrentLevelIndex.Value);
+        Assert.Equal(4, game.User.Data.CurrentLevelIndex.Value);
         Assert.Empty(log.Errors);
     }
 
@@ -114,8 +114,7 @@ public class ShippedLevelsTests
         using var store = new TempStore();
         using var game = new ShippedGame(store, 1f / framesPerSecond);
         Assert.True(game.PlayLevels(2, 60 * framesPerSecond * 2));
-        // A pump with the bonus drains the whole tank: the fuel rises by a full tank at once. The bot passes the
-        // medium tank for the deep one after it.
+        // A pump with the bonus drains the whole tank: the fuel rises by a full tank at once. Level 3 has two tanks.
         var bonuses = 0;
         var fuel = game.Level?.Player?.Fuel ?? 0f; // level 2 stays in sight behind its result screen
         for (var i = 0; i < 60 * framesPerSecond && game.LevelsWon < 3; i++)
