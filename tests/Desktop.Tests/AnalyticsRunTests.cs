@@ -9,13 +9,13 @@ public class AnalyticsRunTests
     private static readonly string[] s_defaultParameters = ["secs_in_game", "session_id", "level_number", "sublevel_id", "coins"];
 
     [Fact]
-    public void A_played_minute_and_a_half_delivers_the_level_the_advert_and_the_acquisition_events_each_with_the_catalogues_parameters()
+    public void Two_played_minutes_deliver_the_level_the_advert_and_the_acquisition_events_each_with_the_catalogues_parameters()
     {
         using var data = new TempFolder("pump-runner-analytics-played", create: true);
         using var endpoint = new LoopbackEndpoint();
 
-        // Every advert fills: the first level's multiplier video, then interstitials once its cooldown is over (level 3).
-        var run = GameProcess.Run(window: false, "--headless", "--autoplay", "--autoplay-offers", "3", "--ads", "fill=1", "--frames", "5400", "--data-dir", data.Path, "--analytics-endpoint", endpoint.Url);
+        // Every advert fills: the first level's multiplier video, then interstitials once its cooldown is over (level 4).
+        var run = GameProcess.Run(window: false, "--headless", "--autoplay", "--autoplay-offers", "5", "--ads", "fill=1", "--frames", "7200", "--data-dir", data.Path, "--analytics-endpoint", endpoint.Url);
 
         Assert.True(run.ExitCode == 0, run.Error);
         var events = endpoint.Requests.SelectMany(r => r.Events).Cast<JObject>().ToList();
@@ -39,7 +39,7 @@ public class AnalyticsRunTests
 
         Assert.NotEmpty(Sent("game_start_level"));
         var completed = Sent("game_complete_level");
-        Assert.NotEmpty(completed); // a few levels are won in a minute and a half of play
+        Assert.NotEmpty(completed); // a few levels are won in two minutes of play
         Assert.All(completed, e => Assert.Equal(["attempts_count", .. s_defaultParameters], Properties(e).Properties().Select(p => p.Name)));
         Assert.Equal(1, (int)Properties(completed[0])["level_number"]!);
         Assert.Equal(1, (int)Properties(completed[0])["attempts_count"]!);

@@ -34,7 +34,10 @@ public sealed class AdsWiringTests : IDisposable
 
         var ads = Assert.IsType<RuvonAdsProxy>(container.Resolve<IAds>());
         Assert.IsType(service, ads.Ads);
-        Assert.Equal(30f, container.Resolve<AbstractAdConfig>().InterstitialTimeout);
+        var adConfig = container.Resolve<AbstractAdConfig>();
+        Assert.Equal(60f, adConfig.InterstitialTimeout); // the shipped cooldown; a remote value wins over it
+        adConfig.SetJsonToConfig("interstitial_timeout", "45");
+        Assert.Equal(45f, adConfig.InterstitialTimeout);
         Assert.IsType<DesktopMediationService>(container.Resolve<IMediationService>());
         Assert.IsType<RuvonAnalyticsProxy>(container.Resolve<IAnalytics>());
         Assert.Same(RuvonAdsAnalytics.Instance, ((RuvonAnalyticsProxy)container.Resolve<IAnalytics>()).Analytics);
