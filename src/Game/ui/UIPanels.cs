@@ -1,4 +1,5 @@
-// The game's panels by name: the framework's entries of the same names, and the game's own settings popup.
+// The game's panels by name: the eight panels it shares with the framework, each under the framework entry's id, and
+// beside them one addition of the game's own, the settings popup (opened from the menu's gear).
 using Ruvon.Core.UI;
 
 namespace Ruvon.Game.UI;
@@ -14,5 +15,7 @@ public static class UIPanels
     public const string LosePanel = Core.UI.UIPanels.LosePanel;
     public const string ConfirmPopupPanel = Core.UI.UIPanels.ConfirmPopupPanel;
     public const string RestartPanel = Core.UI.UIPanels.RestartPanel;
+
+    // The game's own addition, not one of the shared panels.
     public const string SettingsPanel = "c83bc51720ff48a682f7c0b48281e5e2";
 }

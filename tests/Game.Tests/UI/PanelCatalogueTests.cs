@@ -28,14 +28,20 @@ public class PanelCatalogueTests
         Assert.All(game.Where(e => e.Key != "SettingsPanel"), e => Assert.Equal(core[e.Key], e.Value));
         Assert.True(AssetId.IsValid(game["SettingsPanel"]));
         Assert.DoesNotContain(game["SettingsPanel"], core.Values);
+        // Two ids are fixed outside the catalogues: the menu state and the advert proxy's popup name them.
+        Assert.Equal("d4876a922262b4097803be66e6f555fa", game["MenuPanel"]);
+        Assert.Equal("9d201451a9181403ebca3eb043459198", game["NotificationPopupPanel"]);
     }
 
     [Fact]
-    public void Every_panel_the_game_shows_has_a_template_in_the_catalog()
+    public void Every_panel_the_game_shows_has_its_own_template_in_the_catalog()
     {
         var catalog = AssetCatalog.Load(Path.Combine(AssetsFolder.Find()!, AssetCatalog.FileName));
 
         foreach (var (name, id) in Entries(typeof(GamePanels)))
+        {
             Assert.True(catalog.FindById(id)?.Kind == AssetKinds.Template, $"{name} ({id}) has no template");
+            Assert.Equal($"ui/panels/{name}.template.json", catalog.FindById(id)!.Path);
+        }
     }
 }

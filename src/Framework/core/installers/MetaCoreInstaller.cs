@@ -31,8 +31,8 @@ public class MetaCoreInstaller : Installer
         Container.BindFactory<LoadingModuleConfig, bool, LoadModuleByConfigCommand, LoadModuleByConfigCommand.Factory>();
         Container.Bind<AssetsProvider>().AsSingle();
         Container.BindFactory<LoadAssetsCommand, LoadAssetsCommand.Factory>();
-        Container.Decorate<IAnalytics>().With<RuvonAnalyticsProxy>();
         Container.Decorate<IAds>().With<RuvonAdsProxy>();
+        Container.Decorate<IAnalytics>().With<RuvonAnalyticsProxy>();
         Container.DeclareSignal<UI.CoinsAwaiter>();
         Container.Bind<bool>().WithId(WaitersController.AUTO_START_WAITERS_ID).FromInstance(false);
     }
