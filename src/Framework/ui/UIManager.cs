@@ -284,6 +284,7 @@ public class UIManager : Behaviour
             yield break;
         }
         Complete(entry, EventPanelShow, op.PanelId);
+        Leave(entry);
     }
 
     private IEnumerator RunHide(RunningOperation entry)
@@ -303,8 +304,9 @@ public class UIManager : Behaviour
             Leave(entry);
             yield break;
         }
-        Complete(entry, EventPanelHide, op.PanelId);
-        if (ReferenceEquals(TryGetPanel(op.PanelId), panel)) UnloadPanel(op.PanelId);
+        // A show asked for in the callback cancels this hide: the panel it shows again stays.
+        if (Complete(entry, EventPanelHide, op.PanelId) && ReferenceEquals(TryGetPanel(op.PanelId), panel)) UnloadPanel(op.PanelId);
+        Leave(entry);
     }
 
     private IEnumerator RunUpdate(RunningOperation entry)
@@ -347,6 +349,7 @@ public class UIManager : Behaviour
             yield break;
         }
         Complete(entry, EventPanelChange, op.PanelId);
+        Leave(entry);
     }
 
     /// <summary>Loads and places the panel when it is not loaded yet, then initialises it; <see cref="RunningOperation.Loaded"/> stays null on failure.</summary>
@@ -477,9 +480,12 @@ public class UIManager : Behaviour
         if (layer.IsAlive()) EngineObject.Destroy(layer.sceneObject);
     }
 
-    private void Complete(RunningOperation entry, Action<string>? panelEvent, string panelId)
+    /// <summary>
+    /// Calls the operation's callback while it is still in the running set, then raises the panel event; the caller
+    /// leaves the set afterwards. False when a request made in the callback or the event cancelled the operation.
+    /// </summary>
+    private bool Complete(RunningOperation entry, Action<string>? panelEvent, string panelId)
     {
-        Leave(entry);
         var action = entry.Operation.CompleteAction;
         try
         {
@@ -497,6 +503,7 @@ public class UIManager : Behaviour
         {
             Log.Exception(e, $"Exception in a panel event handler for {panelId}");
         }
+        return m_currentOperations.Contains(entry);
     }
 
     private void Leave(RunningOperation entry) => m_currentOperations.Remove(entry);

@@ -90,6 +90,30 @@ public class UIManagerTests : IDisposable
     }
 
     [Fact]
+    public void An_operation_stays_running_through_its_callback_so_a_show_asked_for_there_keeps_the_panel_the_hide_had_finished()
+    {
+        ShowAndSettle(m_ui.Animated);
+        var panel = m_ui.Panel(m_ui.Animated)!;
+        var runningInCallback = -1;
+        Manager.HidePanel(m_ui.Animated, () =>
+        {
+            runningInCallback = Manager.RunningCount;
+            Journal.Add("done hide");
+            Manager.ShowPanel(m_ui.Animated, new ProbeData { Text = "again" }, showAction: m_ui.Done("show"));
+        });
+
+        Assert.True(m_ui.RunUntil(() => Journal.Contains("done show") && Manager.RunningCount == 0));
+        m_ui.Step(30);
+
+        Assert.Equal(1, runningInCallback);
+        Assert.Equal(["Animated:Hide", "done hide", "Animated:Hide instant", "Animated:Initialize again", "Animated:Show", "done show"], Journal);
+        Assert.Equal(["hide Animated", "show Animated"], m_ui.Events);
+        Assert.True(panel.IsAlive());
+        Assert.Same(panel, m_ui.Panel(m_ui.Animated));
+        Assert.True(Manager.IsShow(m_ui.Animated));
+    }
+
+    [Fact]
     public void Hiding_a_panel_while_it_shows_completes_the_show_at_once_and_never_calls_its_callback()
     {
         Manager.ShowPanel(m_ui.Animated, showAction: m_ui.Done("show"));
