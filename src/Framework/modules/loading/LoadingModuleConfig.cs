@@ -50,6 +50,14 @@ public class LoadingModuleConfig : ConfigAsset
 
     public void InstallBindings(DiContainer container) => m_installer?.InstallBindings(container);
 
+    /// <summary>Writes the fields the older declaration form shares (the conversion's side; each scene copied, other flags kept).</summary>
+    internal void Overwrite(string moduleName, bool loadOnStart, IEnumerable<SceneLoadingSettings> scenes)
+    {
+        m_name = moduleName;
+        m_loadMode = loadOnStart ? m_loadMode | Mode.LoadOnStart : m_loadMode & ~Mode.LoadOnStart;
+        m_scenes = [.. scenes.Select(s => new SceneLoadingSettings(s.m_name, s.m_mode))];
+    }
+
     /// <summary>Builds a declaration in code (tests and code-built content).</summary>
     public static LoadingModuleConfig Create(string name, Mode mode, ModuleAssetReference? moduleRef = null,
         IEnumerable<SceneLoadingSettings>? scenes = null, ModuleShowValidator? validator = null,
