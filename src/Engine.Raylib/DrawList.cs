@@ -4,7 +4,9 @@ namespace Ruvon.Engine.Raylib;
 
 /// <summary>
 /// What one frame draws of the scene and in which order: the opaque renderers in view by render queue (stable, so
-/// equal queues keep the world's order), then back to front the blended renderers, liquids and particle effects,
+/// equal queues keep the world's order), then back to front the blended renderers, liquids and particle effects
+/// (liquids and effects count as <see cref="RenderQueue.Transparent"/>; a renderer of a later queue is drawn after
+/// every one of an earlier queue, so a straw can be drawn over the liquid it stands in),
 /// and aside the vignettes, drawn over everything. Sky materials are drawn by the sky pass, not here. The arrays
 /// are kept from frame to frame.
 /// </summary>
@@ -12,6 +14,9 @@ internal sealed class DrawList
 {
     // A liquid sorts as if a little further away than its glass, which shares its centre.
     public const float LiquidSortBias = 0.05f;
+
+    // How far apart in the blended sort one step of render queue puts renderers: beyond any depth in view.
+    private const float QueueSpacing = 1000f;
 
     private DrawItem[] m_opaque = new DrawItem[64];
     private DrawItem[] m_blended = new DrawItem[64];
@@ -46,7 +51,8 @@ internal sealed class DrawList
             var bounds = renderers[i].bounds;
             if (!view.Sees(bounds)) continue;
             var queue = material.renderQueue;
-            if (queue >= RenderQueue.Transparent) Add(ref m_blended, ref m_blendedCount, view.Depth(bounds.center), i, DrawItem.Renderer);
+            if (queue >= RenderQueue.Transparent)
+                Add(ref m_blended, ref m_blendedCount, view.Depth(bounds.center) - (queue - RenderQueue.Transparent) * QueueSpacing, i, DrawItem.Renderer);
             else Add(ref m_opaque, ref m_opaqueCount, queue, i, DrawItem.Renderer);
         }
         var liquids = world.Liquids;

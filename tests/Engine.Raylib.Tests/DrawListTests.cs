@@ -128,4 +128,21 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(["Liquid", "Glass"], Names(m_list.Blended));
         Assert.Single(m_list.Overlays);
     }
+
+    [Fact]
+    public void A_blended_renderer_of_a_later_queue_draws_after_every_earlier_one_however_far()
+    {
+        var glass = new Material(Color.white) { shader = Material.TransparentShader };
+        var straw = new Material(Color.white) { renderQueue = RenderQueue.Transparent + 100 };
+        Box("Straw", new Vector3(0f, 0f, 12f), straw);
+        var liquid = new SceneObject("Liquid").AddComponent<LiquidVolume>();
+        liquid.transform.position = new Vector3(0f, 0f, 10f);
+        Box("Near glass", new Vector3(0f, 0f, 4f), glass);
+        Box("Far straw", new Vector3(0f, 0f, 40f), straw);
+
+        m_list.Collect(m_host.Loop.Render, View);
+
+        Assert.Equal(["Liquid", "Near glass", "Far straw", "Straw"], Names(m_list.Blended));
+        Assert.Empty(Names(m_list.Opaque));
+    }
 }

@@ -48,6 +48,31 @@ Write("lose.wav", Render(1.1f, t =>
     return (Triangle(t, f) * 0.5f + Square(t, f, 0.5f) * 0.1f) * Decay(t - start, t < 0.44f ? 6f : 1.8f) * Envelope(t, 1.1f, 0.004f, 0.15f);
 }));
 
+Write("fill.wav", Render(0.3f, t =>
+{
+    // The gauge filling: a quick rising glug and a bright ping on top.
+    var f = 420f + 900f * t;
+    return (Sine(t, f) * 0.5f + Sine(t, f * 1.5f) * 0.15f) * Decay(t, 7f) * Envelope(t, 0.3f, 0.004f, 0.06f) * 0.55f;
+}));
+
+Write("bump.wav", Render(0.32f, t =>
+{
+    // A dull knock against a wall: a falling thud with a burst of low noise.
+    var f = 150f * MathF.Pow(0.35f, t * 4f);
+    return (Sine(t, f) * 0.7f * Decay(t, 11f) + LowNoise(0.2f) * 0.5f * Decay(t, 30f)) * Envelope(t, 0.32f, 0.002f, 0.05f);
+}));
+
+Write("fall.wav", Render(0.8f, t =>
+{
+    // A slide whistle down into a pit, then a soft landing.
+    var f = 880f * MathF.Pow(0.25f, t / 0.6f);
+    var whistle = t < 0.6f ? (Sine(t, f) * 0.45f + Triangle(t, f) * 0.1f) * Envelope(t, 0.6f, 0.01f, 0.05f) : 0f;
+    var thud = t >= 0.6f ? Sine(t - 0.6f, 90f) * Decay(t - 0.6f, 14f) * 0.6f : 0f;
+    return (whistle + thud) * Envelope(t, 0.8f, 0.002f, 0.04f);
+}));
+
+Write("purchase.wav", Notes(0.06f, 0.55f, [1318.5f, 1568f, 2093f, 2637f], 0.4f));
+
 Write("music.wav", Music());
 
 float[] Music()

@@ -1,6 +1,7 @@
 using System.Collections;
 using Ruvon.Engine;
 using Ruvon.Engine.Injection;
+using Ruvon.Engine.Localization;
 using Ruvon.Engine.Physics;
 using Ruvon.Engine.Rendering;
 using Ruvon.Engine.Routines;
@@ -41,7 +42,7 @@ public class Player : Behaviour
     [SerializeField] private Stick? m_stick;
     [SerializeField] private bool m_ended;
     [SerializeField] private Zone.ZoneType m_zoneType = Zone.ZoneType.OilPump;
-    /// <summary>"Miss" hint shown briefly when a release pumps nothing.</summary>
+    /// <summary>Hint shown briefly when a release pumps nothing: "Miss", "Too shallow" or "Too deep".</summary>
     [SerializeField] private SceneObject? m_missText;
     /// <summary>Seconds stopped by an obstacle on the ground, with no fuel to fly, before the run fails.</summary>
     [SerializeField] private float m_stuckTime = 1.5f;
@@ -55,6 +56,10 @@ public class Player : Behaviour
     private float m_lastX;
     private float m_stuckFor;
     private float m_jetpackSoundIn;
+    private LocalizedText? m_missTerm;
+    private TextMesh? m_missLabel;
+    private static readonly Color MissColor = Color.FromHex("#E9EEF7FF");
+    private static readonly Color WrongDepthColor = Color.FromHex("#FFB15AFF");
     /// <summary>Where the run's sounds are asked for; a character outside the game's container plays none.</summary>
     [Inject(Optional = true)] private SignalBus? m_signalBus;
 
@@ -106,7 +111,15 @@ public class Player : Behaviour
     public Stick? Stick => m_stick;
     public Rigidbody? Body => m_rigidbody;
 
-    protected override void Awake() => Fuel = m_fuel;
+    protected override void Awake()
+    {
+        Fuel = m_fuel;
+        m_missTerm = m_missText?.GetComponent<LocalizedText>();
+        m_missLabel = m_missText?.GetComponent<TextMesh>();
+    }
+
+    /// <summary>The tank the straw can reach glows while the runner may pump it.</summary>
+    protected override void Update() => m_stick?.UpdateReach(!m_ended && m_zoneType == Zone.ZoneType.OilPump);
 
     protected override void OnEnable()
     {
@@ -149,6 +162,7 @@ public class Player : Behaviour
         m_ended = true;
         m_pumping = false;
         m_missText?.SetActive(false);
+        m_stick?.UpdateReach(false);
         StopAllCoroutines();
         if (m_rigidbody is not null) m_rigidbody.velocity = System.Numerics.Vector3.Zero;
     }
@@ -263,7 +277,7 @@ public class Player : Behaviour
         if (result.PumpedVolume > 0f) m_signalBus?.TryFire(GameSounds.PumpSignal);
         if (!result.IsBonus)
         {
-            if (result.PumpedVolume <= 0f && m_missText is not null) StartCoroutine(ShowMiss(m_missText));
+            if (result.PumpedVolume <= 0f && m_missText is not null) StartCoroutine(ShowMiss(m_missText, m_stick?.LastOutcome ?? Stick.PumpOutcome.Missed));
             m_pumping = false;
             yield break;
         }
@@ -276,8 +290,16 @@ public class Player : Behaviour
         m_pumping = false;
     }
 
-    private IEnumerator ShowMiss(SceneObject hint)
+    private IEnumerator ShowMiss(SceneObject hint, Stick.PumpOutcome outcome)
     {
+        if (m_missTerm is not null)
+            m_missTerm.term = outcome switch
+            {
+                Stick.PumpOutcome.TooShallow => "pump_too_shallow",
+                Stick.PumpOutcome.TooDeep => "pump_too_deep",
+                _ => "pump_miss",
+            };
+        if (m_missLabel is not null) m_missLabel.color = outcome is Stick.PumpOutcome.TooShallow or Stick.PumpOutcome.TooDeep ? WrongDepthColor : MissColor;
         hint.SetActive(true);
         yield return m_missWait;
         hint.SetActive(false);

@@ -22,6 +22,20 @@ public class Stick : Behaviour
     private const float FallTime = 0.4f;
     private const int OverlapSlots = 10;
 
+    /// <summary>How a release ended, as the player is told it.</summary>
+    public enum PumpOutcome
+    {
+        None,
+        /// <summary>No tank under the straw at all.</summary>
+        Missed,
+        /// <summary>The tip stayed above the liquid.</summary>
+        TooShallow,
+        /// <summary>The tip went down past the tank's bottom.</summary>
+        TooDeep,
+        Pumped,
+        Bonus,
+    }
+
     /// <summary>What one release pumped.</summary>
     public sealed class FallResult
     {
@@ -62,6 +76,7 @@ public class Stick : Behaviour
     private Material? m_stickMaterial;
     private Material? m_flowMaterial;
     private float m_pumpedSoFar;
+    private LiquidTank? m_reachable;
 
     public float DrinkOffset { get => m_sticDrinkOffcet; set => m_sticDrinkOffcet = value; }
     public float BonusThreshold { get => m_bonusThreshold; set => m_bonusThreshold = Math.Clamp(value, 0f, 1f); }
@@ -78,6 +93,15 @@ public class Stick : Behaviour
 
     /// <summary>What the release under way has drained from its tank so far (0 outside a pump).</summary>
     public float PumpedSoFar => m_pumpedSoFar;
+
+    /// <summary>How the last release ended; <see cref="PumpOutcome.None"/> while it is still under way.</summary>
+    public PumpOutcome LastOutcome { get; private set; }
+
+    /// <summary>The tank straight below the straw, which glows while the runner may pump it.</summary>
+    public LiquidTank? ReachableTank => m_reachable;
+
+    /// <summary>The tank the last release drained from (none when it missed).</summary>
+    public LiquidTank? LastTank { get; private set; }
 
     /// <summary>The result buffer of the tank search (10 slots, made once).</summary>
     public Collider[] OverlapBuffer => m_colliders;
@@ -129,6 +153,25 @@ public class Stick : Behaviour
         view.localScale = new Vector3(scale.X, MathF.Max(top.Y - tip.Y, 0.01f), scale.Z);
     }
 
+    /// <summary>
+    /// Lights the tank straight below the straw while <paramref name="active"/> (the runner can pump), and shows its
+    /// bonus line while the tip is in its liquid. Called every frame by the character.
+    /// </summary>
+    public void UpdateReach(bool active)
+    {
+        var tip = (m_stickEndPoint ?? transform).position;
+        var tank = active ? TankRegistry.Current.Below(tip.X) : null;
+        if (!ReferenceEquals(tank, m_reachable))
+        {
+            m_reachable?.SetReachable(false);
+            m_reachable?.ShowBonusLine(false);
+            m_reachable = tank;
+        }
+        if (tank is null) return;
+        tank.SetReachable(true);
+        tank.ShowBonusLine(tip.Y < tank.WorldSurfaceY);
+    }
+
     /// <summary>One frame of growth: the texture repeats further, and the pivot moves down and stretches.</summary>
     public void GrowUp()
     {
@@ -148,6 +191,8 @@ public class Stick : Behaviour
     /// <summary>The release: the straw drops into place, then pumps the tank its tip is in.</summary>
     public IEnumerator FallRoutine(FallResult result)
     {
+        LastOutcome = PumpOutcome.None;
+        LastTank = null;
         if (m_sticPivot is not null)
         {
             var pivot = m_sticPivot;
@@ -159,8 +204,10 @@ public class Stick : Behaviour
         if (tank is null)
         {
             result.PumpedVolume = 0f;
+            LastOutcome = MissedOutcome();
             yield break;
         }
+        LastTank = tank;
 
         var initial = tank.LiquidLevel;
         var target = CalculateLevel(tank) - m_sticDrinkOffcet;
@@ -180,6 +227,16 @@ public class Stick : Behaviour
         }, m_pumpAnimTime);
         result.PumpedVolume = Math.Clamp(pumped, 0f, 1f);
         m_pumpedSoFar = result.PumpedVolume;
+        LastOutcome = result.IsBonus ? PumpOutcome.Bonus : result.PumpedVolume > 0f ? PumpOutcome.Pumped : PumpOutcome.TooShallow;
+    }
+
+    /// <summary>Why a release found no tank: one below the straw was missed above its liquid or below its bottom.</summary>
+    private PumpOutcome MissedOutcome()
+    {
+        var tip = (m_stickEndPoint ?? transform).position;
+        var below = TankRegistry.Current.Below(tip.X);
+        if (below is null) return PumpOutcome.Missed;
+        return tip.Y < below.WorldReachBottom ? PumpOutcome.TooDeep : PumpOutcome.TooShallow;
     }
 
     /// <summary>Puts the straw back as it was before growing.</summary>
