@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ruvon.Engine;
 using Ruvon.Engine.Hosting;
+using Ruvon.Engine.Localization;
 using Ruvon.Engine.Physics;
 using Ruvon.Engine.Rendering;
 using Ruvon.Engine.Timing;
@@ -369,6 +370,23 @@ public class CharacterTests
         }
         Assert.Equal(miss, rig.Player.Fuel == 0f);
         Assert.InRange(shown, miss ? 29 : 0, miss ? 31 : 0); // 0.6 s
+    }
+
+    [Theory]
+    [InlineData(1.4f, 0f, "pump_too_shallow")]
+    [InlineData(-0.8f, 0f, "pump_too_deep")]
+    [InlineData(0.5f, 4f, "pump_miss")]
+    public void A_release_that_pumps_nothing_says_why(float tipY, float tankOffset, string term)
+    {
+        var rig = Start();
+        var label = rig.MissText.AddComponent<LocalizedText>();
+        CharacterRig.Tank(rig.Player.transform.position.X + 0.45f + tankOffset, 0f, 1f, level: 0.6f);
+        m_host.Input.PressPrimary();
+        Assert.True(m_host.RunUntil(() => rig.Stick.Pivot!.localScale.Y > 1f, 50));
+        rig.PlaceTipAt(tipY);
+        m_host.Input.ReleasePrimary();
+        Assert.True(m_host.RunUntil(() => rig.MissText.activeSelf, 60));
+        Assert.Equal(term, label.term);
     }
 
     [Fact]

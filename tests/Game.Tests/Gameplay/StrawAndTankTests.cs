@@ -1,6 +1,7 @@
 using Ruvon.Engine;
 using Ruvon.Engine.Hosting;
 using Ruvon.Engine.Physics;
+using Ruvon.Engine.Rendering;
 using Ruvon.Game.Gameplay.Character;
 
 namespace Ruvon.Game.Tests.Gameplay;
@@ -43,6 +44,62 @@ public class StrawAndTankTests
         Assert.Equal(bonus, result.IsBonus);
         Assert.Equal(finalLevel, tank.LiquidLevel, 4);
         Assert.Equal(finalLevel > 0.1f, tank.sceneObject.activeSelf);
+    }
+
+    // The tank's liquid spans y = 0..1 and its glass (the straw finds the tank inside it) y = −0.5..1.
+    [Theory]
+    [InlineData(0.5f, 1f, 0f, Stick.PumpOutcome.Pumped)]
+    [InlineData(0.2f, 1f, 0f, Stick.PumpOutcome.Bonus)]
+    [InlineData(-0.45f, 1f, 0f, Stick.PumpOutcome.Bonus)]      // in the glass's thick bottom, still a bonus
+    [InlineData(0.9f, 0.5f, 0f, Stick.PumpOutcome.TooShallow)] // in the glass, above the liquid
+    [InlineData(1.4f, 1f, 0f, Stick.PumpOutcome.TooShallow)]   // above the glass
+    [InlineData(-0.7f, 1f, 0f, Stick.PumpOutcome.TooDeep)]     // out through the bottom
+    [InlineData(0.5f, 1f, 5f, Stick.PumpOutcome.Missed)]       // beside the tank
+    public void A_release_tells_how_it_ended(float tipY, float level, float tankOffset, Stick.PumpOutcome outcome)
+    {
+        var tank = CharacterRig.Tank(m_rig.StickRoot.position.X + tankOffset, 0f, 1f, level);
+        m_host.Step();
+        var result = Release(tipY, tank);
+        Assert.Equal(outcome, m_rig.Stick.LastOutcome);
+        Assert.Equal(outcome is Stick.PumpOutcome.Pumped or Stick.PumpOutcome.Bonus, result.PumpedVolume > 0f);
+        Assert.Equal(outcome is Stick.PumpOutcome.Missed or Stick.PumpOutcome.TooDeep || tipY > 1f ? null : tank, m_rig.Stick.LastTank);
+    }
+
+    [Fact]
+    public void The_tank_below_the_straw_glows_and_shows_its_bonus_line_once_the_tip_is_in_its_liquid()
+    {
+        var tank = CharacterRig.Tank(m_rig.StickRoot.position.X, 0f, 1f, 0.8f);
+        var glow = new SceneObject("Glow", tank.transform).AddComponent<MeshRenderer>();
+        var line = new SceneObject("BonusLine", tank.transform);
+        CharacterRig.Set(tank, "m_glow", glow);
+        CharacterRig.Set(tank, "m_bonusLine", line);
+        glow.sceneObject.SetActive(false);
+        line.SetActive(false);
+        var other = CharacterRig.Tank(m_rig.StickRoot.position.X + 3f, 0f, 1f);
+        m_host.Step();
+        Assert.False(glow.sceneObject.activeSelf);
+        Assert.False(line.activeSelf);
+
+        m_rig.PlaceTipAt(0.9f); // above the surface at 0.8
+        m_rig.Stick.UpdateReach(true);
+        Assert.Same(tank, m_rig.Stick.ReachableTank);
+        Assert.True(glow.sceneObject.activeSelf);
+        Assert.False(line.activeSelf);
+        Assert.False(other.IsReachable);
+
+        m_rig.PlaceTipAt(0.5f);
+        m_rig.Stick.UpdateReach(true);
+        Assert.True(line.activeSelf);
+
+        m_rig.Stick.UpdateReach(false); // the runner ended, or left the pump zone
+        Assert.Null(m_rig.Stick.ReachableTank);
+        Assert.False(glow.sceneObject.activeSelf);
+        Assert.False(line.activeSelf);
+
+        m_rig.Stick.UpdateReach(true);
+        tank.LiquidLevel = 0.05f; // drained: it disappears and nothing is in reach
+        m_rig.Stick.UpdateReach(true);
+        Assert.Null(m_rig.Stick.ReachableTank);
     }
 
     [Fact]

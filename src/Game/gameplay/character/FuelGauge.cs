@@ -24,7 +24,7 @@ public class FuelGauge : Behaviour
     [SerializeField] private int m_dropCount = 6;
     [SerializeField] private float m_dropFlightTime = 0.45f;
     [SerializeField] private float m_dropInterval = 0.06f;
-    [SerializeField] private float m_dropSize = 0.14f;
+    [SerializeField] private float m_dropSize = 0.2f;
     [SerializeField] private Color m_dropColor = Color.FromHex("#FFA214FF");
     /// <summary>The bar's own object, which swells as the fuel arrives (the fill's parent unless set).</summary>
     [SerializeField] private Transform? m_bar;

@@ -111,12 +111,7 @@ public class Player : Behaviour
     public Stick? Stick => m_stick;
     public Rigidbody? Body => m_rigidbody;
 
-    protected override void Awake()
-    {
-        Fuel = m_fuel;
-        m_missTerm = m_missText?.GetComponent<LocalizedText>();
-        m_missLabel = m_missText?.GetComponent<TextMesh>();
-    }
+    protected override void Awake() => Fuel = m_fuel;
 
     /// <summary>The tank the straw can reach glows while the runner may pump it.</summary>
     protected override void Update() => m_stick?.UpdateReach(!m_ended && m_zoneType == Zone.ZoneType.OilPump);
@@ -292,6 +287,8 @@ public class Player : Behaviour
 
     private IEnumerator ShowMiss(SceneObject hint, Stick.PumpOutcome outcome)
     {
+        m_missTerm ??= hint.GetComponent<LocalizedText>();
+        m_missLabel ??= hint.GetComponent<TextMesh>();
         if (m_missTerm is not null)
             m_missTerm.term = outcome switch
             {
