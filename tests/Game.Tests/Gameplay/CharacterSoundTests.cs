@@ -1,6 +1,11 @@
 // The character asks for its sounds on the signal bus: the pump, the bonus, the jetpack over and over while it flies, win and death.
 using Modules.Core.Modules.Scripts.Audio.Signals;
+using System.Numerics;
+using Ruvon.Engine;
 using Ruvon.Engine.Hosting;
+using Ruvon.Engine.Physics;
+using Ruvon.Engine.Rendering;
+using Ruvon.Game.Gameplay.Visuals;
 using Ruvon.Engine.Injection;
 using Ruvon.Game.Gameplay.Zones;
 
@@ -11,9 +16,9 @@ public class CharacterSoundTests
     private readonly HeadlessHost m_host = new(0.02f);
     private readonly List<string> m_sounds = [];
 
-    private CharacterRig Start(float fuel = 0f, Zone.ZoneType zone = Zone.ZoneType.OilPump)
+    private CharacterRig Start(float fuel = 0f, Zone.ZoneType zone = Zone.ZoneType.OilPump, bool floor = true)
     {
-        CharacterRig.Floor();
+        if (floor) CharacterRig.Floor();
         var rig = CharacterRig.Build(fuel: fuel, flyFuelCost: 0.001f);
         rig.Player.ZoneType = zone;
         var container = new DiContainer();
@@ -39,6 +44,57 @@ public class CharacterSoundTests
         m_host.RunUntil(() => m_sounds.Count >= 2, 100);
 
         Assert.Equal(["pump", "bonus"], m_sounds);
+    }
+
+    [Fact]
+    public void A_wall_with_no_fuel_to_fly_bumps_the_runner_back_with_a_knock_and_says_why_before_the_run_fails()
+    {
+        var rig = Start();
+        var outOfFuel = new SceneObject("OutOfFuel", rig.Player.transform);
+        outOfFuel.SetActive(false);
+        CharacterRig.Set(rig.Player, "m_outOfFuelText", outOfFuel);
+        var camera = new SceneObject("Camera");
+        camera.AddComponent<Camera>();
+        var follow = camera.AddComponent<CameraFollow>();
+        follow.Target = rig.Player.transform;
+        var wall = new SceneObject("Wall");
+        wall.transform.position = new Vector3(1.5f, 1f, 0f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(0.5f, 2f, 3f);
+        var bumps = 0;
+        rig.Player.Bumped += () => bumps++;
+
+        Assert.True(m_host.RunUntil(() => rig.Player.IsBumped, 200), "never bumped");
+        var atBump = rig.Player.transform.position.X;
+        Assert.Equal(["bump"], m_sounds);
+        Assert.True(outOfFuel.activeSelf);
+        Assert.True(follow.IsShaking);
+        m_host.RunFrames(10);
+        Assert.True(rig.Player.transform.position.X < atBump - 0.1f, "knocked back from the wall, not standing in it");
+
+        Assert.True(m_host.RunUntil(() => rig.Player.IsEnded, 100));
+        Assert.Equal(["bump", "lose"], m_sounds);
+        Assert.Equal(1, bumps);
+        Assert.False(follow.IsShaking);
+    }
+
+    [Fact]
+    public void A_pit_is_heard_and_the_runner_falls_on_into_it()
+    {
+        var rig = Start(floor: false);
+        foreach (var (name, x) in new[] { ("Floor Before", -4f), ("Floor After", 8f) }) // a gap from x = 1 to 3
+        {
+            var ground = new SceneObject(name);
+            ground.transform.position = new Vector3(x, -0.5f, 0f);
+            ground.AddComponent<BoxCollider>().size = new Vector3(10f, 1f, 10f);
+        }
+        var pit = CharacterRig.Zone<DeadZone>(1.6f, 2.4f, "Pit");
+        pit.transform.position = new Vector3(2f, -0.5f, 0f);
+
+        Assert.True(m_host.RunUntil(() => rig.Player.IsEnded, 200), "never reached the pit");
+        var y = rig.Player.transform.position.Y;
+        Assert.Equal(["fall", "lose"], m_sounds);
+        m_host.RunFrames(10);
+        Assert.True(rig.Player.transform.position.Y < y - 0.2f, "falls on into the pit");
     }
 
     [Fact]

@@ -8,6 +8,7 @@ using Ruvon.Engine.Routines;
 using Ruvon.Engine.Timing;
 using Ruvon.Game.Audio;
 using Ruvon.Game.Gameplay.Economy;
+using Ruvon.Game.Gameplay.Visuals;
 using Ruvon.Game.Gameplay.Zones;
 using Input = Ruvon.Engine.Input.Input;
 
@@ -46,6 +47,10 @@ public class Player : Behaviour
     [SerializeField] private SceneObject? m_missText;
     /// <summary>Seconds stopped by an obstacle on the ground, with no fuel to fly, before the run fails.</summary>
     [SerializeField] private float m_stuckTime = 1.5f;
+    /// <summary>"Out of fuel!", shown when the runner bumps into an obstacle it cannot fly over.</summary>
+    [SerializeField] private SceneObject? m_outOfFuelText;
+    /// <summary>The knock-back of a bump: back from the obstacle and a little up (units per second).</summary>
+    [SerializeField] private System.Numerics.Vector2 m_bumpVelocity = new(-2.6f, 2.2f);
 
     private readonly WaitForSeconds m_settle = new(PumpSettleTime);
     private readonly WaitForSeconds m_bonusWait = new(BonusTextTime);
@@ -56,6 +61,7 @@ public class Player : Behaviour
     private float m_lastX;
     private float m_stuckFor;
     private float m_jetpackSoundIn;
+    private bool m_bumped;
     private LocalizedText? m_missTerm;
     private TextMesh? m_missLabel;
     private static readonly Color MissColor = Color.FromHex("#E9EEF7FF");
@@ -65,6 +71,8 @@ public class Player : Behaviour
 
     public event Action? Died;
     public event Action? Won;
+    /// <summary>Raised once when the runner bumps into an obstacle with no fuel to fly over it (the run then fails).</summary>
+    public event Action? Bumped;
 
     public float Fuel
     {
@@ -97,6 +105,9 @@ public class Player : Behaviour
     }
 
     public bool IsEnded => m_ended;
+
+    /// <summary>True once the runner has bumped into an obstacle it cannot pass.</summary>
+    public bool IsBumped => m_bumped;
 
     public float FlyFuelCost { get => m_flyFuelCost; set => m_flyFuelCost = value; }
     public float Speed { get => m_speed; set => m_speed = value; }
@@ -136,6 +147,17 @@ public class Player : Behaviour
             Died?.Invoke();
         }
         m_ended = true;
+    }
+
+    /// <summary>A fall into a pit: heard, and the body goes on falling into it while the run fails.</summary>
+    public void Fall()
+    {
+        if (m_ended) return;
+        m_signalBus?.TryFire(GameSounds.FallSignal);
+        var v = m_rigidbody?.velocity ?? System.Numerics.Vector3.Zero;
+        Dead();
+        if (m_rigidbody is not null) m_rigidbody.velocity = new System.Numerics.Vector3(v.X * 0.3f, MathF.Min(v.Y, 0f) - 1.5f, 0f);
+        Camera.main?.GetComponent<CameraFollow>()?.Shake(0.12f, 0.3f);
     }
 
     public void Win()
@@ -198,6 +220,12 @@ public class Player : Behaviour
     protected override void FixedUpdate()
     {
         if (m_ended) return;
+        if (m_bumped && m_rigidbody is not null)
+        {
+            var v = m_rigidbody.velocity;
+            v.X = MathUtil.MoveTowards(v.X, 0f, 6f * Time.fixedDeltaTime);
+            m_rigidbody.velocity = v;
+        }
         if (m_playerView is not null) m_playerView.IsThrusting = m_zoneType == Zone.ZoneType.Jetpack && Input.primaryHeld && m_fuel > 0f;
         CheckStuck();
     }
@@ -211,6 +239,13 @@ public class Player : Behaviour
         var x = transform.position.X;
         var moved = x - m_lastX;
         m_lastX = x;
+        if (m_bumped)
+        {
+            // Knocked back, the runner does not try again: the run fails when its time is up.
+            m_stuckFor += Time.fixedDeltaTime;
+            if (m_stuckFor >= m_stuckTime) Dead();
+            return;
+        }
         var onGround = m_playerView is null || !m_playerView.IsFlying;
         var canFly = m_zoneType == Zone.ZoneType.Jetpack && m_fuel > 0f;
         var running = moved > m_speed * Time.fixedDeltaTime * 0.05f;
@@ -220,7 +255,26 @@ public class Player : Behaviour
             return;
         }
         m_stuckFor += Time.fixedDeltaTime;
+        if (m_stuckFor >= BumpAfter && m_stuckFor < m_stuckTime) Bump();
         if (m_stuckFor >= m_stuckTime) Dead();
+    }
+
+    /// <summary>Seconds stopped on the ground before the stop counts as a bump (a frame's hesitation does not).</summary>
+    private const float BumpAfter = 0.04f;
+
+    /// <summary>The runner knocks against the obstacle: it bounces back, the camera shakes, a knock is heard and the reason shown.</summary>
+    private void Bump()
+    {
+        m_bumped = true;
+        StopAllCoroutines(); // the main routine would run it into the obstacle again
+        m_pumping = false;
+        if (m_playerView is not null) m_playerView.IsThrusting = false;
+        if (m_rigidbody is not null) m_rigidbody.velocity = new System.Numerics.Vector3(m_bumpVelocity.X, m_bumpVelocity.Y, 0f);
+        m_missText?.SetActive(false);
+        m_outOfFuelText?.SetActive(true);
+        m_signalBus?.TryFire(GameSounds.BumpSignal);
+        Camera.main?.GetComponent<CameraFollow>()?.Shake(0.22f, 0.35f);
+        Bumped?.Invoke();
     }
 
     /// <summary>One physics tick of powered flight; without fuel only the horizontal run goes on.</summary>

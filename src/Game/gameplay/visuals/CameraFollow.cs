@@ -5,7 +5,10 @@ using Ruvon.Engine.Timing;
 
 namespace Ruvon.Game.Gameplay.Visuals;
 
-/// <summary>Keeps the camera beside the character as it runs, easing towards it so motion stays smooth.</summary>
+/// <summary>
+/// Keeps the camera beside the character as it runs, easing towards it so motion stays smooth; <see cref="Shake"/>
+/// jolts it for a moment (a bump, a fall).
+/// </summary>
 public class CameraFollow : Behaviour
 {
     [SerializeField] private Transform? m_target;
@@ -21,6 +24,10 @@ public class CameraFollow : Behaviour
     [SerializeField] private float m_inViewShare = 0.8f;
 
     private Camera? m_camera;
+    private float m_shakeStrength;
+    private float m_shakeTime;
+    private float m_shakeLeft;
+    private Vector3 m_shakeOffset;
 
     public Transform? Target { get => m_target; set => m_target = value; }
 
@@ -35,8 +42,27 @@ public class CameraFollow : Behaviour
         if (m_target is null) return;
         var goal = Goal();
         var k = m_sharpness <= 0f ? 1f : 1f - MathF.Exp(-m_sharpness * Time.deltaTime);
-        transform.position = Vector3.Lerp(transform.position, goal, k);
+        var eased = Vector3.Lerp(transform.position - m_shakeOffset, goal, k);
+        m_shakeOffset = Vector3.Zero;
+        if (m_shakeLeft > 0f)
+        {
+            m_shakeLeft = MathF.Max(0f, m_shakeLeft - Time.deltaTime);
+            var fade = m_shakeLeft / m_shakeTime;
+            var phase = (m_shakeTime - m_shakeLeft) * 47f;
+            m_shakeOffset = new Vector3(MathF.Sin(phase), MathF.Cos(phase * 1.3f), 0f) * (m_shakeStrength * fade);
+        }
+        transform.position = eased + m_shakeOffset;
     }
+
+    /// <summary>Shakes the camera by up to <paramref name="strength"/> units, fading out over <paramref name="seconds"/>.</summary>
+    public void Shake(float strength, float seconds)
+    {
+        m_shakeStrength = strength;
+        m_shakeTime = m_shakeLeft = MathF.Max(0.01f, seconds);
+    }
+
+    /// <summary>True while a shake is still fading out.</summary>
+    public bool IsShaking => m_shakeLeft > 0f;
 
     /// <summary>Puts the camera where it should be at once.</summary>
     public void Snap()
