@@ -91,7 +91,7 @@ def hints(tank):
     if tank is not None:
         name, cx = tank
         objects.append({"name": "Pump Hint", "transform": {"position": [round(cx, 3), 0.45, -0.7]}, "active": False, "children": [
-            arrow("Arrow", [0, 0, 0]), hint_label("Label", [0.25, 2.35, 0], "Hold")]})
+            arrow("Arrow", [0.3, 0, 0]), hint_label("Label", [0.25, 2.35, 0], "Hold")]})
         fields.update({"m_tank": {"$ref": name, "component": "Ruvon.Game.Gameplay.Character.LiquidTank"},
                        "m_pumpHint": {"$ref": "Pump Hint"}, "m_pumpArrow": {"$ref": "Pump Hint/Arrow", "component": "Ruvon.Engine.Transform"},
                        "m_pumpLabel": {"$ref": "Pump Hint/Label", "component": "Ruvon.Engine.Rendering.TextMesh"}})

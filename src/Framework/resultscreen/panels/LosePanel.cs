@@ -78,11 +78,15 @@ public class LosePanel : UiPanel<LosePanelData>
         Ads.TryShowRewardedVideo(null, null, RestartLevel, null, PopupName);
     }
 
-    /// <summary>A revive video that ends after the panel has already closed (the countdown ran out meanwhile) restarts nothing.</summary>
+    /// <summary>
+    /// A revive video that ends after the panel has already closed (the countdown ran out meanwhile) restarts nothing.
+    /// The level starts again at once beneath the panel, so the panel goes without its hide animation: fading out, it
+    /// would stand over the restarted level's "Tap to play".
+    /// </summary>
     public virtual void RestartLevel()
     {
         if (State is PanelState.Hide or PanelState.Hiding) return;
-        InvokeHidePanel();
+        if (PanelId is not null) UIManager?.HidePanel(PanelId, hideInstance: true);
         LevelResult.OnLevelRestart();
     }
 
