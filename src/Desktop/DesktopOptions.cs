@@ -190,7 +190,7 @@ public sealed record DesktopOptions
         PumpRunner.Replay.ReplayFile? replayed = null;
         if (parsed && result.GetValue(replay) is { } replayPath)
         {
-            var clashes = new[] { "--record", "--autoplay", "--hold", "--seed", "--level", "--data-dir", "--reset-progress", "--lang", "--ads", "--no-ads", "--editor" }
+            var clashes = new[] { "--record", "--autoplay", "--hold", "--seed", "--level", "--data-dir", "--reset-progress", "--lang", "--ads", "--no-ads", "--editor", "--consent" }
                 .Where(name => result.GetResult(root.Options.First(o => o.Name == name)) is { Implicit: false }).ToList();
             if (clashes.Count > 0) problems.Add($"--replay plays the recorded run as it was and cannot be used with {string.Join(", ", clashes)}.");
             else
@@ -314,6 +314,7 @@ public sealed record DesktopOptions
         {
             Replay = replayed, Seed = replayed.Seed, Lang = replayed.Lang, Editor = replayed.Editor, Level = replayed.Level,
             ResetProgress = replayed.ResetProgress, Ads = replayed.Ads, NoAds = replayed.NoAds,
+            Consent = Enum.TryParse<AnalyticsStatus>(replayed.Consent, out var given) ? given : null,
         };
     }
 

@@ -107,7 +107,7 @@ public sealed class GameSession : IDisposable
                 context = GameBoot.Start(loop, store, pc =>
                 {
                     if (options.Ads is { } ads) pc.Container.Bind<DesktopMediationOverrides>().FromInstance(new DesktopMediationOverrides(ads));
-                    if (options.GeoUrl is { } geoUrl) pc.Container.Bind<GeoLookupAddressOverride>().FromInstance(new GeoLookupAddressOverride(geoUrl));
+                    if ((replay is not null ? $"{PumpRunner.Replay.SilentEndpoint.Address}/json" : options.GeoUrl) is { } geoUrl) pc.Container.Bind<GeoLookupAddressOverride>().FromInstance(new GeoLookupAddressOverride(geoUrl));
                     if (options.AnalyticsEndpoint is { } endpoint) pc.Container.Bind<AnalyticsEndpointOverride>().FromInstance(new AnalyticsEndpointOverride(endpoint));
                     if (options.Consent is { } consent) pc.Container.Bind<AnalyticsConsentOverride>().FromInstance(new AnalyticsConsentOverride(consent));
                     configure?.Invoke(pc);

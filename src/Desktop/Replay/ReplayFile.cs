@@ -30,6 +30,8 @@ public sealed class ReplayFile
     public bool ResetProgress { get; init; }
     public string? Ads { get; init; }
     public bool NoAds { get; init; }
+    /// <summary>The analytics consent the run was given (<c>--consent</c>), or null.</summary>
+    public string? Consent { get; init; }
     public required Dictionary<string, StoredEntry> Store { get; init; }
     public required List<ReplayEvent> Input { get; init; }
     public required ReplayEnd End { get; init; }

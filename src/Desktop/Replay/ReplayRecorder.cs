@@ -12,6 +12,9 @@ public sealed class ReplayRecorder(IInputSource inner) : IInputSource
 
     public RunWatch? Watch { get; set; }
 
+    /// <summary>The input recorded (the built-in player, when it plays).</summary>
+    public IInputSource Inner => inner;
+
     /// <summary>The changes so far, by frame.</summary>
     public List<ReplayEvent> Events { get; } = [];
 

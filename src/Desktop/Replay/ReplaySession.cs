@@ -77,6 +77,7 @@ public sealed class ReplaySession
         ResetProgress = m_options.ResetProgress,
         Ads = m_options.Ads,
         NoAds = m_options.NoAds,
+        Consent = m_options.Consent?.ToString(),
         Store = m_startingStore ?? [],
         Input = [.. m_recorder.Events],
         End = new ReplayEnd(Math.Max(0, m_watch.Frame), m_watch.Result),
