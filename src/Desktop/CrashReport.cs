@@ -26,6 +26,9 @@ public sealed class CrashReport : ILogSink, IDisposable
         Log.AddSink(this);
     }
 
+    /// <summary>Writes the run's replay so far, when it is recorded, and returns where (null: none).</summary>
+    public Func<string?>? KeepReplay { get; set; }
+
     public void Write(LogLevel level, string message)
     {
         lock (m_lines)
@@ -40,7 +43,9 @@ public sealed class CrashReport : ILogSink, IDisposable
     {
         var text = new StringBuilder()
             .AppendLine($"Pump Runner {Application.version} stopped on an error nothing caught, {DateTime.Now:yyyy-MM-dd HH:mm:ss zzz}")
-            .AppendLine($"Thread: {threadName ?? "unnamed"}; {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}")
+            .AppendLine($"Thread: {threadName ?? "unnamed"}; {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}");
+        if (KeepReplay?.Invoke() is { } replay) text.AppendLine($"The run up to here: {replay} (play it again with --replay)");
+        text
             .AppendLine()
             .AppendLine(exception.ToString())
             .AppendLine()

@@ -83,7 +83,7 @@ public static class Program
             logFile = new RepeatLimitingSink(new FileLogSink(data.LogFile));
             Log.AddSink(logFile);
             StartupTimes.Mark("options, data folder and log");
-            return RunGame(options, content, data, signals);
+            return RunGame(options, content, data, signals, crashes);
         }
         catch (WindowUnavailableException e)
         {
@@ -106,7 +106,7 @@ public static class Program
         }
     }
 
-    private static int RunGame(DesktopOptions options, GameContent content, DataLocation data, StopSignals? signals)
+    private static int RunGame(DesktopOptions options, GameContent content, DataLocation data, StopSignals? signals, CrashReport crashes)
     {
         // Said before the boot starts, so that it is the only line.
         if (!options.Headless) WindowHost.ThrowIfNoDisplay();
@@ -123,6 +123,7 @@ public static class Program
             if (host is WindowHost) ErrorScreen.Show(host, ErrorScreen.CannotStart, e.Message, options.Limits);
             return 1;
         }
+        crashes.KeepReplay = () => game.Replay?.SaveNow();
         if (options.CrashWorker) StartCrashingWorker();
         string? contentProblem;
         using (game)

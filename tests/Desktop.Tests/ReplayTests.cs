@@ -70,7 +70,7 @@ public class ReplayTests
         Assert.NotNull(GameProcess.VirtualScreen);
         using var temp = new TempFolder("pump-runner-replay-window", create: true);
         var file = temp.File("window.replay");
-        var run = GameProcess.Run(window: true, ["--autoplay", "--level", "4", "--frames", "1800", "--unlocked", "--record", file,
+        var run = GameProcess.Run(window: true, TimeSpan.FromMinutes(5), ["--autoplay", "--level", "4", "--frames", "1800", "--unlocked", "--record", file,
             "--data-dir", temp.Path, "--geo-url", $"{Nowhere}/json", "--analytics-endpoint", $"{Nowhere}/events"]);
         Assert.True(run.ExitCode == 0, run.Error);
         var recording = ReplayFile.Read(file, ReplayFile.ContentDigest(s_content.Catalog.Root), out var problem)!;
@@ -83,6 +83,20 @@ public class ReplayTests
             Assert.True(played == 0, string.Join("\n", log.Errors));
             Assert.Contains($"The replay ended on frame {recording.End.Frame} as recorded: {recording.End.Result}.", log.Infos);
         }
+    }
+
+    [Fact]
+    public void A_crash_in_a_recorded_run_keeps_the_replay_so_far_and_the_report_names_it()
+    {
+        using var data = new TempFolder("pump-runner-replay-crash");
+        var file = Path.Combine(data.Path, "run.replay");
+        var run = GameProcess.Run(window: false, "--headless", "--data-dir", data.Path, "--autoplay", "--record", file, "--crash-worker",
+            "--geo-url", $"{Nowhere}/json", "--analytics-endpoint", $"{Nowhere}/events");
+        Assert.NotEqual(0, run.ExitCode);
+        var report = File.ReadAllText(Assert.Single(Directory.GetFiles(data.Path, "crash-*.txt")));
+        Assert.Contains($"The run up to here: {file} (play it again with --replay)", report);
+        Assert.NotNull(ReplayFile.Read(file, ReplayFile.ContentDigest(s_content.Catalog.Root), out var problem));
+        Assert.Null(problem);
     }
 
     public static TheoryData<string, string> BadFiles => new()

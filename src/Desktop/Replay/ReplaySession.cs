@@ -83,6 +83,24 @@ public sealed class ReplaySession
         End = new ReplayEnd(Math.Max(0, m_watch.Frame), m_watch.Result),
     };
 
+    /// <summary>
+    /// Writes the recording so far (the crash report keeps it: it may be called from the thread that failed, while
+    /// the loop still runs); its path, or null when the run is not recorded or the file cannot be written.
+    /// </summary>
+    public string? SaveNow()
+    {
+        if (m_options.Record is not { } path) return null;
+        try
+        {
+            Recording()?.Write(path);
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>When the run ends: writes the recording (false, with the reason logged, when it cannot be written).</summary>
     public bool Finish()
     {
