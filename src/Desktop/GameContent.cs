@@ -14,6 +14,9 @@ public sealed class GameContent(AssetCatalog catalog)
     /// <summary>The shipped font's file, or null when the catalog has none (the backend's own font is used).</summary>
     public string? FontPath => Catalog.FindByAddress(FontAddress)?.FullPath;
 
+    /// <summary>The game's icon: the window shows it, and the Linux package installs it for the desktop.</summary>
+    public string IconPath => Path.Combine(Catalog.Root, "sprites", "logo.png");
+
     /// <summary>Finds and reads the catalog beside the program or above it; null, with the reason written, when it cannot.</summary>
     public static GameContent? Open(TextWriter error)
     {

@@ -12,9 +12,23 @@ internal static class StartupJitProfile
 {
     public const string FileName = "startup.jitprofile";
 
-    /// <summary>Starts using and recording the list in <paramref name="folder"/>, which this process holds alone.</summary>
+    /// <summary>
+    /// Starts using and recording the list in <paramref name="folder"/>, which this process holds alone. A folder
+    /// with no list yet starts from the one a package ships beside the program (recorded when it was built), so that
+    /// the first start is compiled ahead too.
+    /// </summary>
     public static void Start(string folder)
     {
+        var own = Path.Combine(folder, FileName);
+        var shipped = Path.Combine(AppContext.BaseDirectory, FileName);
+        try
+        {
+            if (!File.Exists(own) && File.Exists(shipped)) File.Copy(shipped, own);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only the compiling ahead is lost.
+        }
         ProfileOptimization.SetProfileRoot(folder);
         ProfileOptimization.StartProfile(FileName);
     }

@@ -51,6 +51,9 @@ public sealed class WindowHost : GameHost
 
     public override RaylibInput Input { get; }
 
+    /// <summary>A PNG file the window shows as its icon (in the title bar and the task switcher); null for none.</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>The window's renderer once the window is open; nothing is drawn before.</summary>
     public override IRenderer Renderer => (IRenderer?)m_renderer ?? NullRenderer.Instance;
 
@@ -177,10 +180,26 @@ public sealed class WindowHost : GameHost
         // The host paces frames itself, so that the wait is measured apart from the swap.
         Raylib_cs.Raylib.SetTargetFPS(0);
         Raylib_cs.Raylib.SetWindowMinSize(270, 480);
+        SetIcon();
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         MouseButtonEdges.Install();
         m_renderer = new RaylibRenderer(m_fontPath);
         OpenMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    private void SetIcon()
+    {
+        if (IconPath is null) return;
+        var icon = Raylib_cs.Raylib.LoadImage(IconPath);
+        if (!Raylib_cs.Raylib.IsImageValid(icon))
+        {
+            Logging.Log.Warning($"The window's icon {IconPath} could not be read; the window has none.");
+            return;
+        }
+        // The desktop takes the icon as 8-bit RGBA.
+        Raylib_cs.Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        Raylib_cs.Raylib.SetWindowIcon(icon);
+        Raylib_cs.Raylib.UnloadImage(icon);
     }
 
     public override void Dispose()
