@@ -93,15 +93,34 @@ public sealed class PlayFaultTests : IDisposable
             Assert.True(LoopbackEndpoint.WaitFor(() => kept.Keys.All(healthy.Accepted.Contains)), "kept events were not delivered");
     }
 
-    [Fact]
-    public void With_the_geo_service_never_answering_the_game_boots_and_plays()
+    public static TheoryData<string, string> GeoServices => new()
     {
-        using var silent = new SilentServer();
+        { "answering DE after 300 ms", "Geo lookup: DE, in EU" },
+        { "never answering", "Geo lookup failed: no answer within 2 s" },
+    };
+
+    // The loading waits for the answer in real time while its frames go on; the shipped timeout is 2 s.
+    [Theory]
+    [MemberData(nameof(GeoServices))]
+    public void The_geo_lookup_waits_for_the_service_in_real_time_and_the_game_plays_on(string service, string line)
+    {
+        using var answering = service == "never answering" ? null
+            : new LoopbackHttpServer("""{"ip":"203.0.113.9","country":"Germany","cc":"DE"}""", delay: TimeSpan.FromMilliseconds(300));
+        using var silent = service == "never answering" ? new SilentServer() : null;
         using var log = Log.Capture();
+        var waited = Stopwatch.StartNew();
 
-        using var game = new HeadlessGame(m_data.Path, new DesktopOptions { GeoUrl = $"{silent.Url}json" });
+        using var game = new HeadlessGame(m_data.Path, new DesktopOptions { GeoUrl = answering?.Address ?? $"{silent!.Url}json" });
+        TimeSpan? outcome = null;
+        while (outcome is null && waited.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            game.Host.RunFrames(10);
+            if (log.Infos.Any(i => i.StartsWith("Geo lookup", StringComparison.Ordinal))) outcome = waited.Elapsed;
+        }
 
+        Assert.Equal([line], log.Infos.Where(i => i.StartsWith("Geo lookup", StringComparison.Ordinal)));
+        Assert.Equal(1, answering?.RequestCount ?? silent!.Connections);
+        Assert.InRange(outcome!.Value, TimeSpan.FromMilliseconds(service == "never answering" ? 2000 : 300), TimeSpan.FromSeconds(15));
         Assert.True(game.Play(), "the game did not play");
-        Assert.Contains("Geo lookup failed: no answer within 2 s", log.Infos);
     }
 }

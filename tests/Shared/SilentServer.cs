@@ -8,6 +8,7 @@ public sealed class SilentServer : IDisposable
 {
     private readonly TcpListener m_listener = new(IPAddress.Loopback, 0);
     private readonly List<Socket> m_held = [];
+    private int m_connections;
 
     public SilentServer()
     {
@@ -20,6 +21,7 @@ public sealed class SilentServer : IDisposable
                 {
                     var socket = await m_listener.AcceptSocketAsync();
                     lock (m_held) m_held.Add(socket);
+                    Interlocked.Increment(ref m_connections);
                 }
             }
             catch (Exception e) when (e is SocketException or ObjectDisposedException)
@@ -29,6 +31,9 @@ public sealed class SilentServer : IDisposable
     }
 
     public string Url => $"http://127.0.0.1:{((IPEndPoint)m_listener.LocalEndpoint).Port}/";
+
+    /// <summary>Connections taken so far: each is a request that will wait for ever.</summary>
+    public int Connections => Volatile.Read(ref m_connections);
 
     public void Dispose()
     {
