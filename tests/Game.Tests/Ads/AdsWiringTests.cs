@@ -43,6 +43,32 @@ public sealed class AdsWiringTests : IDisposable
         Assert.Same(RuvonAdsAnalytics.Instance, ((RuvonAnalyticsProxy)container.Resolve<IAnalytics>()).Analytics);
     }
 
+    public static TheoryData<AnalyticsStatus?, bool, string> StoredConsents => new()
+    {
+        { AnalyticsStatus.Enabled, true, "false" },
+        { AnalyticsStatus.Disabled, false, "true" },
+        { null, true, "false" }, // nothing stored: awaiting the player's answer
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredConsents))]
+    public void The_stored_consent_reaches_the_mediation_service_before_it_starts_and_every_change_follows(AnalyticsStatus? stored, bool consent, string doNotSell)
+    {
+        if (stored is { } status) m_store.Store.SetInt(AnalyticsConsent.StoreKey, (int)status);
+        var container = GameBoot.Start(m_host.Loop, m_store.Store).Container;
+        var service = Assert.IsType<DesktopMediationService>(container.Resolve<IMediationService>());
+
+        container.Resolve<IWaitersController>().GetWaitersLoader().Execute();
+
+        Assert.Equal((consent, doNotSell), service.ConsentAtStart);
+        var answer = container.Resolve<AnalyticsConsent>();
+        foreach (var (change, shared, notSell) in new[] { (AnalyticsStatus.Disabled, false, "true"), (AnalyticsStatus.Enabled, true, "false") })
+        {
+            answer.Set(change);
+            Assert.Equal((shared, notSell), (service.Consent, service.MetaData["do_not_sell"]));
+        }
+    }
+
     [Fact]
     public void The_waiters_start_the_mediation_service_first_and_the_offline_geo_lookup_does_not_hold_start_up()
     {

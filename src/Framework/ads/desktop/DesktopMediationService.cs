@@ -79,6 +79,9 @@ public class DesktopMediationService : Behaviour, IMediationService
 
     public bool? Consent { get; private set; }
 
+    /// <summary>The consent and the "do_not_sell" value the service had when its first ad unit started (null: none set).</summary>
+    public (bool? Consent, string? DoNotSell) ConsentAtStart { get; private set; }
+
     public IReadOnlyDictionary<string, string> MetaData => m_metaData;
     private readonly Dictionary<string, string> m_metaData = [];
 
@@ -116,6 +119,7 @@ public class DesktopMediationService : Behaviour, IMediationService
 
     public void Init(string appKey, MediationAdUnit adUnit)
     {
+        if (m_initialized.Count == 0) ConsentAtStart = (Consent, m_metaData.GetValueOrDefault("do_not_sell"));
         if (!m_initialized.Add(adUnit)) return;
         Log.Info($"Desktop mediation: {adUnit} started (key …{CrossPlatformKey.Tail(appKey)}, fill {m_config.FillRate:0.##}, load {m_config.LoadDelay:0.##} s)");
         if (adUnit == MediationAdUnit.RewardedVideo) LoadRewardedVideo();

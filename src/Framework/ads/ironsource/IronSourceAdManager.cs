@@ -15,9 +15,14 @@ public class IronSourceAdManager : AbstractAdManager
 
     public IMediationService Service => m_service;
 
-    /// <summary>Starts the service (run by the start-up waiter); it reports readiness later through its callbacks.</summary>
+    /// <summary>
+    /// Starts the service (run by the start-up waiter); it reports readiness later through its callbacks. The
+    /// player's consent for this run (stored, or given on the command line) reaches the service first: an advert it
+    /// loads before that would share the player's data whatever the answer.
+    /// </summary>
     public void InitializeIronSource()
     {
+        PassConsent();
         m_service.SetAdaptersDebug(true);
         var key = ((IronSourceAdConfig)m_adsConfig).AdKey.GetKey();
         m_service.Init(key, MediationAdUnit.RewardedVideo);
@@ -31,9 +36,14 @@ public class IronSourceAdManager : AbstractAdManager
     public override void OnShareAdsDataValueSet(AnalyticsStatus status)
     {
         base.OnShareAdsDataValueSet(status);
+        PassConsent();
+        OnInitialize();
+    }
+
+    private void PassConsent()
+    {
         m_service.SetConsent(IsShareAdsData);
         m_service.SetMetaData("do_not_sell", IsShareAdsData ? "false" : "true");
-        OnInitialize();
     }
 
     public override void HideBanner() => m_service.HideBanner();
