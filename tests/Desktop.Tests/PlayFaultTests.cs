@@ -99,7 +99,7 @@ public sealed class PlayFaultTests : IDisposable
         { "never answering", "Geo lookup failed: no answer within 2 s" },
     };
 
-    // The loading waits for the answer in real time while its frames go on; the shipped timeout is 2 s.
+    // The loading waits for the answer in real time (a headless frame waits for it); the shipped timeout is 2 s.
     [Theory]
     [MemberData(nameof(GeoServices))]
     public void The_geo_lookup_waits_for_the_service_in_real_time_and_the_game_plays_on(string service, string line)

@@ -108,12 +108,24 @@ public abstract class GameHost : IDisposable
         {
             var last = frame == limits.Frames;
             BeginFrame(last ? limits.Screenshot : null);
+            if (clock is SteppedClock) AwaitNetwork();
             Loop.Step(clock.NextFrameSeconds());
             EndFrame(frame);
             if (++FramesRun == 1) FirstFrameEnded?.Invoke();
             if (last) break;
         }
     }
+
+    /// <summary>The longest a frame waits for network answers; each request has its own, shorter timeout.</summary>
+    private static readonly TimeSpan s_longestNetworkWait = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// On a stepped clock frames are counted, not timed, and run as fast as they can: the next frame waits (in real
+    /// time) until no network answer the game waits on is pending (<see cref="NetworkWaits"/>), so that an answer
+    /// lands on the same frame however long the network took, and such runs repeat frame for frame. On the real clock
+    /// the frames go on meanwhile.
+    /// </summary>
+    protected void AwaitNetwork() => Loop.GetService<NetworkWaits>().WaitWhilePending(s_longestNetworkWait);
 
     /// <summary>The limits of the run in progress (or the last one).</summary>
     protected RunLimits Limits { get; private set; } = RunLimits.Unlimited;

@@ -7,7 +7,8 @@ namespace Ruvon.Engine.Hosting;
 
 /// <summary>
 /// The loop without a window: a stepped clock, scripted input, nothing drawn, nothing heard. Tests, benchmarks and
-/// the <c>--headless</c> program run on it.
+/// the <c>--headless</c> program run on it. Its clock is stepped, so a frame waits for the network answers the game
+/// waits on (<see cref="GameHost.AwaitNetwork"/>).
 /// </summary>
 public sealed class HeadlessHost : GameHost
 {
@@ -27,7 +28,11 @@ public sealed class HeadlessHost : GameHost
     public override IAudioDevice Audio { get; } = new NullAudioDevice();
 
     /// <summary>Steps one frame of the clock's length (a test's single step; not counted in <see cref="GameHost.FramesRun"/>).</summary>
-    public void Step() => Loop.Step(Clock.NextFrameSeconds());
+    public void Step()
+    {
+        AwaitNetwork();
+        Loop.Step(Clock.NextFrameSeconds());
+    }
 
     public void RunFrames(int frames)
     {

@@ -289,7 +289,9 @@ public sealed class AdManagerTests : IDisposable
 
         m_rig.Manager.InitializeIronSource();
 
+        // The consent first: the service may load adverts as soon as it starts.
         Assert.Equal([
+            "SetConsent True", "SetMetaData do_not_sell=false",
             "SetAdaptersDebug True", $"Init {key} RewardedVideo", $"Init {key} Interstitial", $"Init {key} Banner",
             "ShouldTrackNetworkState True", "LoadInterstitial",
         ], Service.Calls);

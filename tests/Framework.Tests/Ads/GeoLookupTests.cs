@@ -1,6 +1,6 @@
 // The geo lookup against a loopback HTTP server: the country flags, failed answers, answers too large to be one, a
 // service that never answers, and the waiter offline. The answer and the timeout are awaited in real time, as a
-// network wait is in every host.
+// network wait is in every host; a headless frame waits for a pending answer.
 using Ruvon.Ads.Geo;
 using Ruvon.Core.Commands;
 using Ruvon.Engine;
@@ -117,8 +117,7 @@ public sealed class GeoLookupTests : IDisposable
 
         var waited = System.Diagnostics.Stopwatch.StartNew();
         command.Execute();
-        // The frames go on meanwhile, as a headless game's do, and hours go by on the loop's stepped clock: only real
-        // time ends the wait.
+        // However many frames the stepped clock runs (a headless frame waits for the answer), only real time ends the wait.
         while (results.Count == 0 && waited.Elapsed < TestWait) m_host.RunFrames(10);
 
         Assert.Equal([true], results);

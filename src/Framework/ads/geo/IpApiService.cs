@@ -6,6 +6,7 @@ using System.Globalization;
 using Newtonsoft.Json;
 using Ruvon.Engine;
 using Ruvon.Engine.Logging;
+using Ruvon.Engine.Threading;
 
 namespace Ruvon.Ads.Geo;
 
@@ -43,7 +44,8 @@ public static class IpApiService
     /// <summary>
     /// Starts a lookup; <paramref name="response"/> gets the result on the main thread, once: at the answer, or when
     /// <see cref="GeoLookupSettings.Timeout"/> of wall-clock time has passed without one. A network wait is real time
-    /// in every host: a headless loop on a stepped clock would otherwise give up before the request has left.
+    /// in every host: a headless loop on a stepped clock would otherwise give up before the request has left. The wait
+    /// is one of the loop's <see cref="NetworkWaits"/>, which a headless host's next frame waits for.
     /// </summary>
     public static void GeoDataRequest(Action<GeoData> response, GeoLookupSettings settings) =>
         _ = GeoDataRequest(response, settings, s_client.Value);
@@ -77,8 +79,10 @@ public static class IpApiService
             response(parsed);
         }
 
+        var wait = GameLoop.Current.GetService<NetworkWaits>().Begin();
         return Task.Run(async () =>
         {
+            using var ended = wait; // after the post: the frame that follows sees the outcome
             using var limit = new CancellationTokenSource(settings.Timeout);
             var (parsed, failure) = await Fetch(client, settings.Address, limit.Token).ConfigureAwait(false);
             if (limit.IsCancellationRequested && parsed is null)
