@@ -379,6 +379,8 @@ public sealed class KeyValueStore : IDisposable
             // Until the file is known to be a store, closing must not checkpoint and delete its WAL.
             CheckpointOnClose(connection, false);
             problem = StoreFormat.Check(connection);
+            if (problem is not null && StoreFormat.IsNewer(problem))
+                throw new KeyValueStoreException(path, $"The key-value store {path} cannot be used: {problem}. It is left as it is; run that version, or choose another data folder with --data-dir.");
             damaged = problem is not null && StoreFormat.IsDamage(problem);
             if (problem is null)
             {

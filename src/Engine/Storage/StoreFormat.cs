@@ -7,6 +7,15 @@ namespace Ruvon.Engine.Storage;
 
 internal static class StoreFormat
 {
+    /// <summary>
+    /// The version of the store's own shape, kept as the file's PRAGMA user_version (0 in stores made before it was
+    /// kept: the same shape). Version 1: the one table below. A change of the shape raises it, and
+    /// <see cref="Initialise"/> then turns a store of every earlier version into the new shape inside one transaction,
+    /// keeping every entry, before it sets the new number; a store whose version is higher than this is a newer
+    /// game's, whose shape this one does not know, and it is left untouched (<see cref="NewerThanKnown"/>).
+    /// </summary>
+    public const int SchemaVersion = 1;
+
     public const string CreateTableSql =
         "CREATE TABLE entries (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL CHECK (kind IN ('string','int','float')), value)";
 
@@ -26,6 +35,18 @@ internal static class StoreFormat
 
     private const string DamagedPrefix = "it is damaged (";
 
+    private const string NewerPrefix = "it was written by a newer version of the game (store format ";
+
+    /// <summary>True for a problem of <see cref="Check"/> that says the store is a newer game's, to be left as it is.</summary>
+    public static bool IsNewer(string problem) => problem.StartsWith(NewerPrefix, StringComparison.Ordinal);
+
+    /// <summary>The store's version when it is higher than <see cref="SchemaVersion"/>, else null.</summary>
+    public static int? NewerThanKnown(SqliteConnection connection)
+    {
+        var version = int.Parse(Scalar(connection, "PRAGMA user_version") ?? "0", CultureInfo.InvariantCulture);
+        return version > SchemaVersion ? version : null;
+    }
+
     /// <summary>True for a problem of <see cref="Check"/> that says the file is a damaged database rather than another one.</summary>
     public static bool IsDamage(string problem) => problem.StartsWith(DamagedPrefix, StringComparison.Ordinal);
 
@@ -37,6 +58,7 @@ internal static class StoreFormat
     {
         var integrity = Scalar(connection, "PRAGMA quick_check(1)");
         if (integrity != "ok") return $"{DamagedPrefix}{integrity?.ReplaceLineEndings(" ")})";
+        if (NewerThanKnown(connection) is { } version) return $"{NewerPrefix}{version}; this one knows up to {SchemaVersion})";
 
         var columns = new List<(string Name, string Type)>();
         using (var command = connection.CreateCommand())
@@ -70,6 +92,8 @@ internal static class StoreFormat
         Scalar(connection, "PRAGMA synchronous = FULL");
         if (Scalar(connection, "SELECT count(*) FROM pragma_table_info('entries')") == "0")
             Scalar(connection, CreateTableSql);
+        // Versions 0 and 1 have the same shape: nothing to change but the number.
+        Scalar(connection, $"PRAGMA user_version = {SchemaVersion.ToString(CultureInfo.InvariantCulture)}");
     }
 
     private static string? Scalar(SqliteConnection connection, string sql)

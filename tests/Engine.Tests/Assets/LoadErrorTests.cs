@@ -79,6 +79,38 @@ public class LoadErrorTests : IDisposable
         Assert.Equal(0, database.LoadedCount);
     }
 
+    public static TheoryData<string, string> OutsideTypes => new()
+    {
+        { "System.IO.FileInfo, System.Private.CoreLib", "the type 'System.IO.FileInfo' is not one of the game's types." },
+        { "System.IO.FileInfo", "the type 'System.IO.FileInfo' is not one of the game's types." },
+        { "System.IO.FileInfo, System.IO.FileSystem", "the type 'System.IO.FileInfo, System.IO.FileSystem' is not one of the game's types (the assembly 'System.IO.FileSystem' holds none of them)." },
+    };
+
+    // A platform class whose setters act on the machine: the name is refused before anything of it is made.
+    [Theory]
+    [MemberData(nameof(OutsideTypes))]
+    public void A_type_outside_the_games_is_refused_before_it_is_made(string type, string problem)
+    {
+        using var folder = new TempFolder("ruvon-outside-type", create: true);
+        var target = folder.File("outside.txt");
+        File.WriteAllText(target, "kept");
+        var written = File.GetLastWriteTimeUtc(target);
+        var attributes = File.GetAttributes(target);
+        var fields = $"\"fileName\": {Newtonsoft.Json.JsonConvert.ToString(target)}, \"IsReadOnly\": true, \"LastWriteTimeUtc\": \"2001-02-03T04:05:06Z\"";
+        var top = m_content.Add("c.json", $$"""{ "$type": "{{type}}", {{fields}} }""");
+        var nested = m_content.Add("n.json", $$"""{ "$type": "{{Tuning}}", "other": { "$type": "{{type}}", {{fields}} } }""");
+
+        var database = m_content.Open(m_host);
+        using var log = Log.Capture();
+        var loads = new[] { database.LoadAsync<object>(top), database.LoadAsync<object>(nested) };
+        m_host.Step();
+
+        Assert.Equal([AssetStatus.Failed, AssetStatus.Failed], loads.Select(l => l.Status));
+        Assert.EndsWith("field '$type': " + problem, loads[0].Error);
+        Assert.EndsWith("field 'other': the \"$type\": " + problem, loads[1].Error);
+        Assert.Equal((written, attributes), (File.GetLastWriteTimeUtc(target), File.GetAttributes(target)));
+    }
+
     private string FailureOf(string id)
     {
         var database = m_content.Open(m_host);

@@ -128,6 +128,32 @@ public sealed class DamagedProfileTests : IDisposable
     }
 
     [Fact]
+    public void A_record_naming_a_type_outside_the_games_is_kept_unreadable_and_nothing_of_that_type_is_made()
+    {
+        using var folder = new TempFolder("ruvon-outside-type", create: true);
+        var target = folder.File("outside.txt");
+        File.WriteAllText(target, "kept");
+        var (written, attributes) = (File.GetLastWriteTimeUtc(target), File.GetAttributes(target));
+        var outside = $"{{ \"$type\": \"System.IO.FileInfo, System.Private.CoreLib\", \"fileName\": {Newtonsoft.Json.JsonConvert.ToString(target)}, \"IsReadOnly\": true, \"LastWriteTimeUtc\": \"2001-02-03T04:05:06Z\" }}";
+        var stored = $"{{ \"Items\": [{{ {Coins}, \"Value\": 7 }}, {outside}], \"CurrentTimeBonus\": {outside} }}";
+        m_store.Store.SetString(Key, stored);
+        using var log = Log.Capture();
+        var user = NewUser();
+        var command = user.GetLoader();
+
+        command.Execute();
+
+        Assert.True(command.ReplacedUnreadable);
+        var error = Assert.Single(log.Errors);
+        Assert.StartsWith($"Error on load {Key} by key '{Key}': ", error);
+        Assert.Contains("(the \"$type\": the type 'System.IO.FileInfo' is not one of the game's types.)", error);
+        Assert.Single(log.Warnings, w => w == $"The unreadable text stored under '{Key}' is kept under '{Backup}'.");
+        Assert.Equal(stored, m_store.Store.GetString(Backup));
+        Assert.Equal(UserGoldens.Fresh, m_store.Store.GetString(Key));
+        Assert.Equal((written, attributes), (File.GetLastWriteTimeUtc(target), File.GetAttributes(target)));
+    }
+
+    [Fact]
     public void A_store_locked_by_another_program_is_an_error_in_the_log_and_the_game_goes_on_in_memory()
     {
         using var folder = new TempFolder("ruvon-locked", create: true);

@@ -1,4 +1,5 @@
-// Resolves "$type" tags through the engine's type resolver, so content may use full or unique short names.
+// Resolves "$type" tags through the engine's type resolver, so content may use full or unique short names; only the
+// game's own types (and the values and collections they are made of) are bound, before anything is made.
 using Newtonsoft.Json;
 using Newtonsoft.Json.Serialization;
 
@@ -11,7 +12,8 @@ public sealed class TypeNameBinder : ISerializationBinder
     public Type BindToType(string? assemblyName, string typeName)
     {
         var name = assemblyName is null ? typeName : $"{typeName}, {assemblyName}";
-        if (TypeResolver.TryResolve(name, out var type, out var error)) return type!;
+        if (GameTypes.TryResolve(name, out var type, out var error)) return type!;
+        if (GameTypes.IsOutside(error)) throw new TypeRefusedException($"the \"$type\": {error}");
         throw new JsonSerializationException($"the \"$type\" names {error}");
     }
 
@@ -20,5 +22,17 @@ public sealed class TypeNameBinder : ISerializationBinder
     {
         assemblyName = serializedType.Assembly.GetName().Name;
         typeName = serializedType.FullName;
+    }
+}
+
+/// <summary>A "$type" that names a type outside the game's: its message is the one to report, not the library's wrapper.</summary>
+public sealed class TypeRefusedException(string message) : JsonSerializationException(message)
+{
+    /// <summary>The refusal inside a library error, or null.</summary>
+    public static TypeRefusedException? In(Exception? e)
+    {
+        for (; e is not null; e = e.InnerException)
+            if (e is TypeRefusedException refused) return refused;
+        return null;
     }
 }

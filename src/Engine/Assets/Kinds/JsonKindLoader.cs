@@ -23,7 +23,7 @@ public sealed class JsonKindLoader : IAssetKindLoader
         if (first is null || first.Name != "$type")
             throw AssetLoadException.At(file, first ?? (JToken)obj, "$type", "the first property must be \"$type\", the class of the object.");
         if (first.Value.Type != JTokenType.String) throw AssetLoadException.At(file, first.Value, "$type", "expected a class name.");
-        if (!TypeResolver.TryResolve((string)first.Value!, out var type, out var error))
+        if (!GameTypes.TryResolve((string)first.Value!, out var type, out var error))
             throw AssetLoadException.At(file, first.Value, "$type", error!);
         if (type!.IsAbstract || type.IsInterface || type.IsValueType)
             throw AssetLoadException.At(file, first.Value, "$type", $"{type.FullName} is abstract or not a class; name a class that can be made.");
@@ -47,7 +47,7 @@ public sealed class JsonKindLoader : IAssetKindLoader
             if (string.IsNullOrEmpty(path)) path = failure?.Path;
             var at = string.IsNullOrEmpty(path) ? obj : obj.SelectToken(path, errorWhenNoMatch: false) ?? obj;
             var field = failure?.Member as string ?? JsonPaths.FieldOf(at);
-            throw AssetLoadException.At(file, at, field, JsonText.Trim(e.Message), e);
+            throw AssetLoadException.At(file, at, field, JsonText.Trim(TypeRefusedException.In(e)?.Message ?? e.Message), e);
         }
         if (value is null) throw AssetLoadException.At(file, obj, null, $"the file gave no {type.Name}.");
         if (value is IAssetCheck checkedAsset && checkedAsset.Check() is { } problem)

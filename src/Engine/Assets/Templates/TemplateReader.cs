@@ -308,7 +308,7 @@ internal sealed class TemplateReader
         }
         catch (JsonException e)
         {
-            throw Error(token, field, JsonText.Trim(e.Message));
+            throw Error(token, field, JsonText.Trim(TypeRefusedException.In(e)?.Message ?? e.Message));
         }
     }
 
@@ -331,7 +331,7 @@ internal sealed class TemplateReader
     private Type ResolveType(JToken token, string field)
     {
         if (token.Type != JTokenType.String) throw Error(token, field, "expected a type name.");
-        return TypeResolver.TryResolve((string)token!, out var type, out var error) ? type! : throw Error(token, field, error!);
+        return GameTypes.TryResolve((string)token!, out var type, out var error) ? type! : throw Error(token, field, error!);
     }
 
     private void CheckKeys(JObject json, string[] allowed, string what)

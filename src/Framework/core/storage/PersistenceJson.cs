@@ -1,6 +1,7 @@
 // The JSON form of everything the storage service keeps; the settings are part of the save format.
 using System.Globalization;
 using Newtonsoft.Json;
+using Ruvon.Engine.Assets.Json;
 
 namespace Ruvon.Core.Storage;
 
@@ -9,7 +10,8 @@ namespace Ruvon.Core.Storage;
 /// full class name and the assembly's short name wherever the run-time class differs from the declared one,
 /// observable values as {"Value": …, "HasValue": true}, enumerations as numbers, dates as ISO 8601 round-trip text.
 /// Reading fills get-only members that hold an object (lists, observable values, nested records) and gives settable
-/// ones a new object.
+/// ones a new object. A "$type" is bound as the content reader binds it: only the game's own types and the values and
+/// collections they are made of, checked on the name before anything is made; any other makes the record unreadable.
 /// </summary>
 public static class PersistenceJson
 {
@@ -20,6 +22,7 @@ public static class PersistenceJson
     {
         TypeNameHandling = TypeNameHandling.Auto,
         TypeNameAssemblyFormatHandling = TypeNameAssemblyFormatHandling.Simple,
+        SerializationBinder = TypeNameBinder.Instance,
         NullValueHandling = NullValueHandling.Ignore,
         Formatting = Formatting.Indented,
         ContractResolver = new PersistenceContractResolver(),

@@ -44,7 +44,9 @@ public class Storage : IStorage
         }
         catch (Exception e) when (e is not (OutOfMemoryException or KeyValueStoreException))
         {
-            Log.Error(string.Format("Error on load {0} by key '{1}': {2}\r\n{3}", loadingObject, keyName, e.Message, e.StackTrace));
+            // A refused "$type" says which type it was, not only that one could not be resolved.
+            var message = Ruvon.Engine.Assets.Json.TypeRefusedException.In(e) is { } refused ? $"{e.Message} ({refused.Message})" : e.Message;
+            Log.Error(string.Format("Error on load {0} by key '{1}': {2}\r\n{3}", loadingObject, keyName, message, e.StackTrace));
             if (stored is { } entry && !string.IsNullOrEmpty(text))
             {
                 var backupKey = UnreadableEntryBackup.Keep(_storage, keyName, entry);
