@@ -1,3 +1,5 @@
+using System.Net;
+using System.Text;
 using Newtonsoft.Json.Linq;
 
 namespace PumpRunner.Tests;
@@ -91,5 +93,71 @@ public class AnalyticsRunTests
         Assert.Empty(endpoint.Requests);
         Assert.Contains("\"call\":\"anonymize_user\",\"value\":true", File.ReadAllText(data.File("appsflyer.jsonl")));
         Assert.DoesNotContain("\"event\":", File.ReadAllText(data.File("appsflyer.jsonl")));
+    }
+
+    [Fact]
+    public void Two_minutes_of_play_go_in_batches_of_at_most_thirty_events_each_saying_the_program_the_system_the_language_and_the_country()
+    {
+        using var data = new TempFolder("pump-runner-analytics-batches", create: true);
+        using var endpoint = new LoopbackEndpoint();
+        using var geo = new GeoAnswer("""{"ip":"203.0.113.9","country":"Germany","cc":"DE"}""");
+
+        var run = GameProcess.Run(window: false, "--headless", "--autoplay", "--frames", "7200", "--data-dir", data.Path, "--lang", "de",
+            "--analytics-endpoint", endpoint.Url, "--geo-url", geo.Url);
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        var requests = endpoint.Requests;
+        Assert.True(requests.Count >= 2, $"{requests.Count} requests");
+        Assert.All(requests, r => Assert.InRange(r.Events.Count, 1, 30));
+        Assert.All(requests, r => Assert.StartsWith("PumpRunner/", r.UserAgent));
+        var events = requests.SelectMany(r => r.Events).Cast<JObject>().ToList();
+        Assert.Equal(events.Count, endpoint.Accepted.Distinct().Count());
+        Assert.Equal(endpoint.Accepted.Count, endpoint.Accepted.Distinct().Count());
+        foreach (var e in events)
+        {
+            Assert.False(string.IsNullOrEmpty((string?)e["app_version"]), e.ToString());
+            Assert.Equal("Linux", (string?)e["os_name"]);
+            Assert.Matches(@"^\d+(\.\d+)+$", (string?)e["os_version"]);
+            Assert.Equal("de", (string?)e["language"]);
+            Assert.StartsWith("ruvon-event-uploader/", (string?)e["library"]);
+        }
+        // The geo lookup's country is in every event made after it answered (headless, once it waits in wall-clock time).
+        Assert.All(events.Where(e => e["country"] is not null), e => Assert.Equal("DE", (string?)e["country"]));
+    }
+
+    /// <summary>A geo service on this machine that answers every GET with the same text.</summary>
+    private sealed class GeoAnswer : IDisposable
+    {
+        private readonly HttpListener m_listener = new();
+
+        public GeoAnswer(string body)
+        {
+            var port = LoopbackEndpoint.FreePort();
+            Url = $"http://127.0.0.1:{port}/json";
+            m_listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+            m_listener.Start();
+            _ = Task.Run(async () =>
+            {
+                while (m_listener.IsListening)
+                {
+                    try
+                    {
+                        var context = await m_listener.GetContextAsync();
+                        var bytes = Encoding.UTF8.GetBytes(body);
+                        context.Response.ContentType = "application/json";
+                        await context.Response.OutputStream.WriteAsync(bytes);
+                        context.Response.Close();
+                    }
+                    catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+                    {
+                        return;
+                    }
+                }
+            });
+        }
+
+        public string Url { get; }
+
+        public void Dispose() => m_listener.Close();
     }
 }

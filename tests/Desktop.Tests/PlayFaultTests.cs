@@ -75,7 +75,9 @@ public sealed class PlayFaultTests : IDisposable
                 if (Ruvon.Core.Modules.Loading.LoadingController.Instance is not { IsLoadingComplete: false }) frame.Restart();
             };
             Assert.True(game.Play(), "the game did not play");
-            if (failing is not null) Assert.True(LoopbackEndpoint.WaitFor(() => failing.Requests.Count > 0), "nothing was sent");
+            // Events go once 30 wait or the oldest has waited 30 s; the test's own wait for them is no frame of the game's.
+            frame.Reset();
+            if (failing is not null) Assert.True(LoopbackEndpoint.WaitFor(() => failing.Requests.Count > 0, seconds: 60), "nothing was sent");
             game.Host.RunFrames(300); // on, while the endpoint holds or refuses what was sent
             Assert.True(game.HasPlayed);
         }

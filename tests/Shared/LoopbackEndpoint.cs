@@ -9,8 +9,8 @@ namespace Ruvon.Testing;
 
 public sealed class LoopbackEndpoint : IDisposable
 {
-    /// <summary>What the endpoint does with one request: an HTTP status, or null to never answer.</summary>
-    public delegate int? Answer(int requestIndex, ReceivedBatch batch);
+    /// <summary>What the endpoint does with one request: an answer (a bare HTTP status will do), or null to never answer.</summary>
+    public delegate Reply? Answer(int requestIndex, ReceivedBatch batch);
 
     private readonly HttpListener m_listener = new();
     private readonly Answer m_answer;
@@ -72,28 +72,50 @@ public sealed class LoopbackEndpoint : IDisposable
             {
                 return;
             }
-            _ = Task.Run(() => Handle(context));
+            _ = Task.Run(() => HandleAsync(context));
         }
     }
 
-    private void Handle(HttpListenerContext context)
+    private async Task HandleAsync(HttpListenerContext context)
     {
         using var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8);
-        var batch = new ReceivedBatch(context.Request.Url!.AbsolutePath, JObject.Parse(reader.ReadToEnd()));
+        var batch = new ReceivedBatch(context.Request.Url!.AbsolutePath, JObject.Parse(await reader.ReadToEndAsync()),
+            context.Request.UserAgent, DateTimeOffset.UtcNow);
         m_requests.Enqueue(batch);
-        var status = m_answer(Interlocked.Increment(ref m_count) - 1, batch);
-        if (status is null) return; // left hanging until the endpoint closes
-        if (status is >= 200 and < 300)
-            foreach (var id in batch.InsertIds) m_accepted.Enqueue(id);
-        context.Response.StatusCode = status.Value;
-        var answer = Encoding.UTF8.GetBytes(status is >= 200 and < 300 ? "{\"code\":200}" : $"{{\"code\":{status},\"error\":\"refused\"}}");
-        context.Response.OutputStream.Write(answer);
-        context.Response.Close();
+        var reply = m_answer(Interlocked.Increment(ref m_count) - 1, batch);
+        if (reply is null) return; // left hanging until the endpoint closes
+        try
+        {
+            if (reply.Delay > TimeSpan.Zero) await Task.Delay(reply.Delay, m_stop.Token);
+            var status = reply.Status;
+            context.Response.StatusCode = status;
+            foreach (var (name, value) in reply.Headers ?? new Dictionary<string, string>()) context.Response.AddHeader(name, value);
+            var answer = Encoding.UTF8.GetBytes(reply.Body ?? (status is >= 200 and < 300 ? "{\"code\":200}" : $"{{\"code\":{status},\"error\":\"refused\"}}"));
+            await context.Response.OutputStream.WriteAsync(answer);
+            context.Response.Close();
+            // Counted once the answer is out: a client that gave up waiting never heard it.
+            if (status is >= 200 and < 300)
+                foreach (var id in batch.InsertIds) m_accepted.Enqueue(id);
+        }
+        catch (Exception e) when (e is OperationCanceledException or HttpListenerException or ObjectDisposedException or IOException)
+        {
+            // The endpoint closed, or the client left before the answer.
+        }
     }
 }
 
+/// <summary>One answer of the endpoint: a status, optionally its body and headers, given after <see cref="Delay"/>.</summary>
+public sealed record Reply(int Status, string? Body = null, IReadOnlyDictionary<string, string>? Headers = null)
+{
+    public TimeSpan Delay { get; init; }
+
+    public static implicit operator Reply(int status) => new(status);
+
+    public static implicit operator Reply?(int? status) => status is null ? null : new Reply(status.Value);
+}
+
 /// <summary>One request as the endpoint read it.</summary>
-public sealed record ReceivedBatch(string Path, JObject Body)
+public sealed record ReceivedBatch(string Path, JObject Body, string? UserAgent = null, DateTimeOffset At = default)
 {
     public string? ApiKey => (string?)Body["api_key"];
     public JArray Events => (JArray)Body["events"]!;

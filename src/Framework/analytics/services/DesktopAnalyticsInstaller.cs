@@ -1,5 +1,6 @@
 // Binds the desktop forms of the analytics services and the player's consent status for this run (the stored one
 // unless the command line gives one).
+using Ruvon.Ads.Geo;
 using Ruvon.Analytics.Services.Amplitude;
 using Ruvon.Analytics.Services.AppMetrica;
 using Ruvon.Analytics.Services.AppsFlyer;
@@ -31,7 +32,12 @@ public class DesktopAnalyticsInstaller : TemplateInstaller
     public override void InstallBindings()
     {
         var folder = Application.persistentDataPath;
-        var settings = new DesktopAnalyticsSettings(folder, Container.TryResolve<AnalyticsEndpointOverride>()?.Url);
+        var language = GameLoop.Current.App.LanguageCode ?? Ruvon.Engine.Localization.DeviceLanguage.Detect();
+        var settings = new DesktopAnalyticsSettings(folder, Container.TryResolve<AnalyticsEndpointOverride>()?.Url)
+        {
+            // Events are made on the main thread, where the geo lookup's answer lives.
+            Source = EventSource.ThisMachine(language, () => IpApiService.GeoData is { IsInited: true } geo ? geo.CountryCode : null),
+        };
         // A status given for this run wins over the player's stored answer; neither is there on a first run.
         var store = Container.TryResolve<KeyValueStore>();
         var status = Container.TryResolve<AnalyticsConsentOverride>()?.Status
@@ -59,6 +65,9 @@ public class DesktopAnalyticsInstaller : TemplateInstaller
 public sealed record DesktopAnalyticsSettings(string DataFolder, string? EndpointOverride)
 {
     public EventUploadSettings Upload { get; init; } = new();
+
+    /// <summary>What the events say of the program and the machine; this machine's, without language or country, when not set.</summary>
+    public EventSource? Source { get; init; }
 }
 
 /// <summary>An event endpoint given on the command line, which replaces the provider's.</summary>

@@ -9,12 +9,15 @@ public sealed class EventUploadTests : IDisposable
 {
     private const string ApiKey = "test-api-key-5f2c";
 
+    /// <summary>Short waits, and every event sent as soon as it is stored.</summary>
     internal static readonly EventUploadSettings Fast = new()
     {
+        FlushQueueSize = 1,
         FirstRetryDelay = TimeSpan.FromMilliseconds(20),
         MaxRetryDelay = TimeSpan.FromMilliseconds(200),
+        ThrottleDelay = TimeSpan.FromMilliseconds(50),
+        RefusedDelay = TimeSpan.FromMilliseconds(200),
         AttemptTimeout = TimeSpan.FromSeconds(5),
-        IdleInterval = TimeSpan.FromMilliseconds(50),
     };
 
     private readonly string m_folder = Path.Combine(Path.GetTempPath(), "ruvon-events-" + Guid.NewGuid().ToString("N"));
@@ -29,8 +32,9 @@ public sealed class EventUploadTests : IDisposable
         if (Directory.Exists(m_folder)) Directory.Delete(m_folder, recursive: true);
     }
 
-    private DesktopAmplitudeService Service(string? endpoint, EventUploadSettings? settings = null) =>
-        new(m_folder, endpoint, settings ?? Fast, m_clock);
+    /// <summary>On the real clock unless given one: the waits between tries run on it too.</summary>
+    private DesktopAmplitudeService Service(string? endpoint, EventUploadSettings? settings = null, TimeProvider? clock = null, EventSource? source = null) =>
+        new(m_folder, endpoint, settings ?? Fast, clock ?? TimeProvider.System, source: source);
 
     private static List<string> LogProbes(DesktopAmplitudeService service, int count, string prefix = "probe")
     {
@@ -43,8 +47,11 @@ public sealed class EventUploadTests : IDisposable
     public void Waiting_events_go_in_full_batches_in_order_each_once_in_the_endpoint_shape()
     {
         using var endpoint = new LoopbackEndpoint();
-        using var service = Service(null);
-        var ids = LogProbes(service, 4500);
+        string? country = null;
+        using var service = Service(null, clock: m_clock, source: new EventSource("2.3.1", "Linux", "6.8.0", "de", () => country));
+        LogProbes(service, 1, "before_the_lookup");
+        country = "DE";
+        var ids = LogProbes(service, 4499).Skip(1).ToList();
 
         service.Init(endpoint.Url, ApiKey);
         // A batch whose answer came after the attempt's time limit (a very busy machine) is sent again; the
@@ -53,12 +60,16 @@ public sealed class EventUploadTests : IDisposable
         Assert.True(LoopbackEndpoint.WaitFor(() => service.Outbox.Count == 0));
 
         Assert.All(endpoint.Requests, r => Assert.Contains(r.Events.Count, new[] { 2000, 500 }));
-        Assert.Equal(ids, endpoint.Accepted.Distinct());
+        Assert.Equal(ids, endpoint.Accepted.Distinct().Skip(1));
         var request = endpoint.Requests[0];
+        Assert.EndsWith($") {EventSource.Library}", request.UserAgent);
+        Assert.Null(request.Events[0]["country"]);
         Assert.Equal("/events", request.Path);
         Assert.Equal(ApiKey, request.ApiKey);
-        var first = request.Events[0];
+        var first = request.Events[1];
         Assert.Equal("probe_0", (string)first["event_type"]!);
+        Assert.Equal(("2.3.1", "Linux", "6.8.0", "de", "DE", EventSource.Library),
+            ((string?)first["app_version"], (string?)first["os_name"], (string?)first["os_version"], (string?)first["language"], (string?)first["country"], (string?)first["library"]));
         Assert.Equal(0, (int)first["event_properties"]!["n"]!);
         Assert.Equal(12.5, (double)first["event_properties"]!["coins"]!);
         Assert.Equal(Newtonsoft.Json.Linq.JTokenType.Null, first["event_properties"]!["fail_reason"]!.Type);
@@ -110,8 +121,8 @@ public sealed class EventUploadTests : IDisposable
         Assert.Equal(ids, endpoint.Accepted);
     }
 
+    // A 400 names the events it refuses (the answers' table in EndpointAnswerTests); a 413 does not.
     [Theory]
-    [InlineData(400)]
     [InlineData(413)]
     public void A_refused_event_is_found_by_splitting_and_only_it_is_dropped_with_one_error(int refusal)
     {

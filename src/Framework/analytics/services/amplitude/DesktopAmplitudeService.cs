@@ -23,19 +23,23 @@ public sealed class DesktopAmplitudeService : IAmplitudeService, IDisposable
     private bool m_logging;
     private bool m_tracking = true;
     private readonly long m_sessionId;
+    private readonly EventSource m_source;
 
     /// <summary>As the container makes it.</summary>
     [Inject]
-    public DesktopAmplitudeService(DesktopAnalyticsSettings settings) : this(settings.DataFolder, settings.EndpointOverride, settings.Upload)
+    public DesktopAmplitudeService(DesktopAnalyticsSettings settings) : this(settings.DataFolder, settings.EndpointOverride, settings.Upload, source: settings.Source)
     {
     }
 
     /// <param name="folder">The data folder; the outbox and the device id live there.</param>
     /// <param name="endpointOverride">Used instead of the address the provider gives (the --analytics-endpoint option).</param>
+    /// <param name="time">The events' time, and the uploader's clock for its waits.</param>
+    /// <param name="source">What the events say of the program and the machine; this machine's when not given.</param>
     public DesktopAmplitudeService(string folder, string? endpointOverride = null, EventUploadSettings? settings = null,
-        TimeProvider? time = null, HttpMessageHandler? handler = null)
+        TimeProvider? time = null, HttpMessageHandler? handler = null, EventSource? source = null)
     {
         m_endpointOverride = endpointOverride;
+        m_source = source ?? EventSource.ThisMachine();
         m_settings = settings ?? new EventUploadSettings();
         m_time = time ?? TimeProvider.System;
         m_handler = handler;
@@ -70,7 +74,7 @@ public sealed class DesktopAmplitudeService : IAmplitudeService, IDisposable
             Log.Error($"The analytics endpoint cannot be used: {problem}. Events are kept on disk and not sent.");
             return;
         }
-        m_uploader = new EventUploader(m_outbox, endpoint, apiKey, m_settings, m_handler) { Paused = !m_tracking };
+        m_uploader = new EventUploader(m_outbox, endpoint, apiKey, m_settings, m_handler, m_time, m_source.UserAgent) { Paused = !m_tracking };
         m_uploader.Start();
         if (m_logging) Log.Info($"Event service: sending to {endpoint} ({m_outbox.Count} events waiting).");
     }
@@ -116,8 +120,24 @@ public sealed class DesktopAmplitudeService : IAmplitudeService, IDisposable
             json.WriteValue(DeviceId);
             json.WritePropertyName("platform");
             json.WriteValue("Desktop");
+            json.WritePropertyName("app_version");
+            json.WriteValue(m_source.AppVersion);
             json.WritePropertyName("os_name");
-            json.WriteValue(Environment.OSVersion.Platform.ToString());
+            json.WriteValue(m_source.OsName);
+            json.WritePropertyName("os_version");
+            json.WriteValue(m_source.OsVersion);
+            if (m_source.Language is { } language)
+            {
+                json.WritePropertyName("language");
+                json.WriteValue(language);
+            }
+            if (m_source.Country?.Invoke() is { } country)
+            {
+                json.WritePropertyName("country");
+                json.WriteValue(country);
+            }
+            json.WritePropertyName("library");
+            json.WriteValue(EventSource.Library);
             json.WriteEndObject();
         }
         return m_text.ToString();

@@ -1,44 +1,65 @@
-// Sends the outbox to the endpoint from a background task, oldest events first, in batches. A batch leaves the
-// outbox only after a 2xx answer; network failures, timeouts, 429 and 5xx are retried with growing, jittered waits;
-// a 400 or 413 splits the batch until the refused events are found, and only those are dropped.
-using System.Net;
+// Sends the outbox to the endpoint from a background task, oldest events first, in batches, reading every answer as
+// the ingestion service means it: a batch leaves the outbox only after a 2xx; a 400 that names events drops only
+// those; a 400 about the request itself, a redirect or another 4xx keeps every event and waits long; a 429 waits at
+// least its Retry-After; a 413 splits the batch; a 5xx, no answer or a timeout waits a growing, jittered while (a
+// timeout also halves the next batch).
+using System.Globalization;
+using System.Net.Http.Headers;
 using System.Text;
 using Newtonsoft.Json;
-using Polly;
-using Polly.Retry;
-using Polly.Timeout;
+using Newtonsoft.Json.Linq;
 using Ruvon.Engine.Logging;
 
 namespace Ruvon.Analytics.Services.Amplitude;
 
 public sealed class EventUploader : IDisposable
 {
+    /// <summary>The 400 answer's lists of refused events, by index in the request.</summary>
+    private static readonly string[] s_refusedEventFields =
+        ["events_with_invalid_fields", "events_with_missing_fields", "events_with_invalid_id_lengths", "silenced_events"];
+
     private readonly EventOutbox m_outbox;
     private readonly Uri m_endpoint;
+    private readonly string m_apiKey;
     private readonly string m_apiKeyJson;
     private readonly EventUploadSettings m_settings;
+    private readonly TimeProvider m_time;
     private readonly HttpClient m_http;
-    private readonly ResiliencePipeline<HttpResponseMessage> m_pipeline;
     private readonly SemaphoreSlim m_signal = new(0, 1);
     private readonly CancellationTokenSource m_cancel = new();
+    private readonly CancellationTokenSource m_stop = new();
+    private readonly object m_stateLock = new();
     private Task? m_loop;
     private volatile bool m_paused;
     private volatile bool m_stopping;
     private long m_delivered;
     private long m_dropped;
+    private int m_batchLimit;
+    private int m_failures;
+    private int m_throttles;
+    private long m_backlog;
+    private bool m_lastTryFailedWithoutAnswer;
+    private DateTimeOffset? m_waitingSince;
+    private DateTimeOffset? m_backoffUntil;
+    private string? m_lastRefusal;
+    private EventUploadStatus m_status = new(null, null, null);
 
-    /// <param name="handler">The HTTP stack; the default one when none is given.</param>
-    public EventUploader(EventOutbox outbox, Uri endpoint, string apiKey, EventUploadSettings settings, HttpMessageHandler? handler = null)
+    /// <param name="time">The clock of the waits between tries and of the batching; a request's own limit is always wall-clock time.</param>
+    /// <param name="handler">The HTTP stack; by default one that follows no redirect.</param>
+    public EventUploader(EventOutbox outbox, Uri endpoint, string apiKey, EventUploadSettings settings, HttpMessageHandler? handler = null,
+        TimeProvider? time = null, string? userAgent = null)
     {
         if (settings.BatchSize is < 1 or > EventUploadSettings.MaxBatchSize)
             throw new ArgumentOutOfRangeException(nameof(settings), $"A batch holds 1 to {EventUploadSettings.MaxBatchSize} events.");
         m_outbox = outbox;
         m_endpoint = endpoint;
+        m_apiKey = apiKey;
         m_apiKeyJson = JsonConvert.ToString(apiKey);
         m_settings = settings;
-        m_http = handler is null ? new HttpClient() : new HttpClient(handler);
-        m_http.Timeout = Timeout.InfiniteTimeSpan;
-        m_pipeline = BuildPipeline(settings);
+        m_time = time ?? TimeProvider.System;
+        m_batchLimit = settings.BatchSize;
+        m_http = new HttpClient(handler ?? new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = Timeout.InfiniteTimeSpan };
+        if (userAgent is not null) m_http.DefaultRequestHeaders.UserAgent.ParseAdd(userAgent);
     }
 
     /// <summary>Events the endpoint has accepted since start.</summary>
@@ -46,6 +67,15 @@ public sealed class EventUploader : IDisposable
 
     /// <summary>Events the endpoint refused for good since start.</summary>
     public long Dropped => Interlocked.Read(ref m_dropped);
+
+    /// <summary>The last answer and the next try, for the debug console.</summary>
+    public EventUploadStatus Status
+    {
+        get
+        {
+            lock (m_stateLock) return m_status;
+        }
+    }
 
     /// <summary>While paused nothing is sent; the events wait in the outbox.</summary>
     public bool Paused
@@ -58,26 +88,40 @@ public sealed class EventUploader : IDisposable
         }
     }
 
-    public void Start() => m_loop ??= Task.Run(RunAsync);
+    public void Start()
+    {
+        if (m_loop is not null) return;
+        // What earlier runs left goes at once, in full batches.
+        m_backlog = m_outbox.Count;
+        m_loop = Task.Run(RunAsync);
+    }
 
     /// <summary>Tells the uploader that there is something to send. Never blocks.</summary>
     public void Wake()
     {
-        if (m_signal.CurrentCount > 0) return;
         try
         {
+            if (m_signal.CurrentCount > 0) return;
             m_signal.Release();
         }
         catch (SemaphoreFullException)
         {
             // Already woken by another thread.
         }
+        catch (ObjectDisposedException)
+        {
+            // Ended.
+        }
     }
 
-    /// <summary>Sends what it can within <paramref name="budget"/>, then stops; true when the outbox was emptied.</summary>
+    /// <summary>
+    /// Sends what waits within <paramref name="budget"/>, then stops; true when the outbox was emptied. An endpoint
+    /// that failed to answer its last try, or one the uploader is waiting for after a refusal, is not tried again.
+    /// </summary>
     public bool Shutdown(TimeSpan budget)
     {
         m_stopping = true;
+        m_stop.Cancel();
         Wake();
         if (m_loop is { } loop && !loop.Wait(budget))
         {
@@ -94,6 +138,7 @@ public sealed class EventUploader : IDisposable
         m_http.Dispose();
         m_signal.Dispose();
         m_cancel.Dispose();
+        m_stop.Dispose();
     }
 
     private async Task RunAsync()
@@ -103,17 +148,43 @@ public sealed class EventUploader : IDisposable
         {
             while (!token.IsCancellationRequested)
             {
-                if (!m_paused)
+                if (m_paused)
                 {
-                    var batch = m_outbox.Peek(m_settings.BatchSize);
-                    if (batch.Count > 0)
-                    {
-                        await SendAsync(batch, token).ConfigureAwait(false);
-                        continue;
-                    }
+                    if (m_stopping) return;
+                    SetNext(null);
+                    await WaitAsync(null, token).ConfigureAwait(false);
+                    continue;
                 }
-                if (m_stopping) return;
-                await m_signal.WaitAsync(m_settings.IdleInterval, token).ConfigureAwait(false);
+                if (m_backoffUntil is { } next && next > m_time.GetUtcNow())
+                {
+                    // A wait after a failure is not cut short by new events, and not waited out at exit.
+                    if (m_stopping) return;
+                    await WaitAsync(next - m_time.GetUtcNow(), token, wakeable: false).ConfigureAwait(false);
+                    continue;
+                }
+                if (m_stopping && m_lastTryFailedWithoutAnswer) return;
+
+                var waiting = m_outbox.Count;
+                if (waiting == 0)
+                {
+                    m_waitingSince = null;
+                    m_backlog = 0;
+                    if (m_stopping) return;
+                    SetNext(null);
+                    await WaitAsync(null, token).ConfigureAwait(false);
+                    continue;
+                }
+                var now = m_time.GetUtcNow();
+                m_waitingSince ??= now;
+                var due = m_waitingSince.Value + m_settings.FlushInterval;
+                if (!m_stopping && m_backlog <= 0 && waiting < m_settings.FlushQueueSize && now < due)
+                {
+                    SetNext(due);
+                    await WaitAsync(due - now, token).ConfigureAwait(false);
+                    continue;
+                }
+                SetNext(null);
+                await SendAsync(m_outbox.Peek(m_batchLimit), token).ConfigureAwait(false);
             }
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
@@ -126,83 +197,272 @@ public sealed class EventUploader : IDisposable
         }
     }
 
+    /// <summary>Until woken (unless <paramref name="wakeable"/> is false), the exit, or <paramref name="delay"/> on the uploader's clock.</summary>
+    private async Task WaitAsync(TimeSpan? delay, CancellationToken token, bool wakeable = true)
+    {
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(token, m_stop.Token);
+        var waits = new List<Task>(2);
+        if (wakeable) waits.Add(m_signal.WaitAsync(linked.Token));
+        if (delay is { } d) waits.Add(Task.Delay(d > TimeSpan.Zero ? d : TimeSpan.Zero, m_time, linked.Token));
+        if (waits.Count == 0) waits.Add(Task.Delay(Timeout.Infinite, linked.Token));
+        var first = await Task.WhenAny(waits).ConfigureAwait(false);
+        await linked.CancelAsync().ConfigureAwait(false);
+        token.ThrowIfCancellationRequested();
+        // A wake taken by a wait that lost the race is given back.
+        foreach (var wait in waits)
+            if (wait != first && wait is Task<bool> { IsCompletedSuccessfully: true, Result: true }) Wake();
+        try
+        {
+            await Task.WhenAll(waits).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
     private async Task SendAsync(List<OutboxEvent> batch, CancellationToken token)
     {
-        using var response = await m_pipeline.ExecuteAsync(
-            static async (state, ct) => await state.self.PostAsync(state.batch, ct).ConfigureAwait(false),
-            (self: this, batch), token).ConfigureAwait(false);
-
-        if (response.IsSuccessStatusCode)
+        if (batch.Count == 0) return;
+        var body = Body(batch, out var sent);
+        if (sent == 0)
         {
-            m_outbox.Remove(batch);
-            Interlocked.Add(ref m_delivered, batch.Count);
+            Refuse([batch[0]], $"cannot take an event larger than a request may be ({batch[0].Body.Length} characters)");
+            return;
+        }
+        if (sent < batch.Count) batch = batch.GetRange(0, sent);
+
+        var limit = m_settings.AttemptLimit(batch.Count);
+        using var attempt = CancellationTokenSource.CreateLinkedTokenSource(token);
+        attempt.CancelAfter(limit); // wall-clock time, whatever the uploader's clock
+        HttpResponseMessage response;
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, m_endpoint)
+            {
+                Content = new StringContent(body, Encoding.UTF8, "application/json"),
+            };
+            request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("*/*"));
+            response = await m_http.SendAsync(request, attempt.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (!token.IsCancellationRequested)
+        {
+            // Too slow: a smaller batch next, after a wait, so that a slow endpoint still takes something.
+            m_batchLimit = Math.Max(1, batch.Count / 2);
+            Failed($"no answer within {limit.TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture)} s", answered: false);
+            return;
+        }
+        catch (HttpRequestException e)
+        {
+            Failed(e.Message, answered: false);
             return;
         }
 
-        if (response.StatusCode is HttpStatusCode.BadRequest or HttpStatusCode.RequestEntityTooLarge)
+        using (response)
         {
-            if (batch.Count == 1)
+            var status = (int)response.StatusCode;
+            string text;
+            try
             {
-                var answer = await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
-                Log.Error($"The analytics endpoint refused the event {batch[0].InsertId} ({(int)response.StatusCode}): {Shorten(answer)}. It is dropped.");
+                text = await response.Content.ReadAsStringAsync(attempt.Token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is OperationCanceledException or HttpRequestException && !token.IsCancellationRequested)
+            {
+                text = "";
+            }
+            Answered(status);
+            if (response.IsSuccessStatusCode)
+            {
                 m_outbox.Remove(batch);
-                Interlocked.Increment(ref m_dropped);
+                Interlocked.Add(ref m_delivered, batch.Count);
+                m_backlog -= batch.Count;
+                m_failures = m_throttles = 0;
+                m_lastRefusal = null;
+                m_batchLimit = Math.Min(m_settings.BatchSize, m_batchLimit * 2);
+                m_waitingSince = null;
                 return;
             }
-            var half = batch.Count / 2;
-            await SendAsync(batch.GetRange(0, half), token).ConfigureAwait(false);
-            await SendAsync(batch.GetRange(half, batch.Count - half), token).ConfigureAwait(false);
+            switch (status)
+            {
+                case 400:
+                    BadRequest(batch, text);
+                    return;
+                case 413:
+                    if (batch.Count == 1)
+                    {
+                        Refuse(batch, "refused the event as too large (413)");
+                        return;
+                    }
+                    m_batchLimit = Math.Max(1, batch.Count / 2);
+                    return;
+                case 429:
+                    Throttled(RetryAfter(response));
+                    return;
+                case >= 500:
+                    Failed($"answer {status}", answered: true);
+                    return;
+                case >= 300 and < 400:
+                    RefusedRequest($"answered {status}{(response.Headers.Location is { } to ? $" (a redirect to {to})" : "")}, which is not followed");
+                    return;
+                default:
+                    RefusedRequest($"answered {status}: {ErrorText(text)}");
+                    return;
+            }
+        }
+    }
+
+    /// <summary>The request body, with as many of the batch's events as stay under the size limit (<paramref name="sent"/>).</summary>
+    private string Body(List<OutboxEvent> batch, out int sent)
+    {
+        var head = "{\"api_key\":" + m_apiKeyJson + ",\"events\":[";
+        var bytes = Encoding.UTF8.GetByteCount(head) + 2;
+        var body = new StringBuilder(head, 64 + batch.Sum(e => e.Body.Length + 1));
+        sent = 0;
+        foreach (var e in batch)
+        {
+            var size = Encoding.UTF8.GetByteCount(e.Body) + (sent > 0 ? 1 : 0);
+            if (bytes + size >= EventUploadSettings.MaxRequestBytes) break;
+            if (sent > 0) body.Append(',');
+            body.Append(e.Body);
+            bytes += size;
+            sent++;
+        }
+        return body.Append("]}").ToString();
+    }
+
+    /// <summary>A 400 names the events it refuses by index; those are dropped and the others go again at once. One that names none refused the request itself.</summary>
+    private void BadRequest(List<OutboxEvent> batch, string text)
+    {
+        JObject? answer = null;
+        try
+        {
+            answer = JObject.Parse(text);
+        }
+        catch (JsonException)
+        {
+        }
+        var named = new SortedSet<int>();
+        if (answer is not null)
+        {
+            foreach (var field in s_refusedEventFields)
+            {
+                var token = answer[field];
+                IEnumerable<JToken> indices = token switch
+                {
+                    JObject byField => byField.Properties().SelectMany(p => p.Value as JArray ?? []),
+                    JArray list => list,
+                    _ => [],
+                };
+                foreach (var index in indices)
+                    if (index.Type == JTokenType.Integer && (int)index is var i && i >= 0 && i < batch.Count) named.Add(i);
+            }
+        }
+        if (named.Count == 0)
+        {
+            var missing = answer?["missing_field"] is { Type: JTokenType.String } field ? $" (missing field {field})" : "";
+            RefusedRequest($"refused the request (400): {ErrorText(text)}{missing}");
             return;
         }
-
-        // Another refusal (a wrong key, a wrong address) will not mend itself soon: keep the events, try much later.
-        Log.Error($"The analytics endpoint {m_endpoint} answered {(int)response.StatusCode}; the events are kept and sent again later.");
-        await Task.Delay(m_settings.MaxRetryDelay, token).ConfigureAwait(false);
+        Refuse([.. named.Select(i => batch[i])], $"refused {named.Count} of {batch.Count} events (400: {ErrorText(text)})");
     }
 
-    private async Task<HttpResponseMessage> PostAsync(List<OutboxEvent> batch, CancellationToken token)
+    private void Refuse(List<OutboxEvent> events, string why)
     {
-        var body = new StringBuilder(64 + batch.Sum(e => e.Body.Length + 1));
-        body.Append("{\"api_key\":").Append(m_apiKeyJson).Append(",\"events\":[");
-        for (var i = 0; i < batch.Count; i++)
-        {
-            if (i > 0) body.Append(',');
-            body.Append(batch[i].Body);
-        }
-        body.Append("]}");
-        using var request = new HttpRequestMessage(HttpMethod.Post, m_endpoint)
-        {
-            Content = new StringContent(body.ToString(), Encoding.UTF8, "application/json"),
-        };
-        return await m_http.SendAsync(request, token).ConfigureAwait(false);
+        Log.Error($"The analytics endpoint {m_endpoint} {why}; dropped: {string.Join(", ", events.Select(e => e.InsertId))}.");
+        m_outbox.Remove(events);
+        Interlocked.Add(ref m_dropped, events.Count);
     }
 
-    private ResiliencePipeline<HttpResponseMessage> BuildPipeline(EventUploadSettings settings) =>
-        new ResiliencePipelineBuilder<HttpResponseMessage>()
-            .AddRetry(new RetryStrategyOptions<HttpResponseMessage>
-            {
-                ShouldHandle = new PredicateBuilder<HttpResponseMessage>()
-                    .Handle<HttpRequestException>()
-                    .Handle<TimeoutRejectedException>()
-                    .HandleResult(r => r.StatusCode == HttpStatusCode.TooManyRequests || (int)r.StatusCode >= 500),
-                MaxRetryAttempts = int.MaxValue,
-                BackoffType = DelayBackoffType.Exponential,
-                UseJitter = true,
-                Delay = settings.FirstRetryDelay,
-                MaxDelay = settings.MaxRetryDelay,
-                OnRetry = args =>
-                {
-                    // One line on the first retry and then every tenth, so a long time offline does not fill the log.
-                    if (args.AttemptNumber % 10 == 0)
-                    {
-                        var reason = args.Outcome.Exception?.Message ?? $"answer {(int)args.Outcome.Result!.StatusCode}";
-                        Log.Warning($"The analytics endpoint {m_endpoint} could not take the events ({reason}); trying again in {args.RetryDelay.TotalSeconds:0.#} s.");
-                    }
-                    return default;
-                },
-            })
-            .AddTimeout(settings.AttemptTimeout)
-            .Build();
+    /// <summary>An answer that will not mend itself soon: every event stays; one line a spell; a long wait.</summary>
+    private void RefusedRequest(string why)
+    {
+        var delay = m_settings.RefusedDelay;
+        if (why != m_lastRefusal)
+        {
+            m_lastRefusal = why;
+            Log.Error($"The analytics endpoint {m_endpoint} {why}. The events are kept and sent again in {Describe(delay)}.");
+        }
+        m_lastTryFailedWithoutAnswer = false;
+        BackOff(delay);
+    }
 
-    private static string Shorten(string text) => text.Length <= 200 ? text : text[..200] + "…";
+    private void Throttled(TimeSpan? retryAfter)
+    {
+        m_throttles++;
+        var growing = m_throttles == 1 ? TimeSpan.Zero : m_settings.ThrottleDelay * Math.Pow(2, Math.Min(m_throttles - 2, 20));
+        var delay = Max(retryAfter ?? m_settings.ThrottleDelay, Min(growing, m_settings.MaxThrottleDelay));
+        if (m_throttles == 1 || m_throttles % 10 == 0)
+            Log.Warning($"The analytics endpoint {m_endpoint} is throttling the events (429); trying again in {Describe(delay)}.");
+        m_lastTryFailedWithoutAnswer = false;
+        BackOff(delay);
+    }
+
+    /// <summary>A passing failure: a growing, jittered wait; one line on the first and every tenth.</summary>
+    private void Failed(string reason, bool answered)
+    {
+        if (!answered) Answered(null, reason);
+        m_failures++;
+        var delay = m_settings.FirstRetryDelay * Math.Pow(2, Math.Min(m_failures - 1, 20));
+        delay = Min(delay, m_settings.MaxRetryDelay) * (1 + 0.2 * System.Random.Shared.NextDouble());
+        if (m_failures % 10 == 1)
+            Log.Warning($"The analytics endpoint {m_endpoint} could not take the events ({reason}); trying again in {Describe(delay)}.");
+        m_lastTryFailedWithoutAnswer = !answered;
+        BackOff(delay);
+    }
+
+    /// <summary>The wait an answer asks for: seconds or an HTTP date.</summary>
+    private TimeSpan? RetryAfter(HttpResponseMessage response)
+    {
+        if (response.Headers.RetryAfter is not { } retry) return null;
+        if (retry.Delta is { } delta) return delta;
+        if (retry.Date is { } date) return Max(date - m_time.GetUtcNow(), TimeSpan.Zero);
+        return null;
+    }
+
+    /// <summary>The server's own error text, short, on one line, with the API key never in clear.</summary>
+    private string ErrorText(string text)
+    {
+        string? error = null;
+        try
+        {
+            error = JObject.Parse(text)["error"]?.ToString();
+        }
+        catch (JsonException)
+        {
+        }
+        error ??= string.IsNullOrWhiteSpace(text) ? "no error text" : text;
+        if (m_apiKey.Length > 0) error = error.Replace(m_apiKey, $"…{Tail(m_apiKey)}", StringComparison.Ordinal);
+        error = string.Concat(error.Where(c => !char.IsControl(c)));
+        return error.Length <= 200 ? error : error[..200] + "…";
+    }
+
+    private static string Tail(string key) => key.Length <= 4 ? key : key[^4..];
+
+    private void Answered(int? status, string? failure = null)
+    {
+        lock (m_stateLock) m_status = m_status with { LastAnswer = status?.ToString(CultureInfo.InvariantCulture) ?? failure, LastAnswerAt = m_time.GetUtcNow() };
+        if (status is not null) m_lastTryFailedWithoutAnswer = false;
+    }
+
+    private void BackOff(TimeSpan delay)
+    {
+        m_backoffUntil = m_time.GetUtcNow() + delay;
+        SetNext(m_backoffUntil);
+    }
+
+    private void SetNext(DateTimeOffset? next)
+    {
+        lock (m_stateLock) m_status = m_status with { NextTry = next };
+    }
+
+    private static string Describe(TimeSpan delay) =>
+        delay >= TimeSpan.FromMinutes(1)
+            ? $"{delay.TotalMinutes.ToString("0.#", CultureInfo.InvariantCulture)} min"
+            : $"{delay.TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture)} s";
+
+    private static TimeSpan Max(TimeSpan a, TimeSpan b) => a > b ? a : b;
+
+    private static TimeSpan Min(TimeSpan a, TimeSpan b) => a < b ? a : b;
 }
+
+/// <summary>The last answer (a status, or why none came) and when, and the next try when one is set.</summary>
+public sealed record EventUploadStatus(string? LastAnswer, DateTimeOffset? LastAnswerAt, DateTimeOffset? NextTry);
