@@ -46,6 +46,8 @@ public sealed record DesktopOptions
     public string? GeoUrl { get; init; }
     /// <summary>The event endpoint instead of the provider's.</summary>
     public string? AnalyticsEndpoint { get; init; }
+    /// <summary>The event service's API key instead of the provider's; a secret, never printed.</summary>
+    public string? AnalyticsKey { get; init; }
     /// <summary>The player's consent to sharing analytics data, for this run.</summary>
     public AnalyticsStatus? Consent { get; init; }
     /// <summary>The device language's code instead of the locale's (LANGUAGE, LC_ALL, LANG).</summary>
@@ -125,6 +127,7 @@ public sealed record DesktopOptions
         var window = new Option<string?>("--window") { Description = $"The window's size, as 1080x1920 (default {WindowHost.DefaultWidth}x{WindowHost.DefaultHeight}).", HelpName = "WIDTHxHEIGHT" };
         var geoUrl = new Option<string?>("--geo-url") { Description = "Ask this address for the device's country.", HelpName = "URL" };
         var analyticsEndpoint = new Option<string?>("--analytics-endpoint") { Description = "Send analytics events to this address (https, or http to this machine).", HelpName = "URL" };
+        var analyticsKey = new Option<string?>("--analytics-key") { Description = "The event service's API key: turns the upload on (without one, events stay in events.db).", HelpName = "KEY" };
         var consent = new Option<string?>("--consent") { Description = "The player's consent to sharing analytics data for this run.", HelpName = "enabled|disabled|awaiting" };
         consent.AcceptOnlyFromAmong("enabled", "disabled", "awaiting");
         var lang = new Option<string?>("--lang") { Description = "Speak the language CODE (en, de, es, ru) instead of the system's; others fall back to English.", HelpName = "CODE" };
@@ -157,7 +160,7 @@ public sealed record DesktopOptions
 
         var root = new RootCommand("Pump Runner: run, pump fuel through the straw, fly the jetpack.")
         {
-            headless, frames, screenshot, dataDir, seed, editor, fixedTime, scene, hold, ads, noAds, geoUrl, analyticsEndpoint, consent, lang,
+            headless, frames, screenshot, dataDir, seed, editor, fixedTime, scene, hold, ads, noAds, geoUrl, analyticsEndpoint, analyticsKey, consent, lang,
             debugAction, openConsole, unlocked, msaa, window, drawList,
             resetProgress, autoplay, autoplayOffers, autoplayProfile, level, record, replay, logLevel, crashWorker,
         };
@@ -233,6 +236,9 @@ public sealed record DesktopOptions
         if (parsed && result.GetValue(analyticsEndpoint) is { } endpointText && EventEndpoint.Parse(endpointText, out var endpointProblem) is null)
             problems.Add($"--analytics-endpoint: {endpointProblem}.");
 
+        if (parsed && result.GetValue(analyticsKey) is { } keyText && string.IsNullOrWhiteSpace(keyText))
+            problems.Add("--analytics-key needs a key, not an empty text.");
+
         var langCode = parsed ? result.GetValue(lang) : null;
         if (langCode is not null && Ruvon.Engine.Localization.DeviceLanguage.Parse(langCode) is null)
             problems.Add($"--lang needs a language code such as en, de, es or ru, not '{langCode}'.");
@@ -285,6 +291,7 @@ public sealed record DesktopOptions
             NoAds = result.GetValue(noAds),
             GeoUrl = result.GetValue(geoUrl),
             AnalyticsEndpoint = result.GetValue(analyticsEndpoint),
+            AnalyticsKey = result.GetValue(analyticsKey),
             Lang = langCode is null ? null : Ruvon.Engine.Localization.DeviceLanguage.Parse(langCode),
             DebugAction = result.GetValue(debugAction),
             OpenConsole = result.GetResult(openConsole) is not null,

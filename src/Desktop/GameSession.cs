@@ -109,6 +109,7 @@ public sealed class GameSession : IDisposable
                     if (options.Ads is { } ads) pc.Container.Bind<DesktopMediationOverrides>().FromInstance(new DesktopMediationOverrides(ads));
                     if ((replay is not null ? $"{PumpRunner.Replay.SilentEndpoint.Address}/json" : options.GeoUrl) is { } geoUrl) pc.Container.Bind<GeoLookupAddressOverride>().FromInstance(new GeoLookupAddressOverride(geoUrl));
                     if (options.AnalyticsEndpoint is { } endpoint) pc.Container.Bind<AnalyticsEndpointOverride>().FromInstance(new AnalyticsEndpointOverride(endpoint));
+                    if (options.AnalyticsKey is { } key) pc.Container.Bind<AnalyticsKeyOverride>().FromInstance(new AnalyticsKeyOverride(key));
                     if (options.Consent is { } consent) pc.Container.Bind<AnalyticsConsentOverride>().FromInstance(new AnalyticsConsentOverride(consent));
                     configure?.Invoke(pc);
                 });

@@ -125,6 +125,33 @@ public class AnalyticsRunTests
         Assert.All(events.Where(e => e["country"] is not null), e => Assert.Equal("DE", (string?)e["country"]));
     }
 
+    [Fact]
+    public void Without_an_api_key_the_upload_is_off_saying_so_once_and_with_one_the_events_are_delivered()
+    {
+        using var data = new TempFolder("pump-runner-analytics-key", create: true);
+        string[] args = ["--headless", "--autoplay", "--frames", "1200", "--data-dir", data.Path, "--geo-url", $"http://127.0.0.1:{LoopbackEndpoint.FreePort()}/json"];
+
+        var off = GameProcess.Run(window: false, args);
+
+        Assert.True(off.ExitCode == 0, off.Error);
+        Assert.Single(off.Output.Split('\n'), l => l.Contains(Ruvon.Analytics.Services.Amplitude.DesktopAmplitudeService.UploadOffLine, StringComparison.Ordinal));
+        Assert.DoesNotContain("analytics", off.Error, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("Event service: sending to", off.Output);
+        var kept = Play.Outbox.Read(data.Path).Select(e => (string)e["insert_id"]!).ToList();
+        Assert.NotEmpty(kept);
+
+        using var endpoint = new LoopbackEndpoint();
+        var on = GameProcess.Run(window: false, [.. args, "--analytics-key", "studio-key-7a1d", "--analytics-endpoint", endpoint.Url]);
+
+        Assert.True(on.ExitCode == 0, on.Error);
+        Assert.DoesNotContain("Event upload is off", on.Output);
+        Assert.All(endpoint.Requests, r => Assert.Equal("studio-key-7a1d", r.ApiKey));
+        Assert.Equal(kept, endpoint.Accepted.Take(kept.Count)); // what the first run kept goes first, each once
+        Assert.Equal(endpoint.Accepted.Count, endpoint.Accepted.Distinct().Count());
+        Assert.Empty(Play.Outbox.Read(data.Path));
+        Assert.DoesNotContain("studio-key-7a1d", on.Output + on.Error + File.ReadAllText(data.File("pump-runner.log")));
+    }
+
     /// <summary>A geo service on this machine that answers every GET with the same text.</summary>
     private sealed class GeoAnswer : IDisposable
     {

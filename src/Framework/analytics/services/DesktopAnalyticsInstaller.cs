@@ -35,6 +35,7 @@ public class DesktopAnalyticsInstaller : TemplateInstaller
         var language = GameLoop.Current.App.LanguageCode ?? Ruvon.Engine.Localization.DeviceLanguage.Detect();
         var settings = new DesktopAnalyticsSettings(folder, Container.TryResolve<AnalyticsEndpointOverride>()?.Url)
         {
+            KeyOverride = Container.TryResolve<AnalyticsKeyOverride>()?.Key,
             // Events are made on the main thread, where the geo lookup's answer lives.
             Source = EventSource.ThisMachine(language, () => IpApiService.GeoData is { IsInited: true } geo ? geo.CountryCode : null),
         };
@@ -68,6 +69,19 @@ public sealed record DesktopAnalyticsSettings(string DataFolder, string? Endpoin
 
     /// <summary>What the events say of the program and the machine; this machine's, without language or country, when not set.</summary>
     public EventSource? Source { get; init; }
+
+    /// <summary>The event service's API key given on the command line, which replaces the provider's.</summary>
+    public string? KeyOverride { get; init; }
+
+    /// <summary>The key is a secret: never in a log line or a debug dump.</summary>
+    public override string ToString() =>
+        $"DesktopAnalyticsSettings {{ DataFolder = {DataFolder}, EndpointOverride = {EndpointOverride}, KeyOverride = {(KeyOverride is null ? "none" : "…")} }}";
+}
+
+/// <summary>The event service's API key given on the command line (--analytics-key), which replaces the provider's.</summary>
+public sealed record AnalyticsKeyOverride(string Key)
+{
+    public override string ToString() => "AnalyticsKeyOverride { Key = … }";
 }
 
 /// <summary>An event endpoint given on the command line, which replaces the provider's.</summary>

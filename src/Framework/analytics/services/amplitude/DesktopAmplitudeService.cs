@@ -13,6 +13,7 @@ public sealed class DesktopAmplitudeService : IAmplitudeService, IDisposable
     public const string DeviceIdFileName = "device_id";
 
     private readonly string? m_endpointOverride;
+    private readonly string? m_keyOverride;
     private readonly EventUploadSettings m_settings;
     private readonly TimeProvider m_time;
     private readonly HttpMessageHandler? m_handler;
@@ -26,9 +27,12 @@ public sealed class DesktopAmplitudeService : IAmplitudeService, IDisposable
     private readonly EventSource m_source;
 
     /// <summary>As the container makes it.</summary>
+    public const string UploadOffLine = "Event upload is off: no API key is configured; events are kept in events.db";
+
     [Inject]
     public DesktopAmplitudeService(DesktopAnalyticsSettings settings) : this(settings.DataFolder, settings.EndpointOverride, settings.Upload, source: settings.Source)
     {
+        m_keyOverride = settings.KeyOverride;
     }
 
     /// <param name="folder">The data folder; the outbox and the device id live there.</param>
@@ -63,10 +67,20 @@ public sealed class DesktopAmplitudeService : IAmplitudeService, IDisposable
         if (m_logging) Log.Info($"Event service: session tracking {(enabled ? "on" : "off")}.");
     }
 
-    /// <summary>The session is this run, from the service's creation. A bad address is reported and the events are kept for a run with a good one.</summary>
+    /// <summary>
+    /// The session is this run, from the service's creation. Without an API key (given here or on the command line)
+    /// nothing is sent, unless an endpoint was given on the command line (a studio's own collector takes events
+    /// with the configured key or none). A bad address is reported. Either way the events are kept for a later run.
+    /// </summary>
     public void Init(string serverUrl, string apiKey)
     {
         if (m_uploader is not null) return;
+        apiKey = string.IsNullOrEmpty(m_keyOverride) ? apiKey : m_keyOverride;
+        if (string.IsNullOrEmpty(apiKey) && m_endpointOverride is null)
+        {
+            Log.Info(UploadOffLine);
+            return;
+        }
         var address = m_endpointOverride ?? serverUrl;
         var endpoint = EventEndpoint.Parse(address, out var problem);
         if (endpoint is null)

@@ -313,7 +313,8 @@ public sealed class EventUploader : IDisposable
     /// <summary>The request body, with as many of the batch's events as stay under the size limit (<paramref name="sent"/>).</summary>
     private string Body(List<OutboxEvent> batch, out int sent)
     {
-        var head = "{\"api_key\":" + m_apiKeyJson + ",\"events\":[";
+        // A collector of the studio's own may take events without a key.
+        var head = m_apiKey.Length > 0 ? "{\"api_key\":" + m_apiKeyJson + ",\"events\":[" : "{\"events\":[";
         var bytes = Encoding.UTF8.GetByteCount(head) + 2;
         var body = new StringBuilder(head, 64 + batch.Sum(e => e.Body.Length + 1));
         sent = 0;
