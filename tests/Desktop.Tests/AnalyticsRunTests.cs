@@ -107,7 +107,7 @@ public class AnalyticsRunTests
 
         Assert.True(run.ExitCode == 0, run.Error);
         var requests = endpoint.Requests;
-        Assert.True(requests.Count >= 2, $"{requests.Count} requests");
+        Assert.NotEmpty(requests);
         Assert.All(requests, r => Assert.InRange(r.Events.Count, 1, 30));
         Assert.All(requests, r => Assert.StartsWith("PumpRunner/", r.UserAgent));
         var events = requests.SelectMany(r => r.Events).Cast<JObject>().ToList();

@@ -54,6 +54,8 @@ public class DesktopAnalyticsInstaller : TemplateInstaller
         Container.Bind<IAppMetricaService>().FromInstance(new DesktopAppMetricaService(appMetrica));
         Container.Bind<IAppsFlyerService>().FromInstance(new DesktopAppsFlyerService(appsFlyer, folder));
         var console = DebugConsole.Current;
+        var container = Container;
+        EndpointDebugPage.Add(console, () => container.Resolve<DesktopAmplitudeService>());
         JournalDebugPage.Add(console, "Facebook", facebook);
         JournalDebugPage.Add(console, "AppMetrica", appMetrica);
         JournalDebugPage.Add(console, "AppsFlyer", appsFlyer);

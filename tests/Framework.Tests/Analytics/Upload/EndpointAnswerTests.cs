@@ -139,6 +139,49 @@ public sealed class EndpointAnswerTests : IDisposable
         Assert.Equal(2400, endpoint.Accepted.Distinct().Count());
     }
 
+    [Fact]
+    public void The_consoles_endpoint_block_shows_what_waits_what_went_the_last_answer_and_the_next_try()
+    {
+        using var endpoint = new LoopbackEndpoint((i, _) => i == 0 ? new Reply(429, Headers: new Dictionary<string, string> { ["Retry-After"] = "7" }) : 200);
+        using var host = new Ruvon.Engine.Hosting.HeadlessHost();
+        var console = host.Loop.GetService<Ruvon.Engine.Debugging.DebugConsole>();
+        using var service = new DesktopAmplitudeService(m_folder, null, s_settings, m_clock);
+        EndpointDebugPage.Add(console, () => service);
+        string Clock(TimeSpan later) => (m_clock.GetUtcNow() + later).ToLocalTime().ToString("HH:mm:ss", CultureInfo.InvariantCulture);
+        List<string> Shown()
+        {
+            var buffer = new char[256];
+            return console.Lines("Events").Where(l => l.Category == EndpointDebugPage.Category).Select(l => new string(buffer, 0, l.WriteValue(buffer))).ToList();
+        }
+        Send(service, 10);
+
+        service.Init(endpoint.Url, ApiKey);
+        Assert.True(LoopbackEndpoint.WaitFor(() => service.Uploader!.Status.NextTry is not null));
+        Assert.Equal(["10", "0", "0", $"429 at {Clock(TimeSpan.Zero)}", $"at {Clock(TimeSpan.FromSeconds(7))}"], Shown());
+
+        m_clock.Advance(TimeSpan.FromSeconds(7));
+        Assert.True(LoopbackEndpoint.WaitFor(() => service.Outbox.Count == 0 && service.Uploader!.Status.NextTry is null));
+        Assert.Equal(["0", "10", "0", $"200 at {Clock(TimeSpan.Zero)}", "when events wait"], Shown());
+    }
+
+    [Fact]
+    public void Without_an_api_key_or_an_endpoint_of_its_own_nothing_is_sent_and_the_block_says_why()
+    {
+        using var host = new Ruvon.Engine.Hosting.HeadlessHost();
+        var console = host.Loop.GetService<Ruvon.Engine.Debugging.DebugConsole>();
+        using var service = new DesktopAmplitudeService(m_folder, null, s_settings, m_clock);
+        EndpointDebugPage.Add(console, () => service);
+        Send(service, 3);
+
+        service.Init("https://api2.example.test/2/httpapi", "");
+
+        Assert.Null(service.Uploader);
+        Assert.Contains(DesktopAmplitudeService.UploadOffLine, m_lines.All);
+        var buffer = new char[256];
+        Assert.Equal(["3", "0", "0", "none yet", "off: no API key is configured"],
+            console.Lines("Events").Select(l => new string(buffer, 0, l.WriteValue(buffer))));
+    }
+
     private static List<string> Log10(DesktopAmplitudeService service)
     {
         Send(service, Events);

@@ -200,6 +200,24 @@ public sealed class EventUploadTests : IDisposable
     }
 
     [Fact]
+    public void At_exit_an_endpoint_that_failed_to_answer_its_last_try_is_not_tried_again()
+    {
+        using var endpoint = new LoopbackEndpoint((_, _) => null);
+        var service = Service(null, Fast with { AttemptTimeout = TimeSpan.FromMilliseconds(300), FirstRetryDelay = TimeSpan.FromMinutes(1), ExitFlushBudget = TimeSpan.FromSeconds(20) });
+        var ids = LogProbes(service, 3);
+        service.Init(endpoint.Url, ApiKey);
+        Assert.True(LoopbackEndpoint.WaitFor(() => service.Uploader!.Status.LastAnswer?.StartsWith("no answer", StringComparison.Ordinal) == true));
+
+        var watch = Stopwatch.StartNew();
+        service.Dispose();
+
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), $"the exit waited {watch.Elapsed.TotalSeconds:F1} s of its 20 s");
+        Assert.Single(endpoint.Requests);
+        using var reopened = EventOutbox.Open(m_folder, 100);
+        Assert.Equal(ids, reopened.Peek(10).Select(e => e.InsertId));
+    }
+
+    [Fact]
     public void An_outbox_file_that_is_not_a_database_is_kept_aside_and_a_fresh_one_started()
     {
         Directory.CreateDirectory(m_folder);

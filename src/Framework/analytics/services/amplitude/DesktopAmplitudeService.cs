@@ -58,6 +58,9 @@ public sealed class DesktopAmplitudeService : IAmplitudeService, IDisposable
 
     public EventUploader? Uploader => m_uploader;
 
+    /// <summary>Why nothing is sent this run ("off: no API key"), or null while the upload runs or has not started.</summary>
+    public string? UploadOff { get; private set; }
+
     public void SetLogging(bool enabled) => m_logging = enabled;
 
     public void TrackSessionEvents(bool enabled)
@@ -79,6 +82,7 @@ public sealed class DesktopAmplitudeService : IAmplitudeService, IDisposable
         if (string.IsNullOrEmpty(apiKey) && m_endpointOverride is null)
         {
             Log.Info(UploadOffLine);
+            UploadOff = "off: no API key is configured";
             return;
         }
         var address = m_endpointOverride ?? serverUrl;
@@ -86,6 +90,7 @@ public sealed class DesktopAmplitudeService : IAmplitudeService, IDisposable
         if (endpoint is null)
         {
             Log.Error($"The analytics endpoint cannot be used: {problem}. Events are kept on disk and not sent.");
+            UploadOff = "off: the endpoint's address cannot be used";
             return;
         }
         m_uploader = new EventUploader(m_outbox, endpoint, apiKey, m_settings, m_handler, m_time, m_source.UserAgent) { Paused = !m_tracking };
