@@ -2,6 +2,7 @@
 // "Analytics", and the page of what the journaling services would have sent.
 using Ruvon.Analytics.Providers;
 using Ruvon.Analytics.Services;
+using Ruvon.Analytics.Services.Amplitude;
 using Ruvon.Engine.Debugging;
 
 namespace Ruvon.Game.Tests.UI;
@@ -25,7 +26,7 @@ public sealed class DebugPagesTests : IDisposable
         Assert.Contains(JournalDebugPage.Page, console.Categories());
 
         var events = console.Lines(JournalDebugPage.Page);
-        Assert.Equal(["Facebook", "AppMetrica", "AppsFlyer"], events.Select(l => l.Category!).Distinct());
+        Assert.Equal([EndpointDebugPage.Category, "Facebook", "AppMetrica", "AppsFlyer"], events.Select(l => l.Category!).Distinct());
         string Newest(string service) => Value(events.First(l => l.Category == service));
         Assert.Contains("game_complete_load", Newest("Facebook")); // held until the service was ready, then sent
         Assert.Contains("game_complete_load", Newest("AppMetrica"));

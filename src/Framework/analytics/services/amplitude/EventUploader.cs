@@ -184,7 +184,10 @@ public sealed class EventUploader : IDisposable
                     continue;
                 }
                 SetNext(null);
-                await SendAsync(m_outbox.Peek(m_batchLimit), token).ConfigureAwait(false);
+                // In steady play a request carries what one flush gathers; what piled up (an earlier run's events,
+                // those kept through a failure) goes in full batches.
+                var limit = m_backlog > 0 ? m_batchLimit : Math.Min(m_batchLimit, m_settings.FlushQueueSize);
+                await SendAsync(m_outbox.Peek(limit), token).ConfigureAwait(false);
             }
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
@@ -446,6 +449,7 @@ public sealed class EventUploader : IDisposable
 
     private void BackOff(TimeSpan delay)
     {
+        m_backlog = Math.Max(m_backlog, m_outbox.Count);
         m_backoffUntil = m_time.GetUtcNow() + delay;
         SetNext(m_backoffUntil);
     }
