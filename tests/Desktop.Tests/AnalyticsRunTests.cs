@@ -121,8 +121,8 @@ public class AnalyticsRunTests
             Assert.Equal("de", (string?)e["language"]);
             Assert.StartsWith("ruvon-event-uploader/", (string?)e["library"]);
         }
-        // The geo lookup's country is in every event made after it answered (headless, once it waits in wall-clock time).
-        Assert.All(events.Where(e => e["country"] is not null), e => Assert.Equal("DE", (string?)e["country"]));
+        // The geo lookup answers during the loading; every event of play knows the country.
+        Assert.All(events.Where(e => (string)e["event_type"]! == "game_start_level"), e => Assert.Equal("DE", (string?)e["country"]));
     }
 
     [Fact]
