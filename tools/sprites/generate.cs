@@ -72,6 +72,10 @@ Write("gear.png", 128, 128, p =>
     var hole = 18f - d.Length();
     return Fill(MathF.Max(body * 0.8f, hole), White);
 });
+// The shop's straw patterns, beside the straw's own texture: stripes winding round the straw in two colours.
+Write("../textures/straw_mint.png", 16, 16, p => Stripes(p, new(1f, 1f, 1f, 1f), new(0.29f, 0.86f, 0.7f, 1f)));
+Write("../textures/straw_gold.png", 16, 16, p => Stripes(p, new(1f, 0.97f, 0.86f, 1f), new(0.95f, 0.66f, 0.08f, 1f)));
+
 Write("logo.png", 256, 256, p =>
 {
     // The game's mark: a rounded badge, a drop of fuel in it, and a straw dipping into the drop.
@@ -89,6 +93,14 @@ Write("logo.png", 256, 256, p =>
 });
 
 Console.WriteLine($"Sprites written to {Path.GetFullPath(outDir)}");
+
+// Diagonal bands, half of each colour, that tile seamlessly in a 16-pixel square.
+static Vector4 Stripes(Vector2 p, Vector4 a, Vector4 b)
+{
+    var t = ((p.X + p.Y) / 8f) % 2f;
+    var edge = Math.Clamp(MathF.Min(MathF.Abs(t - 1f), MathF.Min(t, 2f - t)) * 8f, 0f, 1f);
+    return Lerp(t < 1f ? a : b, t < 1f ? b : a, 0.5f * (1f - edge));
+}
 
 static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
 

@@ -49,6 +49,7 @@ public static class GameBoot
         var context = EngineBoot.Boot(loop, Assemblies, pc =>
         {
             pc.Container.Bind<KeyValueStore>().FromInstance(store);
+            pc.Container.Bind<Shop.LookShop>().AsSingle();
             configure?.Invoke(pc);
         });
         LoadDataModels(context);

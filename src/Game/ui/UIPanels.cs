@@ -18,4 +18,5 @@ public static class UIPanels
 
     // The game's own addition, not one of the shared panels.
     public const string SettingsPanel = "c83bc51720ff48a682f7c0b48281e5e2";
+    public const string ShopPanel = "d5e6f7a8b9c04d1e8f2a3b4c5d6e7f81";
 }

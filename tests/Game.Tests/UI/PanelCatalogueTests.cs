@@ -1,4 +1,4 @@
-// The panel catalogues: the framework's fifteen names, the game's eight with the same ids and its own settings popup,
+// The panel catalogues: the framework's fifteen names, the game's eight with the same ids and its own settings popup and shop,
 // and templates behind the shown ones.
 using System.Reflection;
 using Ruvon.Engine.Assets;
@@ -15,7 +15,7 @@ public class PanelCatalogueTests
             .ToDictionary(f => f.Name, f => (string)f.GetRawConstantValue()!);
 
     [Fact]
-    public void The_game_names_eight_of_the_frameworks_fifteen_panels_by_the_same_ids_and_one_of_its_own()
+    public void The_game_names_eight_of_the_frameworks_fifteen_panels_by_the_same_ids_and_two_of_its_own()
     {
         var core = Entries(typeof(CorePanels));
         var game = Entries(typeof(GamePanels));
@@ -23,11 +23,14 @@ public class PanelCatalogueTests
         Assert.Equal(15, core.Count);
         Assert.Equal(15, core.Values.Distinct().Count());
         Assert.All(core.Values, id => Assert.True(AssetId.IsValid(id), id));
-        Assert.Equal(["CoinsPanel", "ConfirmPopupPanel", "DialoguePopupPanel", "LosePanel", "MenuPanel", "NotificationPopupPanel", "RestartPanel", "ResultPanel", "SettingsPanel"],
+        Assert.Equal(["CoinsPanel", "ConfirmPopupPanel", "DialoguePopupPanel", "LosePanel", "MenuPanel", "NotificationPopupPanel", "RestartPanel", "ResultPanel", "SettingsPanel", "ShopPanel"],
             game.Keys.Order(StringComparer.Ordinal));
-        Assert.All(game.Where(e => e.Key != "SettingsPanel"), e => Assert.Equal(core[e.Key], e.Value));
-        Assert.True(AssetId.IsValid(game["SettingsPanel"]));
-        Assert.DoesNotContain(game["SettingsPanel"], core.Values);
+        Assert.All(game.Where(e => e.Key is not ("SettingsPanel" or "ShopPanel")), e => Assert.Equal(core[e.Key], e.Value));
+        foreach (var own in new[] { "SettingsPanel", "ShopPanel" })
+        {
+            Assert.True(AssetId.IsValid(game[own]));
+            Assert.DoesNotContain(game[own], core.Values);
+        }
         // Two ids are fixed outside the catalogues: the menu state and the advert proxy's popup name them.
         Assert.Equal("d4876a922262b4097803be66e6f555fa", game["MenuPanel"]);
         Assert.Equal("9d201451a9181403ebca3eb043459198", game["NotificationPopupPanel"]);
