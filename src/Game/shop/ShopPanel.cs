@@ -173,7 +173,7 @@ public class ShopPanel : UIPanel
             flying |= t < 1f;
             if (!shown) continue;
             var eased = 1f - (1f - t) * (1f - t);
-            var arc = new Vector2(0f, MathF.Sin(t * MathF.PI) * 120f);
+            var arc = new Vector2(MathF.Sin(t * MathF.PI) * 90f, MathF.Sin(t * MathF.PI) * 50f);
             coin.rectTransform!.position = Vector2.Lerp(from, m_coinTargets[i], eased) + arc;
         }
         if (!flying) m_coinsAge = -1f;
