@@ -151,8 +151,8 @@ public sealed class WindowHost : GameHost
     public double OpenMs { get; private set; }
 
     /// <summary>
-    /// Throws when no window can open here, told before one is tried: on Linux, neither DISPLAY nor WAYLAND_DISPLAY is
-    /// set (the backend would fail and then crash on its first call).
+    /// Throws when no window can open here, told before one is tried: on Linux, DISPLAY is not set (the backend speaks
+    /// X11 only, a Wayland desktop through its X server; it would fail and then crash on its first call).
     /// </summary>
     /// <exception cref="WindowUnavailableException">There is no display.</exception>
     public static void ThrowIfNoDisplay()
@@ -162,8 +162,7 @@ public sealed class WindowHost : GameHost
 
     private const string NoDisplayReason = "no display (DISPLAY is not set); run under a desktop or use --headless";
 
-    private static bool NoDisplay => OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-                                                               && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    private static bool NoDisplay => OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     // Touches only the window and the graphics context, never the loop: it may run while the loop boots elsewhere.
     private void OpenWindow()

@@ -26,7 +26,8 @@ public class ProgramExitTests
     public void Without_a_display_the_window_is_not_tried_and_one_line_says_so()
     {
         using var data = new TempFolder("pump-runner-nodisplay");
-        var run = GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--frames", "60", "--data-dir", data.Path);
+        // A Wayland desktop without its X server is no display for the window either.
+        var run = GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = "wayland-0" }, "--frames", "60", "--data-dir", data.Path);
         Assert.Equal(1, run.ExitCode);
         Assert.Equal("error: No window could be opened: no display (DISPLAY is not set); run under a desktop or use --headless", run.Error.Trim());
         Assert.DoesNotContain("GLFW", run.Output);
