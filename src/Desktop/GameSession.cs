@@ -285,7 +285,8 @@ public sealed class GameSession : IDisposable
     private static void ReportLoaded()
     {
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        Log.Info($"Main module shown after {sinceStart.TotalMilliseconds:F0} ms, frame {Ruvon.Engine.Timing.Time.frameCount}.");
+        var what = LoadingController.Instance is { IsMainModuleShown: false } ? "Loading ended with no module shown" : "Main module shown";
+        Log.Info($"{what} after {sinceStart.TotalMilliseconds:F0} ms, frame {Ruvon.Engine.Timing.Time.frameCount}.");
     }
 
     /// <summary>The project's services end before the store (the event uploader gets its last moments to send).</summary>

@@ -124,6 +124,7 @@ public class LoadingControllerTests : IDisposable
         HoldingModule.Hold = false;
         Assert.True(host.RunUntil(() => m_controller.IsLoadingComplete, 20));
         Assert.True(m_fixture.Controller.Container.GetModule(nameof(HoldingModule)).IsShowed.CurrentValue);
+        Assert.True(m_controller.IsMainModuleShown);
         Assert.Equal((1f, "100%"), (m_controller.Progress, m_screen.PercentText));
         Assert.Null(SceneManager.GetSceneByName("First"));
         Assert.False(m_screen.sceneObject.activeSelf);
@@ -192,6 +193,7 @@ public class LoadingControllerTests : IDisposable
         Assert.True(m_screen.IsErrorShown);
         Assert.False(m_screen.RetryButton.activeSelf);
         Assert.Equal((1f, "100%"), (m_controller.Progress, m_screen.PercentText));
+        Assert.False(m_controller.IsMainModuleShown);
     }
 
     [Fact]

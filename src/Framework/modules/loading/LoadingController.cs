@@ -56,6 +56,9 @@ public class LoadingController : Behaviour
 
     public bool IsLoadingComplete { get; private set; }
 
+    /// <summary>Loading ended with the main module shown (false while loading, and when there is none or it was refused).</summary>
+    public bool IsMainModuleShown { get; private set; }
+
     public event Action? LoadingCompleted;
 
     protected override void Start()
@@ -183,6 +186,7 @@ public class LoadingController : Behaviour
             m_camera?.sceneObject.SetActive(false);
             if (m_useQuenbarLoadings) m_loadingScreenController?.DeInitialize();
         }
+        IsMainModuleShown = m_modulesController.MainModuleConfig is { } shown && IsShown(shown.Name);
         IsLoadingComplete = true;
         LoadingCompleted?.Invoke();
     }
