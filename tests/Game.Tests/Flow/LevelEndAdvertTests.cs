@@ -20,7 +20,8 @@ public sealed class LevelEndAdvertTests : IDisposable
     {
         private event Action? Swallowed;
 
-        public List<(string? Placement, float At)> Shows { get; } = [];
+        /// <summary>Each interstitial asked for, with the frame it was asked on.</summary>
+        public List<(string? Placement, int Frame)> Shows { get; } = [];
 
         public event Action<bool>? EventOnRewardedVideoAvailabilityChanged { add => inner.EventOnRewardedVideoAvailabilityChanged += value; remove => inner.EventOnRewardedVideoAvailabilityChanged -= value; }
         public event Action? EventOnRewardedVideoAdShowFailed { add => inner.EventOnRewardedVideoAdShowFailed += value; remove => inner.EventOnRewardedVideoAdShowFailed -= value; }
@@ -45,7 +46,7 @@ public sealed class LevelEndAdvertTests : IDisposable
 
         public bool ShowInterstitial(string? placement = null)
         {
-            Shows.Add((placement, Time.unscaledTime));
+            Shows.Add((placement, Time.frameCount));
             return neverCloses || inner.ShowInterstitial(placement);
         }
 
@@ -54,6 +55,9 @@ public sealed class LevelEndAdvertTests : IDisposable
         public void ClearInterstitialTimer() => inner.ClearInterstitialTimer();
         public void OnShareAdsDataValueSet(AnalyticsStatus status) => inner.OnShareAdsDataValueSet(status);
     }
+
+    // Counted in frames of the stepped clock: a float clock's difference near a minute is not exact.
+    private static float SecondsSince(int frame) => (Time.frameCount - frame) * Ruvon.Engine.Hosting.GameHost.FixedFrameSeconds;
 
     [Theory]
     [InlineData(false, 0.2f, 1f)] // the editor's simulator closes its interstitial after its 0.3 s
@@ -69,7 +73,7 @@ public sealed class LevelEndAdvertTests : IDisposable
         Assert.IsType<MenuState>(game.Proxy.CurrentState);
         var won = Assert.Single(ads!.Shows);
         Assert.Equal("after_result_screen", won.Placement);
-        Assert.InRange(Time.unscaledTime - won.At, minSeconds, maxSeconds);
+        Assert.InRange(SecondsSince(won.Frame), minSeconds, maxSeconds);
 
         game.Proxy.OnStateComplete();
         Assert.True(game.Host.RunUntil(() => game.Proxy.CurrentState is SubLevelStartState && game.Loader.IsLevelShowed, 600));
@@ -79,7 +83,7 @@ public sealed class LevelEndAdvertTests : IDisposable
         Assert.True(game.Host.RunUntil(() => game.Proxy.CurrentState is SubLevelStartState && game.Loader.IsLevelShowed, 90 * 60));
         Assert.Equal(2, ads.Shows.Count);
         Assert.Equal("after_result_screen_replay", ads.Shows[1].Placement);
-        Assert.InRange(Time.unscaledTime - ads.Shows[1].At, minSeconds, maxSeconds);
+        Assert.InRange(SecondsSince(ads.Shows[1].Frame), minSeconds, maxSeconds);
 
         Assert.Equal(0, ads.ClosedListeners); // no wait is left listening
         var warnings = log.Warnings.Where(l => l.StartsWith("The interstitial at", StringComparison.Ordinal)).ToList();
