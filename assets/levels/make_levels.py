@@ -250,15 +250,15 @@ LEVELS = [
     # 3: wider still: one full tank's fuel falls short (it carries a good player about 10 m), the two tanks' together
     # carry the runner over.
     ("two_tanks", False, [[gap(1), M, M, J, pit(13.0)]]),
-    ("first_flight", False, [[gap(1), D, J, LOW], [gap(1), D, J, LOW]]),
-    ("pits", True, [[gap(1), D, J, pit(2.5)], [gap(1), D, J, pit(3.0)]]),
-    ("bonus_wall", True, [[gap(1), D, J, HIGH], [gap(1), M, D, J, HIGH]]),
+    ("first_flight", False, [[gap(1), D, J, LOW], [gap(1), D, J, LOW, pit(2.0)]]),
+    ("pits", True, [[gap(1), D, J, pit(2.5)], [gap(1), M, J, pit(3.0)]]),
+    ("bonus_wall", True, [[gap(1), D, J, HIGH], [gap(1), M, D, J, HIGH, pit(2.5)]]),
     ("wall_and_pit", True, [[gap(1), M, D, J, WALLN, pit(3.0)], [gap(1), D, J, LOW, pit(2.5)]]),
     ("two_walls", True, [[gap(1), D, D, J, LOW, WALLN], [gap(1), S, D, J, WALLN]]),
-    ("choose_and_fly", True, [[gap(1), S, D, J, HIGH], [gap(1), D, S, J, WALLN]]),
-    ("long_pit", True, [[gap(1), D, D, J, pit(4.0)], [gap(1), D, J, LOW, pit(3.0)]]),
+    ("choose_and_fly", True, [[gap(1), S, D, J, HIGH], [gap(1), D, S, J, HIGH]]),
+    ("long_pit", True, [[gap(1), D, D, J, pit(4.0)], [gap(1), D, J, WALLN, pit(3.0)]]),
     ("gauntlet", True, [[gap(1), D, J, WALLN, pit(3.0)], [gap(1), D, D, J, HIGH]]),
-    ("finale", True, [[gap(1), D, J, WALLN], [gap(1), D, D, J, HIGH, pit(3.0)]]),
+    ("finale", True, [[gap(1), M, D, J, WALLN, pit(2.7)], [gap(1), D, J, HIGH, pit(2.5)]]),
 ]
 
 SKY_COLOURS = [

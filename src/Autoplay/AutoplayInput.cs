@@ -64,6 +64,7 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
     private LiquidTank? m_pendingTank;
     private float m_pressIn;
     private bool m_flyCue;
+    private BoxCollider? m_lastObstacle;
     private float m_pressY;
     private float m_releaseError;
     private float m_holdScale = 1f;
@@ -338,15 +339,20 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
     {
         var pos = player.transform.position;
         var needed = -1f;
+        BoxCollider? obstacle = null;
         foreach (var collider in m_colliders)
         {
             var b = collider.bounds;
+            var over = -1f;
             if (collider.GetComponent<DeadZone>() is not null)
             {
-                if (pos.X > b.min.X - 1.6f && pos.X < b.max.X + 0.3f) needed = MathF.Max(needed, 0.9f);
+                if (pos.X > b.min.X - 1.6f && pos.X < b.max.X + 0.3f) over = 0.9f;
             }
             else if (!collider.isTrigger && b.max.Y > 0.3f && pos.X > b.min.X - 3.2f && pos.X < b.max.X + 0.4f)
-                needed = MathF.Max(needed, b.max.Y + 0.5f);
+                over = b.max.Y + 0.5f;
+            if (over <= needed) continue;
+            needed = over;
+            obstacle = collider;
         }
         if (Skill.IsExact)
         {
@@ -364,8 +370,13 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
         if (pos.Y >= needed) return m_flyCue = false;
         if (!m_flyCue)
         {
+            // An obstacle is seen once, with the reaction's delay (and may be missed); the presses that keep the
+            // character up over it after that are a rhythm the player keeps, off by the reaction's spread only.
             m_flyCue = true;
-            m_pressIn = ReactionSeconds(mayMiss: true);
+            m_pressIn = ReferenceEquals(obstacle, m_lastObstacle)
+                ? MathF.Abs(m_noise.Normal(0f, Skill.ReactionSpread))
+                : ReactionSeconds(mayMiss: true);
+            m_lastObstacle = obstacle;
         }
         m_pressIn -= Ruvon.Engine.Timing.Time.deltaTime;
         if (m_pressIn > 0f) return false;

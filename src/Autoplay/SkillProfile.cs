@@ -9,7 +9,7 @@ namespace PumpRunner.Autoplay;
 /// <param name="ReactionSpread">Standard deviation of that delay, in seconds (a draw below zero is no delay).</param>
 /// <param name="HoldError">Standard deviation of a pump's hold length, relative (0.1: one hold in three is 10 % off or more).</param>
 /// <param name="ReleaseError">Standard deviation of a flight's climb before the release, relative.</param>
-/// <param name="MissChance">Chance that a cue goes unseen: a tank is passed by, a flight cue is seen only a second look later.</param>
+/// <param name="MissChance">Chance that a cue goes unseen: a tank is passed by, a wall or pit ahead is seen only a second look later (once an obstacle is seen, the presses over it are not missed).</param>
 /// <param name="GiveUpAfter">Failures of one level after which the player may give up (0: never).</param>
 /// <param name="GiveUpChance">Chance of giving up at that failure and at each later one.</param>
 public sealed record SkillProfile(
@@ -26,7 +26,7 @@ public sealed record SkillProfile(
     public const float SecondLookSeconds = 0.5f;
 
     public static readonly SkillProfile Novice = new("novice", 0.26f, 0.09f, 0.22f, 0.30f, 0.05f, 2, 0.35f);
-    public static readonly SkillProfile Casual = new("casual", 0.14f, 0.05f, 0.10f, 0.16f, 0.02f, 3, 0.30f);
+    public static readonly SkillProfile Casual = new("casual", 0.08f, 0.05f, 0.10f, 0.25f, 0.02f, 3, 0.30f);
     public static readonly SkillProfile Good = new("good", 0f, 0f, 0f, 0f, 0f, 0, 0f);
     public static readonly SkillProfile Perfect = new("perfect", 0f, 0f, 0f, 0f, 0f, 0, 0f);
 

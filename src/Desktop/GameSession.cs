@@ -98,6 +98,9 @@ public sealed class GameSession : IDisposable
                 if (options.Hold is { } hold) loop.InputSource = new ScheduledInput(host.Input, hold);
                 if (options.Autoplay) loop.InputSource = new PumpRunner.Autoplay.AutoplayInput(loop.InputSource ?? host.Input) { OfferEvery = options.AutoplayOffers, Skill = options.AutoplaySkill, NoiseSeed = options.Seed ?? 1 };
                 replay = PumpRunner.Replay.ReplaySession.Attach(loop, loop.InputSource ?? host.Input, options, content.Catalog.Root);
+                // A recorded or replayed run looks for no network: the geo lookup the loading waits for then ends at
+                // once, and the loading lasts the same frames every time (the physics steps keep their phase).
+                if (replay is not null) loop.App.Reachability = static () => NetworkReachability.NotReachable;
 
                 store = data.OpenStore();
                 replay?.TakeStore(store);
@@ -107,7 +110,7 @@ public sealed class GameSession : IDisposable
                 context = GameBoot.Start(loop, store, pc =>
                 {
                     if (options.Ads is { } ads) pc.Container.Bind<DesktopMediationOverrides>().FromInstance(new DesktopMediationOverrides(ads));
-                    if ((replay is not null ? $"{PumpRunner.Replay.SilentEndpoint.Address}/json" : options.GeoUrl) is { } geoUrl) pc.Container.Bind<GeoLookupAddressOverride>().FromInstance(new GeoLookupAddressOverride(geoUrl));
+                    if (options.GeoUrl is { } geoUrl) pc.Container.Bind<GeoLookupAddressOverride>().FromInstance(new GeoLookupAddressOverride(geoUrl));
                     if (options.AnalyticsEndpoint is { } endpoint) pc.Container.Bind<AnalyticsEndpointOverride>().FromInstance(new AnalyticsEndpointOverride(endpoint));
                     if (options.AnalyticsKey is { } key) pc.Container.Bind<AnalyticsKeyOverride>().FromInstance(new AnalyticsKeyOverride(key));
                     if (options.Consent is { } consent) pc.Container.Bind<AnalyticsConsentOverride>().FromInstance(new AnalyticsConsentOverride(consent));

@@ -51,6 +51,22 @@ public class LabTests
         Assert.Contains($"The replay ended on frame {failed.Replay.End.Frame} as recorded: {failed.Replay.End.Result}.", log.Infos);
     }
 
+    /// <summary>Three players of the forty: more than this, and a level plays easier than the one before it.</summary>
+    private const double FewPoints = 0.075;
+
+    [Fact]
+    [Trait("Category", "Slow")]
+    public void The_shipped_levels_hold_the_designed_ramp_for_casual_players()
+    {
+        var rates = LabReport.Figures(Run(40, 1, 12, "casual"), "casual").Select(f => f.FirstTryWinRate).ToList();
+        var curve = string.Join(", ", rates.Select((r, i) => $"{i + 1}: {r:P0}"));
+        Assert.Equal(12, rates.Count);
+        Assert.True(rates[0] >= 0.9, $"level 1 is won at the first try by fewer than 90 % of casual players: {curve}");
+        Assert.All(rates, r => Assert.True(r >= 0.35, $"a level is won at the first try by fewer than 35 % of casual players: {curve}"));
+        for (var level = 1; level < 6; level++)
+            Assert.True(rates[level] - rates[level - 1] <= FewPoints, $"level {level + 1} plays easier than level {level}: {curve}");
+    }
+
     [Theory]
     [InlineData("--players 0", "--players does not take '0'.")]
     [InlineData("--levels 5-2", "--levels takes a range such as 1-12 or one level, not '5-2'.")]

@@ -1,6 +1,5 @@
-// An address on this machine that takes connections and never answers. A recorded or replayed run asks it for the
-// device's country: the lookup then always ends at its timeout, in the loop's time, so the loading before the menu
-// lasts the same frames in every run (the physics steps keep their phase) and nothing leaves the machine.
+// An address on this machine that takes connections and never answers: the lab's games send their events there, so
+// that nothing leaves the machine and no game waits on a refusal.
 using System.Net;
 using System.Net.Sockets;
 
