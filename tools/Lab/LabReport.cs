@@ -108,8 +108,8 @@ public static class LabReport
         plot.Axes.SetLimitsY(0, 6, attemptsAxis);
         plot.Axes.SetLimitsX(results.Settings.FirstLevel - 0.5, results.Settings.LastLevel + 0.5);
         plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(1);
-        plot.ShowLegend(Alignment.LowerLeft);
-        plot.SavePng(path, 1000, 600);
+        plot.ShowLegend(Edge.Right);
+        plot.SavePng(path, 1200, 600);
     }
 
     /// <summary>
