@@ -140,6 +140,7 @@ public sealed class GameSession : IDisposable
             throw;
         }
         var session = new GameSession(host, options, store!, context!, firstScene!) { Replay = replay };
+        if (host is WindowHost windowHost) KeepFullscreen(windowHost, store!);
         host.Loop.GetService<AssetDatabase>().ContentFailed += session.StopOnBrokenContent;
         if (options.Autoplay && host is HeadlessHost && watchEvery > 0) session.Watch = new LiveCountsWatch(host.Loop, context!.Container, watchEvery);
         if (options.DebugAction is not null || options.OpenConsole) session.ApplyDebugOptionsAfterFirstScene();
@@ -290,6 +291,15 @@ public sealed class GameSession : IDisposable
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
         var what = LoadingController.Instance is { IsMainModuleShown: false } ? "Loading ended with no module shown" : "Main module shown";
         Log.Info($"{what} after {sinceStart.TotalMilliseconds:F0} ms, frame {Ruvon.Engine.Timing.Time.frameCount}.");
+    }
+
+    /// <summary>Whether the window was last left fullscreen: the next run starts as it was left.</summary>
+    public const string FullscreenKey = "window_fullscreen";
+
+    private static void KeepFullscreen(WindowHost window, KeyValueStore store)
+    {
+        window.Fullscreen = store.GetInt(FullscreenKey) == 1;
+        window.FullscreenSwitched += on => store.SetInt(FullscreenKey, on ? 1 : 0);
     }
 
     /// <summary>The project's services end before the store (the event uploader gets its last moments to send).</summary>

@@ -110,7 +110,9 @@ public static class Program
     {
         // Said before the boot starts, so that it is the only line.
         if (!options.Headless) WindowHost.ThrowIfNoDisplay();
-        using GameHost host = options.Headless ? new HeadlessHost() : new WindowHost(content.FontPath, options.WindowSize.Width, options.WindowSize.Height, options.Msaa) { IconPath = content.IconPath };
+        // The portrait game keeps its 9:16 frame in a window of any shape.
+        using GameHost host = options.Headless ? new HeadlessHost()
+            : new WindowHost(content.FontPath, options.WindowSize.Width, options.WindowSize.Height, options.Msaa) { IconPath = content.IconPath, FrameAspect = 9f / 16f };
         if (options.DrawList is not null && host is WindowHost window) window.RecordDrawList(options.DrawList, options.Frames!.Value);
         GameSession game;
         try

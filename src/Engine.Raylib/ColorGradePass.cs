@@ -81,10 +81,11 @@ internal sealed class ColorGradePass : ShaderProgram
         return (w, h);
     }
 
-    /// <summary>Ends the scene and draws it graded onto the screen.</summary>
-    public void End(Raylib_cs.Texture2D lut, int lutColors, float intensity, int screenWidth, int screenHeight)
+    /// <summary>Ends the scene and draws it graded onto the screen, or into <paramref name="frame"/> when the frame is drawn apart.</summary>
+    public void End(Raylib_cs.Texture2D lut, int lutColors, float intensity, int screenWidth, int screenHeight, RenderTexture2D? frame = null)
     {
         Raylib_cs.Raylib.EndTextureMode();
+        if (frame is { } into) Raylib_cs.Raylib.BeginTextureMode(into);
         Set(m_colors, (float)Math.Max(2, lutColors));
         Set(m_intensity, Math.Clamp(intensity, 0f, 1f));
         var source = new Rectangle(0f, 0f, m_target.Texture.Width, -m_target.Texture.Height);

@@ -41,7 +41,18 @@ public sealed class RaylibInput : IInputSource
             || snapshot.GetKeyReleased(KeyCode.Space) || snapshot.GetKeyReleased(KeyCode.GamepadA);
     }
 
-    private static void PollKeys(InputSnapshot snapshot)
+    /// <summary>F11 or Alt+Enter was pressed since the window host last took it (see <see cref="TakeFullscreenAsked"/>).</summary>
+    private bool FullscreenAsked { get; set; }
+
+    /// <summary>Whether fullscreen was asked for since the last call; clears it.</summary>
+    public bool TakeFullscreenAsked()
+    {
+        var asked = FullscreenAsked;
+        FullscreenAsked = false;
+        return asked;
+    }
+
+    private void PollKeys(InputSnapshot snapshot)
     {
         foreach (var (engine, raylib) in s_keys)
         {
@@ -56,6 +67,15 @@ public sealed class RaylibInput : IInputSource
             var engine = s_byRaylibKey[key];
             snapshot.SetKeyPressed(engine, true);
             if (!snapshot.GetKey(engine)) snapshot.SetKeyReleased(engine, true);
+        }
+        // F11 and Alt+Enter switch fullscreen, which is the window host's: Alt+Enter presses no button.
+        var alt = snapshot.GetKey(KeyCode.LeftAlt) || snapshot.GetKey(KeyCode.RightAlt);
+        FullscreenAsked |= snapshot.GetKeyPressed(KeyCode.F11) || (alt && snapshot.GetKeyPressed(KeyCode.Enter));
+        if (alt)
+        {
+            snapshot.SetKey(KeyCode.Enter, false);
+            snapshot.SetKeyPressed(KeyCode.Enter, false);
+            snapshot.SetKeyReleased(KeyCode.Enter, false);
         }
         const int pad = 0;
         var padHeld = Raylib_cs.Raylib.IsGamepadAvailable(pad) && Raylib_cs.Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown);

@@ -26,6 +26,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private TextRenderer m_text;
     private readonly UiDrawer m_ui;
     private readonly RenderTargets m_targets = new();
+    private readonly FrameImage m_frameImage = new();
     private readonly DrawList m_drawList = new();
     private readonly StaticBatches m_batches = new();
     private Raylib_cs.Material m_material;
@@ -61,16 +62,25 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Writes what the next frame draws to this file (see <see cref="DrawListFormat"/>).</summary>
     public void RecordNextFrame(string path) => m_recordPath = path;
 
+    /// <summary>
+    /// Where in the window the game's frame lies (see <see cref="FrameFit"/>); null for the whole window. A frame
+    /// smaller than the window is drawn into an image of its size, then into the window between bars of the camera's
+    /// background colour.
+    /// </summary>
+    public FrameFit.Area? Frame { get; set; }
+
     public void Render(RenderWorld world)
     {
-        var screenWidth = Raylib_cs.Raylib.GetScreenWidth();
-        var screenHeight = Raylib_cs.Raylib.GetScreenHeight();
+        var framed = Frame;
+        var screenWidth = framed?.Width ?? Raylib_cs.Raylib.GetScreenWidth();
+        var screenHeight = framed?.Height ?? Raylib_cs.Raylib.GetScreenHeight();
         var camera = world.MainCamera;
         var globals = world.Globals;
         var lut = camera is not null && globals.IsKeywordEnabled(ShaderIds.LutKeyword) ? globals.GetTexture(ShaderIds.ColorGradeLut) : null;
 
         Raylib_cs.Raylib.BeginDrawing();
         DrawIntoTextures(world);
+        RenderTexture2D? frameImage = framed is not null ? m_frameImage.Begin(screenWidth, screenHeight) : null;
         if (m_recordPath is not null)
         {
             FrameRecorder.Begin(m_recordPath, screenWidth, screenHeight);
@@ -87,12 +97,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             var colors = globals.Has(ShaderIds.LutColors) ? globals.GetInt(ShaderIds.LutColors) : 32;
             var intensity = globals.Has(ShaderIds.LutIntensity) ? globals.GetFloat(ShaderIds.LutIntensity) : 1f;
-            m_grade.End(m_textures.Get(lut), colors, intensity, screenWidth, screenHeight);
+            m_grade.End(m_textures.Get(lut), colors, intensity, screenWidth, screenHeight, frameImage);
         }
         DrawOverlays(screenWidth, screenHeight);
         var texts = world.Texts;
         for (var i = 0; i < texts.Count; i++) m_text.Draw(texts[i]);
         m_ui.Draw(world, screenHeight);
+        if (framed is { } area) m_frameImage.End(area, background);
         if (m_screenshotPath is not null) WriteScreenshot(m_screenshotPath);
         FrameRecorder.End();
         var ending = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -275,6 +286,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         m_text.Dispose();
         m_ui.Dispose();
+        m_frameImage.Dispose();
         m_targets.Dispose();
         m_particles.Dispose();
         m_vignette.Dispose();

@@ -31,6 +31,7 @@ public sealed class WindowHost : GameHost
     private RaylibRenderer? m_renderer;
     private long m_frameStarted, m_nextFrame;
     private bool m_everFocused;
+    private bool m_fullscreen, m_fullscreenPending;
     private string? m_drawListPath;
     private int m_drawListFrame, m_framesBegun;
 
@@ -99,16 +100,61 @@ public sealed class WindowHost : GameHost
 
     protected override bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
 
+    /// <summary>
+    /// The width-to-height ratio the game is drawn at (9 ÷ 16 for a portrait game): in a window of another shape
+    /// it keeps that shape, centred between bars, and the game's screen is that frame. Null: the whole window.
+    /// </summary>
+    public float? FrameAspect { get; set; }
+
+    /// <summary>The game's frame in the window this frame, in pixels from the window's top left.</summary>
+    public FrameFit.Area FrameArea { get; private set; }
+
+    /// <summary>Whether the window covers the screen (without borders); F11 and Alt+Enter switch it, as setting this does.</summary>
+    public bool Fullscreen
+    {
+        get => m_fullscreen;
+        set
+        {
+            if (m_fullscreen == value) return;
+            m_fullscreen = value;
+            m_fullscreenPending = true;
+        }
+    }
+
+    /// <summary>Raised on the loop's thread when the player switches fullscreen on or off with the keys.</summary>
+    public event Action<bool>? FullscreenSwitched;
+
     protected override void BeginFrame(string? screenshot)
     {
         m_frameStarted = Stopwatch.GetTimestamp();
-        Loop.Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
-        Loop.Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
+        ApplyFullscreenKeys();
+        var windowWidth = Raylib_cs.Raylib.GetScreenWidth();
+        var windowHeight = Raylib_cs.Raylib.GetScreenHeight();
+        var frame = FrameAspect is { } aspect ? FrameFit.Fit(windowWidth, windowHeight, aspect) : null;
+        FrameArea = frame ?? new FrameFit.Area(0, 0, windowWidth, windowHeight);
+        m_renderer!.Frame = frame;
+        Input.FrameOrigin = new System.Numerics.Vector2(FrameArea.X, FrameArea.Y);
+        Loop.Screen.Width = FrameArea.Width;
+        Loop.Screen.Height = FrameArea.Height;
         // A minimised window is the desktop's form of an application sent to the background.
         Loop.App.SetPaused(Raylib_cs.Raylib.IsWindowMinimized());
         ReportFocus();
         if (screenshot is not null) m_renderer!.CaptureNextFrame(screenshot);
         if (++m_framesBegun == m_drawListFrame && m_drawListPath is not null) m_renderer!.RecordNextFrame(m_drawListPath);
+    }
+
+    private void ApplyFullscreenKeys()
+    {
+        // The keys were read with the last frame's input: a press shorter than a frame counts too.
+        if (Input.TakeFullscreenAsked())
+        {
+            Fullscreen = !Fullscreen;
+            FullscreenSwitched?.Invoke(Fullscreen);
+        }
+        if (!m_fullscreenPending) return;
+        m_fullscreenPending = false;
+        // Borderless over the whole screen: no change of the display's mode, and a switch away from the game is quick.
+        if (Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != m_fullscreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
     }
 
     /// <summary>
