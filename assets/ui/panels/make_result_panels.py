@@ -221,9 +221,10 @@ def result_panel():
     return panel_root("ResultPanel", f"{NS}.Panels.ResultPanel", {
         "m_raysRectTransform": ref("Rays", "Ruvon.Engine.UI.RectTransform"),
         "m_resultWidgetQueues": [queue("Title"), queue("Level"), queue("Stars"), queue("Money", "Next")],
-        # Enter and Space: the offer's "No, thanks" once it shows, else Claim, else Next.
-        "m_defaultButtons": [ref("Money/NoThanks", "Ruvon.Engine.UI.Button"), ref("Money/NoMultiplier/Claim", "Ruvon.Engine.UI.Button"),
-                             ref("Next/Button", "Ruvon.Engine.UI.Button")],
+        # Enter and Space: Next once it shows, before it Claim, or the offer's "No, thanks" once that shows (it
+        # stays after the coins are paid, so it comes last).
+        "m_defaultButtons": [ref("Next/Button", "Ruvon.Engine.UI.Button"), ref("Money/NoMultiplier/Claim", "Ruvon.Engine.UI.Button"),
+                             ref("Money/NoThanks", "Ruvon.Engine.UI.Button")],
     }, [
         dim(),
         node("Rays", [rect((0.5, 0.74), (1300, 1300)), image("#FFD86A55", GLOW)], active=False),
