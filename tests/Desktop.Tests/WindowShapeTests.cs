@@ -63,17 +63,20 @@ public class WindowShapeTests
 
         var scale = frame.Width / 540f;
         var least = (int)(200 * scale * scale);
-        var play = Bounds(png, frame.X, frame.Y, frame.X + frame.Width, frame.Y + frame.Height, Orange, least * 20);
+        // Play in the lower half (the shop's button, orange too, is in the top-left corner).
+        var play = Bounds(png, frame.X, frame.Y + frame.Height / 2, frame.X + frame.Width, frame.Y + frame.Height, Orange, least * 20);
         Assert.True(play is not null, "no Play button");
         // The gear in the top-right corner, the title (with the fuel label under it) above Play.
         var gear = Bounds(png, frame.X + frame.Width * 3 / 4, frame.Y, frame.X + frame.Width, frame.Y + frame.Height / 5, White, least);
         Assert.True(gear is not null, "no gear in the top-right corner");
-        var title = Bounds(png, frame.X, frame.Y, frame.X + frame.Width, play.Value.Top, White, least * 10, except: gear);
+        var shop = Bounds(png, frame.X, frame.Y, frame.X + frame.Width / 4, frame.Y + frame.Height / 5, Orange, least);
+        var title = Bounds(png, frame.X + frame.Width / 4, frame.Y, frame.X + frame.Width, play.Value.Top, White, least * 10, except: gear);
         Assert.True(title is not null, "no title above Play");
         foreach (var (name, box) in new[] { ("Play", play.Value), ("the gear", gear.Value), ("the title", title.Value) })
             Assert.True(box.Inside(frame) && box.Top > frame.Y && box.Left > frame.X, $"{name} {box} leaves the frame {frame}");
         Assert.False(title.Value.Overlaps(play.Value), $"the title {title} runs into Play {play}");
         Assert.False(title.Value.Overlaps(gear.Value), $"the title {title} runs into the gear {gear}");
+        if (shop is { } s) Assert.True(s.Inside(frame) && !s.Overlaps(title.Value), $"the shop's button {s} leaves the frame or runs into the title {title}");
         // Play keeps its size against the frame: the layout is the default window's, scaled.
         Assert.InRange(play.Value.Width / (float)frame.Width, 0.58f, 0.70f);
 

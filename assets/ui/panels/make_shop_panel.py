@@ -78,6 +78,9 @@ def main():
             "m_animators": [{"m_animator": ref("", "Ruvon.Engine.Animation.Animator"),
                              "m_showConfig": {"m_delay": 0.0, "m_horizontalAlign": 0, "m_verticalAlign": 0, "m_useScale": True},
                              "m_hideConfig": {"m_delay": 0.0, "m_horizontalAlign": 0, "m_verticalAlign": 0, "m_useScale": True}}],
+            # Enter and Esc close it; neither buys.
+            "m_defaultButtons": [ref("Box/CloseButton", "Ruvon.Engine.UI.Button")],
+            "m_cancelButton": ref("Box/CloseButton", "Ruvon.Engine.UI.Button"),
             "m_defaultButtons": [ref("Box/CloseButton", "Ruvon.Engine.UI.Button")],
             "m_cancelButton": ref("Box/CloseButton", "Ruvon.Engine.UI.Button"),
         }},

@@ -97,6 +97,20 @@ public sealed class KeyboardTests : IDisposable
     }
 
     [Fact]
+    public void Over_the_shop_Enter_and_Esc_close_it_and_Play_beneath_is_not_pressed()
+    {
+        var shopButton = m_game.Menu!.transform.Find("ShopButton")!.GetComponent<Ruvon.Engine.UI.Button>()!;
+        foreach (var key in new[] { KeyCode.Enter, KeyCode.Escape })
+        {
+            Input.PressOn(shopButton, m_game.Host.Step);
+            Assert.True(m_game.Host.RunUntil(() => m_game.Ui.TryGetPanel<Ruvon.Game.Shop.ShopPanel>() is { State: UIPanel.PanelState.Show }, 120), "the shop did not open");
+            Input.TapKey(key);
+            Assert.True(m_game.Host.RunUntil(() => m_game.Ui.TryGetPanel<Ruvon.Game.Shop.ShopPanel>() is null, 120), $"{key} did not close the shop");
+            Assert.IsType<MenuState>(m_game.Proxy.CurrentState);
+        }
+    }
+
+    [Fact]
     public void Esc_closes_the_debug_console_and_nothing_else()
     {
         var console = m_game.Host.Loop.GetService<DebugConsole>();
