@@ -41,8 +41,13 @@ public static class Program
         }
         var content = GameContent.Open(Console.Error);
         if (content is null) return 1;
-        var levels = content.Catalog is not null ? settings.LastLevel : 0;
-        Console.WriteLine($"{settings.Players} players on levels {settings.FirstLevel}–{levels} on {Environment.ProcessorCount} cores...");
+        var shipped = ShippedLevels(content);
+        if (settings.LastLevel > shipped)
+        {
+            Console.Error.WriteLine($"--levels: the game ships {shipped} levels, not {settings.LastLevel}.");
+            return 2;
+        }
+        Console.WriteLine($"{settings.Players} players on levels {settings.FirstLevel}–{settings.LastLevel} on {Environment.ProcessorCount} cores...");
         // The games' own logs would be thousands of lines from games that run at once: the lab says what it does itself.
         Ruvon.Engine.Logging.Log.SetSinks();
         var results = LabRun.Run(content, settings, Console.Out);
@@ -51,6 +56,14 @@ public static class Program
                           $"{results.Outcomes.Count / results.Elapsed.TotalSeconds:F1} players/s, {results.Frames / results.Elapsed.TotalSeconds:N0} frames/s over all cores.");
         Console.WriteLine($"Wrote {Path.Combine(folder, "difficulty.md")}, difficulty.png, the strips and the replays.");
         return 0;
+    }
+
+    /// <summary>The number of levels in the shipped level list (the game core's configuration).</summary>
+    public static int ShippedLevels(GameContent content)
+    {
+        var config = content.Catalog.Locations.First(l => l.Path.EndsWith("gamecore/GameCoreConfig.json", StringComparison.Ordinal));
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(config.FullPath));
+        return json.RootElement.GetProperty("m_levelsConfig").GetProperty("Levels").GetArrayLength();
     }
 
     public static LabSettings? Parse(string[] args, out string folder, out string? problem)
