@@ -263,6 +263,25 @@ public class CharacterTests
     }
 
     [Fact]
+    public void The_finish_gate_of_the_level_bursts_when_its_win_zone_is_reached()
+    {
+        var rig = Start();
+        var level = new SceneObject("Level");
+        var finish = CharacterRig.Zone<WinZone>(2f, 3f, "Finish");
+        finish.transform.SetParent(level.transform, true);
+        var gate = new SceneObject("Finish Gate", level.transform).AddComponent<FinishBurst>();
+        var confetti = new SceneObject("Confetti", gate.transform).AddComponent<ParticleEffect>();
+        confetti.Stop();
+        CharacterRig.Set(gate, "m_confetti", new[] { confetti });
+        var otherLevelsGate = new SceneObject("Other Gate").AddComponent<FinishBurst>();
+
+        Assert.True(m_host.RunUntil(() => rig.Player.IsEnded, 300), "never won");
+        Assert.True(gate.HasBurst);
+        Assert.True(confetti.particleCount > 0 || confetti.isPlaying);
+        Assert.False(otherLevelsGate.HasBurst);
+    }
+
+    [Fact]
     public void A_win_zone_alone_ends_the_run_once_and_stops_the_character()
     {
         var rig = Start();
