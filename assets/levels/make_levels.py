@@ -309,7 +309,7 @@ def main():
     config = {"$type": "Ruvon.GameCore.Model.GameCoreConfig" + ns, "UnloadLevelBeforeResult": False, "LevelPreLoads": True,
               "ShowMenu": True, "ShowLevelOnMenu": True, "Restarts": 1,
               "m_levelsConfig": {"$type": "Ruvon.GameCore.Configs.LevelsConfig" + ns,
-                                 "m_repeatLevelsConfig": {"$type": "Ruvon.GameCore.Configs.RepeatRandomLevelsConfig" + ns},
+                                 "m_repeatLevelsConfig": {"$type": "Ruvon.GameCore.Configs.RepeatQueueLevelsConfig" + ns},
                                  "Levels": [{"LevelId": l["level_id"], "RepeatLevel": l["repeat_level"], "SubLevels": l["sublevel_ids"]} for l in level_list]},
               "m_levelsConfigAddressable": {"$type": "Ruvon.GameCore.Configs.LevelsConfigAddressable" + ns, "Levels": refs, "LevelInfos": infos}}
     os.makedirs(os.path.join("assets", "gamecore"), exist_ok=True)

@@ -123,6 +123,28 @@ public sealed class GameSessionTests : IDisposable
     }
 
     [Fact]
+    public void A_scheduled_tap_on_the_menus_Play_button_starts_the_level()
+    {
+        using var host = new HeadlessHost();
+        var options = new DesktopOptions
+        {
+            Headless = true, FixedTime = true, DataDir = m_data.Path, GeoUrl = "http://127.0.0.1:9/json",
+            Hold = HoldSchedule.Parse("300-301@0.5,0.742", out _), Frames = 400,
+        };
+        using var data = DataLocation.Choose(options, TextWriter.Null, TextWriter.Null)!;
+        using var game = GameSession.Boot(host, options, m_content, data);
+        var states = new List<string>();
+        host.Loop.FrameEnded += () =>
+        {
+            if (game.Context.Container.TryResolve<Ruvon.GameCore.Gameplay.StateManagerProxy>()?.CurrentState?.GetType().Name is { } state
+                && (states.Count == 0 || states[^1] != state)) states.Add(state);
+        };
+        game.Run();
+        Assert.Contains("MenuState", states);
+        Assert.Equal("SubLevelStartState", states[^1]);
+    }
+
+    [Fact]
     public void In_a_development_build_a_long_press_in_the_corner_opens_the_debug_console()
     {
         using var host = new HeadlessHost();

@@ -21,6 +21,20 @@ public class ShippedLevelsTests
     }
 
     [Fact]
+    public void After_the_list_every_repeatable_level_comes_back_as_often_as_the_others_and_never_twice_in_a_row()
+    {
+        using var store = new TempStore();
+        using var game = new ShippedGame(store);
+        var levels = game.Config.LevelsConfig;
+        var repeats = Enumerable.Range(levels.Levels.Count, 100).Select(i => levels.GetLevelConfig(i).LevelId).ToList();
+        var counts = repeats.CountBy(id => id).ToDictionary();
+        // The teaching levels (1 to 4) do not come back; the others do, evenly.
+        Assert.Equal(levels.Levels.Skip(4).Select(l => l.LevelId).Order(), counts.Keys.Order());
+        Assert.InRange(counts.Values.Max() - counts.Values.Min(), 0, 1);
+        Assert.DoesNotContain(repeats.Zip(repeats.Skip(1)), pair => pair.First == pair.Second);
+    }
+
+    [Fact]
     public void A_good_player_wins_every_shipped_level_in_order()
     {
         using var store = new TempStore();
