@@ -1,5 +1,6 @@
 // The desktop mediation service under the ad manager: loads after the delay at the fill rate, shows that close on
-// their own without a viewer, the player's close button, show failures with their codes, and the settings' overrides.
+// their own without a viewer, the player's close button, the SDK's error codes, the reward and the close in either
+// order, the growing waits after no fill, and the settings' overrides.
 using Ruvon.Ads;
 using Ruvon.Ads.DesktopMediation;
 using Ruvon.Ads.IronSource;
@@ -84,7 +85,7 @@ public sealed class DesktopMediationTests : IDisposable
         Assert.False(Manager.IsRewardedVideoAvailable);
         Assert.DoesNotContain("available True", m_seen);
         Assert.Equal(1, Manager.InterstitialReloadAttempts); // the reload after 5 s failed again
-        Assert.Contains("ad_banner_fail {fail_reason=1001}", m_analytics.Lines());
+        Assert.Contains("ad_banner_fail {fail_reason=509}", m_analytics.Lines());
         Request();
         Assert.Contains("error -1", m_seen);
     }
@@ -108,9 +109,13 @@ public sealed class DesktopMediationTests : IDisposable
         Assert.True(Manager.IsInterstitialCooldown);
     }
 
-    [Fact]
-    public void A_rewarded_video_plays_to_its_end_then_pays()
+    // The seed decides the order the SDK reports a finished video's reward and close in; the policy pays once either way.
+    [Theory]
+    [InlineData(3, new[] { "available False", "finished", "closed", "success" }, new[] { "ad_rewarded_start", "ad_rewarded_show" })]
+    [InlineData(1, new[] { "available False", "closed", "finished", "success" }, new[] { "ad_rewarded_start", "ad_rewarded_cancel", "ad_rewarded_show" })]
+    public void A_rewarded_video_plays_to_its_end_then_pays_whichever_of_reward_and_close_comes_first(int seed, string[] seen, string[] events)
     {
+        m_service.Config.Seed = seed;
         Manager.InitializeIronSource();
         Run(1.6f);
         m_seen.Clear();
@@ -121,10 +126,87 @@ public sealed class DesktopMediationTests : IDisposable
         Assert.Equal(["available False"], m_seen);
         Run(3.2f);
 
-        Assert.Equal(["available False", "finished", "closed", "success"], m_seen);
-        Assert.Equal(["ad_rewarded_start {placement=result_screen_multi_coins}", "ad_rewarded_show {placement=result_screen_multi_coins}"], m_analytics.Lines());
+        Assert.Equal(seen, m_seen);
+        Assert.Equal(events.Select(e => e + " {placement=result_screen_multi_coins}"), m_analytics.Lines());
         Run(1.6f);
         Assert.True(Manager.IsRewardedVideoAvailable); // the next one loaded
+    }
+
+    public static TheoryData<string, string> RefusedCalls => new()
+    {
+        { "interstitial shown before one loaded", "InterstitialShowFailed 628" },
+        { "rewarded video shown before one loaded", "RewardedVideoShowFailed 628" },
+        { "interstitial shown while a video shows", "InterstitialShowFailed 630" },
+        { "interstitial loaded before its start", "InterstitialLoadFailed 625" },
+        { "banner loaded before its start", "BannerLoadFailed 625" },
+        { "interstitial that finds no fill", "InterstitialLoadFailed 509" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedCalls))]
+    public void A_call_the_service_refuses_is_answered_with_the_SDKs_code(string call, string answer)
+    {
+        var heard = new List<string>();
+        m_service.InterstitialShowFailed += e => heard.Add($"InterstitialShowFailed {e.Code}");
+        m_service.RewardedVideoShowFailed += e => heard.Add($"RewardedVideoShowFailed {e.Code}");
+        m_service.InterstitialLoadFailed += e => heard.Add($"InterstitialLoadFailed {e.Code}");
+        m_service.BannerLoadFailed += e => heard.Add($"BannerLoadFailed {e.Code}");
+        if (!call.Contains("before its start")) Manager.InitializeIronSource();
+        if (call.Contains("no fill")) m_service.Config.FillRate = 0f;
+        else if (call.Contains("while")) Run(1.6f);
+
+        switch (call)
+        {
+            case "interstitial shown before one loaded": m_service.ShowInterstitial("after_result_screen"); break;
+            case "rewarded video shown before one loaded": m_service.ShowRewardedVideo("level_revive"); break;
+            case "interstitial shown while a video shows":
+                m_service.ShowRewardedVideo("level_revive");
+                m_service.ShowInterstitial("after_result_screen");
+                break;
+            case "interstitial loaded before its start": m_service.LoadInterstitial(); break;
+            case "banner loaded before its start": m_service.LoadBanner(MediationBannerSize.Banner, MediationBannerPosition.Bottom); break;
+        }
+        Run(1.6f);
+
+        Assert.Equal(answer, heard.First());
+    }
+
+    [Fact]
+    public void A_service_set_to_fail_its_start_says_so_with_its_code_and_never_loads()
+    {
+        m_service.Config.InitFails = true;
+        using var log = Ruvon.Engine.Logging.Log.Capture();
+
+        Manager.InitializeIronSource();
+        Run(10f);
+
+        Assert.Equal(3, log.Warnings.Count(w => w.Contains("could not start (error 2010: init failed)", StringComparison.Ordinal)));
+        Assert.False(Manager.IsInterstitialAvailable || Manager.IsRewardedVideoAvailable);
+    }
+
+    [Fact]
+    public void Loads_that_find_nothing_are_followed_by_growing_waits_until_one_fills()
+    {
+        m_service.Config.FillRate = 0f;
+        Manager.InitializeIronSource(); // its first interstitial load starts now
+        var failures = new List<float>();
+        var elapsed = 0f;
+        m_service.InterstitialLoadFailed += _ => failures.Add(elapsed);
+        while (failures.Count < 4 && elapsed < 60f)
+        {
+            m_host.Step();
+            elapsed += 0.1f;
+            if (failures.Count > 0 && !m_service.IsInterstitialReady()) m_service.LoadInterstitial(); // asked again at once
+        }
+
+        // The load's 1.5 s after waits of 2, 4 and 8 s (give or take the frame a callback is posted on).
+        var gaps = failures.Zip(failures.Skip(1), (a, b) => b - a).ToList();
+        Assert.Equal(3, gaps.Count);
+        foreach (var (gap, expected) in gaps.Zip(new[] { 3.5f, 5.5f, 9.5f })) Assert.InRange(gap, expected - 0.15f, expected + 0.25f);
+        m_service.Config.FillRate = 1f;
+        Run(30f);
+        Assert.True(Manager.IsInterstitialAvailable);
+        Assert.Equal(0f, m_service.NoFillWait(MediationAdUnit.Interstitial));
     }
 
     [Fact]
@@ -186,8 +268,8 @@ public sealed class DesktopMediationTests : IDisposable
     [InlineData("fill=0.8,delay=1.5", null, 0.8f, 1.5f)]
     [InlineData(" fill = 0 , video-min=5, video-max=15 ", null, 0f, 1.5f)]
     [InlineData("fill=2", "fill must be between 0 and 1, not 2.", 1f, 1.5f)]
-    [InlineData("fill=0.5,speed=3", "'speed' is not an ads setting (keys: fill, delay, fail, fail-code, close, video-min, video-max, seed).", 1f, 1.5f)]
-    [InlineData("fill", "'fill' is not key=value (keys: fill, delay, fail, fail-code, close, video-min, video-max, seed).", 1f, 1.5f)]
+    [InlineData("fill=0.5,speed=3", "'speed' is not an ads setting (keys: fill, delay, fail, fail-code, init-fail, close, video-min, video-max, seed).", 1f, 1.5f)]
+    [InlineData("fill", "'fill' is not key=value (keys: fill, delay, fail, fail-code, init-fail, close, video-min, video-max, seed).", 1f, 1.5f)]
     [InlineData("delay=soon", "'soon' is not a number (in 'delay=soon').", 1f, 1.5f)]
     [InlineData("video-min=10,video-max=5", "video-max cannot be less than video-min.", 1f, 1.5f)]
     public void Overrides_apply_whole_or_not_at_all(string text, string? problem, float fill, float delay)
@@ -256,5 +338,32 @@ public sealed class DesktopMediationTests : IDisposable
         TapOn(view.BannerButton);
         Run(0.2f);
         Assert.Equal(1, bannerClicks);
+    }
+
+    [Fact]
+    public void Every_advert_drawn_carries_the_test_advert_mark()
+    {
+        m_service.HasViewer = true;
+        var view = m_service.sceneObject.AddComponent<DesktopAdvertView>();
+        int Marks() => view.GetComponentsInChildren<Ruvon.Engine.UI.Text>().Count(t => t.sceneObject.activeInHierarchy && t.text == DesktopAdvertView.TestAdText);
+        Manager.InitializeIronSource();
+        Run(1.6f);
+        Assert.Equal(0, Marks());
+
+        var seen = new List<int>();
+        Manager.ShowInterstitial("after_result_screen");
+        Run(0.2f);
+        seen.Add(Marks());
+        Run(3f);
+        m_service.Close();
+        Request();
+        Run(0.2f);
+        seen.Add(Marks());
+        m_service.Close();
+        Manager.DisplayBanner();
+        Run(1.8f);
+        seen.Add(Marks());
+
+        Assert.Equal([1, 1, 1], seen);
     }
 }

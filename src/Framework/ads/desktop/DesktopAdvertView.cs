@@ -142,6 +142,7 @@ public class DesktopAdvertView : Behaviour
         InterstitialCloseButton.onClick.AddListener(CloseAdvert);
         m_interstitialClose = InterstitialCloseButton.sceneObject;
         m_countdown = Label("Countdown", t, "", 44f, new Color(1f, 1f, 1f, 0.8f), new Vector2(1f, 1f), new Vector2(-170f, -110f), new Vector2(300f, 100f));
+        TestAdLabel(t, new Vector2(0f, 1f), new Vector2(110f, -60f));
     }
 
     private void BuildRewarded(Transform parent)
@@ -160,6 +161,7 @@ public class DesktopAdvertView : Behaviour
         m_rewardNote = Localized(Label("Earned", t, "Reward earned! Close to collect.", 56f, Fuel, new Vector2(0.5f, 0f), new Vector2(0f, 450f), new Vector2(1000f, 120f)), "advert_reward_earned");
         VideoCloseButton = ButtonWithLabel("Close", t, "X", new Color(1f, 1f, 1f, 0.2f), new Vector2(1f, 1f), new Vector2(-110f, -110f), new Vector2(130f, 130f));
         VideoCloseButton.onClick.AddListener(CloseAdvert);
+        TestAdLabel(t, new Vector2(0f, 1f), new Vector2(110f, -60f));
     }
 
     private void BuildBanner(Transform parent)
@@ -170,6 +172,7 @@ public class DesktopAdvertView : Behaviour
         strip.rectTransform.sizeDelta = new Vector2(0f, 160f);
         m_banner = strip.sceneObject;
         Localized(Label("Text", m_banner.transform, "PUMP RUNNER  ·  tap for more levels", 50f, Night, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1040f, 150f)), "advert_banner");
+        TestAdLabel(m_banner.transform, new Vector2(0f, 1f), new Vector2(90f, -24f));
         BannerButton = m_banner.AddComponent<Button>();
         BannerButton.targetGraphic = strip;
         BannerButton.pressScale = 1f;
@@ -205,6 +208,16 @@ public class DesktopAdvertView : Behaviour
         image.color = color;
         return image;
     }
+
+    /// <summary>The small mark every advert of the desktop service carries, as a mediation service's test adverts do.</summary>
+    private static void TestAdLabel(Transform parent, Vector2 anchor, Vector2 position)
+    {
+        var back = Box("TestAd", parent, new Color(0f, 0f, 0f, 0.6f), anchor, position, new Vector2(170f, 44f));
+        Label("Label", back.transform, TestAdText, 30f, Color.white, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170f, 44f));
+    }
+
+    /// <summary>The mark's text.</summary>
+    public const string TestAdText = "Test ad";
 
     private static Text Label(string name, Transform parent, string text, float size, Color color, Vector2 anchor, Vector2 position, Vector2 box)
     {

@@ -8,19 +8,31 @@ namespace Ruvon.Ads.DesktopMediation;
 
 public class DesktopMediationConfig : ConfigAsset
 {
-    /// <summary>Code of a load that found no advert.</summary>
-    public const int NoFillCode = 1001;
+    // The codes the mediation SDK documents for the same outcomes, so that what handles them meets what a device reports.
 
-    /// <summary>Code of a show asked for while nothing was loaded (or another advert shows).</summary>
-    public const int NotReadyCode = 1002;
+    /// <summary>No advert to fill the load (or to show).</summary>
+    public const int NoFillCode = 509;
 
-    /// <summary>Code of a load asked for before the service was started for that ad unit.</summary>
-    public const int NotInitializedCode = 1003;
+    /// <summary>A load asked for before the service was started for that ad unit.</summary>
+    public const int NotInitializedCode = 625;
+
+    /// <summary>A show asked for before an advert has loaded.</summary>
+    public const int NotLoadedCode = 628;
+
+    /// <summary>A show asked for while another full-screen advert shows.</summary>
+    public const int ShowingCode = 630;
+
+    /// <summary>The service could not start an ad unit (the init-fail setting).</summary>
+    public const int InitFailureCode = 2010;
+
+    /// <summary>Longest wait before the next load after loads that found nothing.</summary>
+    public const float MaxNoFillWait = 60f;
 
     [SerializeField] private float m_fillRate = 0.9f;
     [SerializeField] private float m_loadDelay = 1.5f;
     [SerializeField] private float m_showFailureRate;
-    [SerializeField] private int m_showFailureCode = 1004;
+    [SerializeField] private int m_showFailureCode = 520;
+    [SerializeField] private bool m_initFails;
     [SerializeField] private float m_interstitialCloseDelay = 3f;
     [SerializeField] private float m_rewardedMinDuration = 5f;
     [SerializeField] private float m_rewardedMaxDuration = 15f;
@@ -35,7 +47,11 @@ public class DesktopMediationConfig : ConfigAsset
     /// <summary>Share of shows that fail, 0 to 1.</summary>
     public float ShowFailureRate { get => m_showFailureRate; set => m_showFailureRate = value; }
 
+    /// <summary>Code of a show that fails (the fail rate); by default the SDK's "no internet connection".</summary>
     public int ShowFailureCode { get => m_showFailureCode; set => m_showFailureCode = value; }
+
+    /// <summary>Every ad unit fails to start (code <see cref="InitFailureCode"/>): nothing ever loads.</summary>
+    public bool InitFails { get => m_initFails; set => m_initFails = value; }
 
     /// <summary>Seconds before an interstitial can be closed.</summary>
     public float InterstitialCloseDelay { get => m_interstitialCloseDelay; set => m_interstitialCloseDelay = value; }
@@ -44,10 +60,10 @@ public class DesktopMediationConfig : ConfigAsset
 
     public float RewardedMaxDuration { get => m_rewardedMaxDuration; set => m_rewardedMaxDuration = value; }
 
-    /// <summary>Seed of the fill and failure rolls; 0 picks a new one every run.</summary>
+    /// <summary>Seed of the fill and failure rolls and of the order of a video's reward and close; 0 picks a new one every run.</summary>
     public int Seed { get => m_seed; set => m_seed = value; }
 
-    public const string OverrideKeys = "fill, delay, fail, fail-code, close, video-min, video-max, seed";
+    public const string OverrideKeys = "fill, delay, fail, fail-code, init-fail, close, video-min, video-max, seed";
 
     /// <summary>
     /// Applies "key=value" pairs separated by commas (keys: <see cref="OverrideKeys"/>; numbers with a point).
@@ -74,6 +90,7 @@ public class DesktopMediationConfig : ConfigAsset
                 case "video-min": copy.m_rewardedMinDuration = value; break;
                 case "video-max": copy.m_rewardedMaxDuration = value; break;
                 case "seed": copy.m_seed = (int)value; break;
+                case "init-fail": copy.m_initFails = value != 0f; break;
                 default: return $"'{key}' is not an ads setting (keys: {OverrideKeys}).";
             }
         }
@@ -103,5 +120,6 @@ public class DesktopMediationConfig : ConfigAsset
         m_rewardedMinDuration = other.m_rewardedMinDuration;
         m_rewardedMaxDuration = other.m_rewardedMaxDuration;
         m_seed = other.m_seed;
+        m_initFails = other.m_initFails;
     }
 }

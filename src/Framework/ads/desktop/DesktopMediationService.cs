@@ -1,8 +1,9 @@
-// The mediation service on the desktop: adverts "load" after a set delay and fill at a set rate, shows may fail with
-// set codes, and every callback is posted to the main thread's queue, as a device service's callbacks arrive. Its
-// timers run on the loop's unscaled time, so a stepped clock drives them. While a full-screen advert shows, the game's
-// time stands still. When no view draws the adverts (headless), an interstitial closes as soon as it may and a rewarded
-// video plays to its end and closes.
+// The mediation service on the desktop: adverts "load" after a set delay and fill at a set rate, shows may fail, and
+// every callback is posted to the main thread's queue, as a device service's callbacks arrive. It answers as the
+// mediation SDK does: its documented error codes, a video's reward and close in either order (drawn from the seed),
+// and growing waits before the next load after loads that found nothing. Its timers run on the loop's unscaled time,
+// so a stepped clock drives them. While a full-screen advert shows, the game's time stands still. When no view draws
+// the adverts (headless), an interstitial closes as soon as it may and a rewarded video plays to its end and closes.
 using R3;
 using Ruvon.Ads.IronSource;
 using Ruvon.Engine;
@@ -37,6 +38,9 @@ public class DesktopMediationService : Behaviour, IMediationService
     private string m_showPlacement = "";
     private long m_shownAt;
     private float m_pausedTimeScale = 1f;
+    private bool m_rewardAfterClose;
+    private bool m_failedUnits;
+    private readonly Dictionary<MediationAdUnit, int> m_noFills = [];
 
     public event Action<bool>? RewardedVideoAvailabilityChanged;
     public event Action? RewardedVideoOpened;
@@ -72,6 +76,9 @@ public class DesktopMediationService : Behaviour, IMediationService
 
     /// <summary>The rewarded video showing now has run to its end.</summary>
     public bool VideoCompleted { get; private set; }
+
+    /// <summary>Whether the last video closed had run to its end.</summary>
+    private bool VideoCompletedBeforeClose { get; set; }
 
     public bool IsBannerVisible { get; private set; }
 
@@ -119,7 +126,13 @@ public class DesktopMediationService : Behaviour, IMediationService
 
     public void Init(string appKey, MediationAdUnit adUnit)
     {
-        if (m_initialized.Count == 0) ConsentAtStart = (Consent, m_metaData.GetValueOrDefault("do_not_sell"));
+        if (m_initialized.Count == 0 && !m_failedUnits) ConsentAtStart = (Consent, m_metaData.GetValueOrDefault("do_not_sell"));
+        if (m_config.InitFails)
+        {
+            m_failedUnits = true;
+            Log.Warning($"Desktop mediation: {adUnit} could not start (error {DesktopMediationConfig.InitFailureCode}: init failed); its adverts never load.");
+            return;
+        }
         if (!m_initialized.Add(adUnit)) return;
         Log.Info($"Desktop mediation: {adUnit} started (key …{CrossPlatformKey.Tail(appKey)}, fill {m_config.FillRate:0.##}, load {m_config.LoadDelay:0.##} s)");
         if (adUnit == MediationAdUnit.RewardedVideo) LoadRewardedVideo();
@@ -144,9 +157,9 @@ public class DesktopMediationService : Behaviour, IMediationService
 
     public void ShowRewardedVideo(string placement)
     {
-        if (!m_rewardedAvailable || Showing != DesktopAdvert.None)
+        if (ShowRefusal(m_rewardedAvailable) is { } refusal)
         {
-            Post(() => RewardedVideoShowFailed?.Invoke(new MediationError(DesktopMediationConfig.NotReadyCode, "No rewarded video is loaded")));
+            Post(() => RewardedVideoShowFailed?.Invoke(refusal));
             return;
         }
         SetRewardedAvailable(false);
@@ -161,30 +174,63 @@ public class DesktopMediationService : Behaviour, IMediationService
         CanClose = true;
         VideoCompleted = false;
         VideoDuration = m_config.RewardedMinDuration + (float)Rolls.NextDouble() * (m_config.RewardedMaxDuration - m_config.RewardedMinDuration);
+        // The SDK reports the reward and the close in either order: drawn now, so the seed decides it.
+        m_rewardAfterClose = Rolls.NextDouble() < 0.5;
         Post(() => RewardedVideoOpened?.Invoke());
         m_showTimer = After(VideoDuration, () =>
         {
             m_showTimer = null;
             VideoCompleted = true;
-            var info = new MediationPlacement(m_showPlacement, "Reward", 1);
-            Post(() => RewardedVideoRewarded?.Invoke(info));
+            if (!m_rewardAfterClose) PostReward();
             if (!HasViewer) Close();
         });
+    }
+
+    /// <summary>Why a show cannot start: another full-screen advert shows (630), or none is loaded (628); null when it can.</summary>
+    private MediationError? ShowRefusal(bool loaded) =>
+        Showing != DesktopAdvert.None ? new MediationError(DesktopMediationConfig.ShowingCode, "Another advert is showing")
+        : !loaded ? new MediationError(DesktopMediationConfig.NotLoadedCode, "No advert is loaded")
+        : null;
+
+    private void PostReward()
+    {
+        var info = new MediationPlacement(m_showPlacement, "Reward", 1);
+        Post(() => RewardedVideoRewarded?.Invoke(info));
     }
 
     private void LoadRewardedVideo()
     {
         StopTimer(ref m_rewardedLoad);
-        m_rewardedLoad = After(m_config.LoadDelay, () =>
+        if (!m_initialized.Contains(MediationAdUnit.RewardedVideo)) return;
+        m_rewardedLoad = After(NoFillWait(MediationAdUnit.RewardedVideo) + m_config.LoadDelay, () =>
         {
             m_rewardedLoad = null;
-            if (Roll(m_config.FillRate)) SetRewardedAvailable(true);
+            if (Filled(MediationAdUnit.RewardedVideo)) SetRewardedAvailable(true);
             else
             {
                 SetRewardedAvailable(false);
-                LoadRewardedVideo(); // the service keeps trying on its own
+                LoadRewardedVideo(); // the service keeps trying on its own, waiting longer each time
             }
         });
+    }
+
+    /// <summary>Rolls the fill of a load; a load that finds nothing makes the next one wait longer.</summary>
+    private bool Filled(MediationAdUnit unit)
+    {
+        if (Roll(m_config.FillRate))
+        {
+            m_noFills[unit] = 0;
+            return true;
+        }
+        m_noFills[unit] = m_noFills.GetValueOrDefault(unit) + 1;
+        return false;
+    }
+
+    /// <summary>Seconds before a load starts: 0 after a fill, then 2, 4, 8 … up to a minute after loads that found nothing.</summary>
+    public float NoFillWait(MediationAdUnit unit)
+    {
+        var noFills = m_noFills.GetValueOrDefault(unit);
+        return noFills == 0 ? 0f : MathF.Min(DesktopMediationConfig.MaxNoFillWait, MathF.Pow(2f, Math.Min(noFills, 10)));
     }
 
     private void SetRewardedAvailable(bool available)
@@ -205,10 +251,10 @@ public class DesktopMediationService : Behaviour, IMediationService
             return;
         }
         if (m_interstitialReady || m_interstitialLoad is not null) return;
-        m_interstitialLoad = After(m_config.LoadDelay, () =>
+        m_interstitialLoad = After(NoFillWait(MediationAdUnit.Interstitial) + m_config.LoadDelay, () =>
         {
             m_interstitialLoad = null;
-            if (Roll(m_config.FillRate))
+            if (Filled(MediationAdUnit.Interstitial))
             {
                 m_interstitialReady = true;
                 Post(() => InterstitialReady?.Invoke());
@@ -221,9 +267,9 @@ public class DesktopMediationService : Behaviour, IMediationService
 
     public void ShowInterstitial(string placement)
     {
-        if (!m_interstitialReady || Showing != DesktopAdvert.None)
+        if (ShowRefusal(m_interstitialReady) is { } refusal)
         {
-            Post(() => InterstitialShowFailed?.Invoke(new MediationError(DesktopMediationConfig.NotReadyCode, "No interstitial is loaded")));
+            Post(() => InterstitialShowFailed?.Invoke(refusal));
             return;
         }
         m_interstitialReady = false;
@@ -250,10 +296,15 @@ public class DesktopMediationService : Behaviour, IMediationService
         m_bannerLoaded = false;
         IsBannerVisible = false;
         StopTimer(ref m_bannerLoad);
-        m_bannerLoad = After(m_config.LoadDelay, () =>
+        if (!m_initialized.Contains(MediationAdUnit.Banner))
+        {
+            Post(() => BannerLoadFailed?.Invoke(new MediationError(DesktopMediationConfig.NotInitializedCode, "Banners are not started")));
+            return;
+        }
+        m_bannerLoad = After(NoFillWait(MediationAdUnit.Banner) + m_config.LoadDelay, () =>
         {
             m_bannerLoad = null;
-            if (Roll(m_config.FillRate))
+            if (Filled(MediationAdUnit.Banner))
             {
                 m_bannerLoaded = true;
                 IsBannerVisible = true; // a loaded banner shows at once
@@ -280,12 +331,15 @@ public class DesktopMediationService : Behaviour, IMediationService
     {
         if (Showing == DesktopAdvert.None || !CanClose) return false;
         var closed = Showing;
+        VideoCompletedBeforeClose = VideoCompleted;
         StopTimer(ref m_showTimer);
         EndShow();
         if (closed == DesktopAdvert.Interstitial) Post(() => InterstitialClosed?.Invoke());
         else
         {
+            var rewarded = VideoCompletedBeforeClose;
             Post(() => RewardedVideoClosed?.Invoke());
+            if (rewarded && m_rewardAfterClose) PostReward();
             LoadRewardedVideo();
         }
         return true;
