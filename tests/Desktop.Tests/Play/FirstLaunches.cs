@@ -23,7 +23,8 @@ public sealed class FirstLaunches : IDisposable
 
     public FirstLaunches()
     {
-        First = new PlayedGame(m_data.Path, "--autoplay", "--autoplay-offers", "5", "--ads", $"fill=1,seed=5,video-min={VideoSeconds},video-max={VideoSeconds}");
+        // Seed 3: the first video reports its reward before its close (the other order is RewardOrderTests').
+        First = new PlayedGame(m_data.Path, "--autoplay", "--autoplay-offers", "5", "--ads", $"fill=1,seed=3,video-min={VideoSeconds},video-max={VideoSeconds}");
         InterstitialCooldown = First.Project.Resolve<AbstractAdConfig>().InterstitialTimeout;
         try
         {

@@ -26,6 +26,7 @@ public class DesktopMediationService : Behaviour, IMediationService
     private MainThreadQueue m_mainThread = null!;
     private TimeProvider m_time = null!;
     private System.Random? m_random;
+    private System.Random? m_orderRandom;
 
     private bool m_interstitialReady;
     private IDisposable? m_interstitialLoad;
@@ -174,8 +175,9 @@ public class DesktopMediationService : Behaviour, IMediationService
         CanClose = true;
         VideoCompleted = false;
         VideoDuration = m_config.RewardedMinDuration + (float)Rolls.NextDouble() * (m_config.RewardedMaxDuration - m_config.RewardedMinDuration);
-        // The SDK reports the reward and the close in either order: drawn now, so the seed decides it.
-        m_rewardAfterClose = Rolls.NextDouble() < 0.5;
+        // The SDK reports the reward and the close in either order: drawn now, so the seed decides it (from a sequence of
+        // its own, so that the n-th video's order does not hang on how many fills were rolled before it).
+        m_rewardAfterClose = OrderRolls.NextDouble() < 0.5;
         Post(() => RewardedVideoOpened?.Invoke());
         m_showTimer = After(VideoDuration, () =>
         {
@@ -379,6 +381,8 @@ public class DesktopMediationService : Behaviour, IMediationService
     private bool Roll(float rate) => rate >= 1f || (rate > 0f && Rolls.NextDouble() < rate);
 
     private System.Random Rolls => m_random ??= m_config.Seed != 0 ? new System.Random(m_config.Seed) : new System.Random();
+
+    private System.Random OrderRolls => m_orderRandom ??= m_config.Seed != 0 ? new System.Random(unchecked(m_config.Seed * 7919 + 1)) : new System.Random();
 
     private void Post(Action callback) => m_mainThread.Post(callback);
 
