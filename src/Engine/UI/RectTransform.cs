@@ -121,6 +121,21 @@ public sealed class RectTransform : Component
     /// <summary>True when the pointer position (screen pixels, origin at the top left) lies inside the rectangle.</summary>
     public bool ContainsScreenPoint(Vector2 screenPoint) => worldRect.Contains(Canvas.ScreenToWorld(screenPoint));
 
+    /// <summary>
+    /// Adds a rectangle to <paramref name="target"/> pinned at one anchor point of its parent, centred on
+    /// <paramref name="position"/> from there, of a fixed <paramref name="size"/>: the usual shape of a UI built in code.
+    /// </summary>
+    public static RectTransform AddPinned(SceneObject target, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rect = target.AddComponent<RectTransform>();
+        rect.anchorMin = anchor;
+        rect.anchorMax = anchor;
+        rect.pivot = new Vector2(0.5f);
+        rect.anchoredPosition = position;
+        rect.sizeDelta = size;
+        return rect;
+    }
+
     internal Vector2 Size(Vector2 parentSize) => (m_anchorMax - m_anchorMin) * parentSize + m_sizeDelta;
 
     /// <summary>This element's space, given the space of the rectangle it is placed in.</summary>

@@ -226,16 +226,8 @@ public class ShopPanel : UIPanel
         return new Row(look, button, label, face);
     }
 
-    private static RectTransform Place(SceneObject target, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rect = target.AddComponent<RectTransform>();
-        rect.anchorMin = anchor;
-        rect.anchorMax = anchor;
-        rect.pivot = new Vector2(0.5f);
-        rect.anchoredPosition = position;
-        rect.sizeDelta = size;
-        return rect;
-    }
+    private static RectTransform Place(SceneObject target, Vector2 anchor, Vector2 position, Vector2 size) =>
+        RectTransform.AddPinned(target, anchor, position, size);
 }
 
 public class ShopPanelData : UIPanelData;
