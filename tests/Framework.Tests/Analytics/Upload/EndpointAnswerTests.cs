@@ -50,6 +50,8 @@ public sealed class EndpointAnswerTests : IDisposable
         new("413", _ => 413, TimeSpan.Zero, [], null),
         new("503", _ => 503, s_settings.FirstRetryDelay, [], null),
         new("302 to another address", e => new Reply(302, Headers: new Dictionary<string, string> { ["Location"] = $"http://127.0.0.1:{e.Port}/elsewhere" }), s_settings.RefusedDelay, [], "answered 302 (a redirect to"),
+        new("301 to another address", e => new Reply(301, Headers: new Dictionary<string, string> { ["Location"] = $"http://127.0.0.1:{e.Port}/elsewhere" }), s_settings.RefusedDelay, [], "answered 301 (a redirect to"),
+        new("307 to plain http elsewhere", _ => new Reply(307, Headers: new Dictionary<string, string> { ["Location"] = "http://events.example.test/events" }), s_settings.RefusedDelay, [], "answered 307 (a redirect to http://events.example.test/events), which is not followed"),
         new("no answer within the attempt's limit", _ => null, s_settings.FirstRetryDelay, [], null),
     ];
 
