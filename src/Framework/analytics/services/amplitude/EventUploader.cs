@@ -185,8 +185,8 @@ public sealed class EventUploader : IDisposable
                 }
                 SetNext(null);
                 // In steady play a request carries what one flush gathers; what piled up (an earlier run's events,
-                // those kept through a failure) goes in full batches.
-                var limit = m_backlog > 0 ? m_batchLimit : Math.Min(m_batchLimit, m_settings.FlushQueueSize);
+                // those kept through a failure, more than two flushes' worth) goes in full batches.
+                var limit = m_backlog > 0 || waiting >= 2 * m_settings.FlushQueueSize ? m_batchLimit : Math.Min(m_batchLimit, m_settings.FlushQueueSize);
                 await SendAsync(m_outbox.Peek(limit), token).ConfigureAwait(false);
             }
         }
