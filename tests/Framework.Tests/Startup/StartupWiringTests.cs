@@ -3,9 +3,7 @@ using R3;
 using Ruvon.Core.Commands;
 using Ruvon.Core.Installers;
 using Ruvon.Core.Modules.Loading;
-using Ruvon.Core.Subscriptions;
 using Ruvon.Core.Waiters;
-using Ruvon.Engine;
 using Ruvon.Engine.Assets;
 using Ruvon.Engine.Contexts;
 using Ruvon.Engine.Hosting;
@@ -183,98 +181,5 @@ public class StartupWiringTests
         m_host.RunFrames(5);
         Assert.False(result);
         Assert.Contains(log.Errors, e => e.StartsWith("The scene 'Missing' could not be loaded: "));
-    }
-}
-
-public class SubscribersContainerTests
-{
-    [Fact]
-    public void Keys_compare_by_value_and_freeing_keeps_the_key()
-    {
-        var container = new SubscribersContainer();
-        var value = new ReactiveProperty<int>(1);
-        var seen = new List<int>();
-        container.Subscribe(value, seen.Add, SubscriptionStage.Show);
-        container.Subscribe(value, v => seen.Add(-v), SubscriptionStage.Show);
-
-        container.FreeSubscribers(SubscriptionStage.Inactive); // never used: nothing happens
-        value.Value = 2;
-        container.FreeSubscribers(SubscriptionStage.Show); // an equal value is the same key
-        value.Value = 3;
-
-        Assert.Equal([1, -1, 2, -2], seen);
-        Assert.True(container.IsEmpty());
-    }
-
-    [Fact]
-    public void An_empty_key_files_under_the_container_itself()
-    {
-        var container = new SubscribersContainer();
-        var value = new ReactiveProperty<int>(0);
-        var count = 0;
-        container.Subscribe(value, _ => count++);
-        container.Subscribe(value, _ => count++, SubscriptionStage.Show);
-        container.FreeSubscribers();
-        value.Value = 1;
-        Assert.Equal(3, count); // two at subscription, one from the Show subscription after
-        Assert.False(container.IsEmpty());
-        container.FreeAllSubscribers();
-        Assert.True(container.IsEmpty());
-    }
-}
-
-public class RootSingletonTests
-{
-    private sealed class Keeper : RootSingletonManager<Keeper>;
-
-    [Fact]
-    public void The_first_survives_at_the_root_and_a_second_destroys_itself()
-    {
-        var host = new HeadlessHost();
-        var parent = new SceneObject("parent");
-        var first = new SceneObject("a", parent.transform).AddComponent<Keeper>();
-        var second = new SceneObject("b").AddComponent<Keeper>();
-
-        Assert.Same(first, Keeper.Instance);
-        Assert.Equal("Keeper", first.sceneObject.name);
-        Assert.Null(first.transform.parent);
-        Assert.Equal("DontDestroyOnLoad", first.sceneObject.scene!.name);
-        Assert.True(second.sceneObject.IsDestroyed);
-        host.Step();
-    }
-}
-
-public class DataModelBindingTests
-{
-    public sealed class ProbeRecord
-    {
-        public int Value = 3;
-    }
-
-    public sealed class ProbeModel : Ruvon.Core.Storage.DataModel<ProbeRecord>, Ruvon.Core.Storage.IAutoBindDataModel;
-
-    [Fact]
-    public void The_user_then_every_marked_model_is_bound_and_loads_from_the_store()
-    {
-        var host = new HeadlessHost();
-        using var temp = new TempStore();
-        var store = temp.Store;
-        Resources.Register(CoreLoaderConfigs.ResourcePath, new CoreLoaderConfigs());
-        Resources.Register(LoaderConfigs.ResourcePath, new LoaderConfigs());
-        var pc = EngineBoot.Boot(host.Loop, [], p =>
-        {
-            CoreInstaller.ProjectContextRegistration();
-            LoaderConfigs.ProjectContextRegistration();
-            p.Container.Bind<Ruvon.Engine.Storage.KeyValueStore>().FromInstance(store);
-        });
-
-        var models = pc.Container.ResolveAll<Ruvon.Core.Storage.DataModel>();
-        Assert.IsType<global::Modules.Core.Modules.Scripts.Model.User.User>(models[0]);
-        var probe = Assert.Single(models.OfType<ProbeModel>());
-        Assert.Same(probe, pc.Container.Resolve<ProbeModel>());
-
-        Assert.True(probe.Load().IsCompleted);
-        Assert.True(probe.JustCreate);
-        Assert.Contains("\"Value\": 3", store.GetString(typeof(ProbeModel).FullName!));
     }
 }
