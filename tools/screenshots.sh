@@ -44,14 +44,19 @@ shot loading "" 101
 shot menu "" 204
 shot console "" 204 --open-console
 game=$dev_game shot settings "" 264 --debug-action ShowSettings
-shot tap-to-play "" 175 --autoplay
-shot pumping "" 349 --autoplay
-shot bonus "" 434 --autoplay
-shot result "" 1079 --autoplay
-shot video "" 1151 --autoplay --autoplay-offers 3
+shot tap-to-play "" 170 --autoplay
+# Level 1 teaches: the "Hold" hint over its tank, the pump under it, then "Hold to fly" in the jetpack part.
+shot hold-hint "" 290 --autoplay
+shot pumping "" 360 --autoplay
+shot bonus "" 455 --autoplay
+shot fly-hint "" 585 --autoplay
+shot result "" 1560 --autoplay
+shot video "" 1620 --autoplay --autoplay-offers 3
 shot flying "$after3" 599 --autoplay
+# The shop, opened by a scripted tap on the menu's shop button with the coins of the first three levels.
+shot shop "$after3" 300 --hold 210-211@0.106,0.143
 # The lose panel with its revive offer, then the restart panel, from the scene that shows the result panels in turn.
 shot lose "" 640 --scene ResultScreens
 shot restart "" 1000 --scene ResultScreens
 # The first interstitial comes after level 1's result: no cooldown holds it back at launch.
-shot interstitial "" 1340 --autoplay
+shot interstitial "" 1700 --autoplay
