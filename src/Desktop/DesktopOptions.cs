@@ -61,8 +61,8 @@ public sealed record DesktopOptions
     public string? ConsolePage { get; init; }
     /// <summary>No frame-rate cap, for measuring.</summary>
     public bool Unlocked { get; init; }
-    /// <summary>The window's samples per pixel: 0 or 4.</summary>
-    public int Msaa { get; init; } = WindowHost.DefaultMsaa;
+    /// <summary>The window's samples per pixel: 0 or 4; null to follow the renderer (<see cref="WindowHost.DefaultMsaaFor"/>).</summary>
+    public int? Msaa { get; init; }
     /// <summary>The window's size in pixels.</summary>
     public (int Width, int Height) WindowSize { get; init; } = (WindowHost.DefaultWidth, WindowHost.DefaultHeight);
 
@@ -123,7 +123,7 @@ public sealed record DesktopOptions
         var ads = new Option<string?>("--ads") { Description = $"Desktop advert settings, as fill=0.8,delay=1.5 (keys: {DesktopMediationConfig.OverrideKeys}).", HelpName = "SETTINGS" };
         var noAds = new Option<bool>("--no-ads") { Description = "Store \"no_ads\" = 1: no interstitials or banner (rewarded videos stay); it stays in the data folder." };
         var unlocked = new Option<bool>("--unlocked") { Description = "No frame-rate cap: draw as fast as possible (for measuring)." };
-        var msaa = new Option<int?>("--msaa") { Description = $"Multisampling of the window: 0 (off) or 4 (default {WindowHost.DefaultMsaa}).", HelpName = "0|4" };
+        var msaa = new Option<int?>("--msaa") { Description = "Multisampling of the window: 0 (off) or 4 (default 4, or 0 on a software renderer).", HelpName = "0|4" };
         var window = new Option<string?>("--window") { Description = $"The window's size, as 1080x1920 (default {WindowHost.DefaultWidth}x{WindowHost.DefaultHeight}).", HelpName = "WIDTHxHEIGHT" };
         var geoUrl = new Option<string?>("--geo-url") { Description = "Ask this address for the device's country.", HelpName = "URL" };
         var analyticsEndpoint = new Option<string?>("--analytics-endpoint") { Description = "Send analytics events to this address (https, or http to this machine).", HelpName = "URL" };
@@ -304,7 +304,7 @@ public sealed record DesktopOptions
                 _ => null,
             },
             Unlocked = result.GetValue(unlocked),
-            Msaa = samples ?? WindowHost.DefaultMsaa,
+            Msaa = samples,
             WindowSize = windowSize,
             ResetProgress = result.GetValue(resetProgress),
             Autoplay = result.GetValue(autoplay),

@@ -131,6 +131,8 @@ public static class Program
         using (game)
         {
             var finished = game.Run(signals);
+            // The window goes before the services end, so that the game is gone as soon as its last frame is.
+            if (game.ContentProblem is null && host is WindowHost shown) shown.CloseWindow();
             if (game.DebugOptionProblem is not null) return DesktopOptions.UsageError;
             contentProblem = game.ContentProblem;
             if (contentProblem is null) return finished && game.Replay?.Difference is null ? 0 : 1;

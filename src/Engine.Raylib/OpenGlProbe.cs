@@ -15,13 +15,16 @@ namespace Ruvon.Engine.Raylib;
 internal sealed unsafe partial class OpenGlProbe : IDisposable
 {
     private const int GlxDrawableType = 0x8010, GlxPbufferBit = 0x4, GlxRenderType = 0x8011, GlxRgbaBit = 0x1, GlxRgbaType = 0x8014;
-    private const int GlxPbufferWidth = 0x8041, GlxPbufferHeight = 0x8040, GlVersion = 0x1F02;
+    private const int GlxPbufferWidth = 0x8041, GlxPbufferHeight = 0x8040, GlVersion = 0x1F02, GlRenderer = 0x1F01;
     private const int GlxContextMajor = 0x2091, GlxContextMinor = 0x2092, GlxContextProfile = 0x9126, GlxCoreProfile = 0x1;
 
     private nint m_display;
 
     /// <summary>Why no window with a 3.3 context can be had here ("OpenGL 3.3 is needed, this display offers 2.1"), or null when it can or it cannot be told.</summary>
     public string? Problem { get; }
+
+    /// <summary>The 3.3 context's renderer ("llvmpipe (LLVM 15.0.6, 256 bits)"), or null when it cannot be told.</summary>
+    public string? Renderer { get; private set; }
 
     private OpenGlProbe()
     {
@@ -31,7 +34,13 @@ internal sealed unsafe partial class OpenGlProbe : IDisposable
         try
         {
             m_display = XOpenDisplay(0);
-            Problem = m_display == 0 ? $"the display {name} cannot be opened" : Probe(m_display);
+            if (m_display == 0)
+            {
+                Problem = $"the display {name} cannot be opened";
+                return;
+            }
+            Problem = Probe(m_display, out var renderer);
+            Renderer = renderer;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -49,8 +58,9 @@ internal sealed unsafe partial class OpenGlProbe : IDisposable
         m_display = 0;
     }
 
-    private static string? Probe(nint display)
+    private static string? Probe(nint display, out string? renderer)
     {
+        renderer = null;
         var previous = XSetErrorHandler((nint)(delegate* unmanaged[Cdecl]<nint, nint, int>)&IgnoreError);
         nint configs = 0, core = 0, plain = 0, buffer = 0;
         try
@@ -64,10 +74,20 @@ internal sealed unsafe partial class OpenGlProbe : IDisposable
             int* coreAttributes = stackalloc int[] { GlxContextMajor, 3, GlxContextMinor, 3, GlxContextProfile, GlxCoreProfile, 0 };
             core = createWithAttributes(display, config, 0, 1, coreAttributes);
             _ = XSync(display, 0);
-            if (core != 0) return null;
+            int* bufferAttributes = stackalloc int[] { GlxPbufferWidth, 1, GlxPbufferHeight, 1, 0 };
+            if (core != 0)
+            {
+                // The renderer is known only inside a context: the window's multisampling follows it.
+                buffer = glXCreatePbuffer(display, config, bufferAttributes);
+                if (buffer != 0 && glXMakeContextCurrent(display, buffer, buffer, core) != 0)
+                {
+                    renderer = Marshal.PtrToStringUTF8(glGetString(GlRenderer));
+                    _ = glXMakeContextCurrent(display, 0, 0, 0);
+                }
+                return null;
+            }
 
             plain = glXCreateNewContext(display, config, GlxRgbaType, 0, 1);
-            int* bufferAttributes = stackalloc int[] { GlxPbufferWidth, 1, GlxPbufferHeight, 1, 0 };
             if (plain != 0) buffer = glXCreatePbuffer(display, config, bufferAttributes);
             var offered = buffer != 0 && glXMakeContextCurrent(display, buffer, buffer, plain) != 0
                 ? MajorMinor(Marshal.PtrToStringUTF8(glGetString(GlVersion)) ?? "") : null;

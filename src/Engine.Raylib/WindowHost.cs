@@ -20,14 +20,25 @@ public sealed class WindowHost : GameHost
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
-    /// <summary>Multisampling when none is asked for: 4× costs little next to the frame's work (see the README).</summary>
+    /// <summary>Multisampling when none is asked for on a graphics card: 4× costs little next to the frame's work there.</summary>
     public const int DefaultMsaa = 4;
+
+    /// <summary>
+    /// The multisampling a renderer gets when none is asked for: none on a software rasteriser (Mesa's llvmpipe,
+    /// softpipe, swrast), where 4× costs about half the frame again; 4× on a graphics card, or when the renderer cannot be told.
+    /// </summary>
+    public static int DefaultMsaaFor(string? renderer) => renderer is not null && IsSoftware(renderer) ? 0 : DefaultMsaa;
+
+    private static bool IsSoftware(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase) || renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase);
 
     // The first frames compile shaders and upload meshes; they are left out of the frame times.
     private const int WarmUpFrames = 10;
 
     private readonly string? m_fontPath;
-    private readonly int m_width, m_height, m_msaa;
+    private readonly int m_width, m_height;
+    private readonly int? m_msaa;
     private RaylibRenderer? m_renderer;
     private long m_frameStarted, m_nextFrame;
     private bool m_everFocused;
@@ -38,10 +49,10 @@ public sealed class WindowHost : GameHost
     /// <param name="fontPath">The font texts are drawn with; null for the backend's own.</param>
     /// <param name="width">The window's first width in pixels.</param>
     /// <param name="height">The window's first height in pixels.</param>
-    /// <param name="msaa">Samples per pixel: 0 (off) or 4.</param>
-    public WindowHost(string? fontPath = null, int width = DefaultWidth, int height = DefaultHeight, int msaa = DefaultMsaa) : this(new RaylibInput())
+    /// <param name="msaa">Samples per pixel: 0 (off) or 4; null to follow the renderer (<see cref="DefaultMsaaFor"/>).</param>
+    public WindowHost(string? fontPath = null, int width = DefaultWidth, int height = DefaultHeight, int? msaa = null) : this(new RaylibInput())
     {
-        if (msaa is not (0 or 4)) throw new ArgumentOutOfRangeException(nameof(msaa), "Multisampling is 0 (off) or 4.");
+        if (msaa is not (null or 0 or 4)) throw new ArgumentOutOfRangeException(nameof(msaa), "Multisampling is 0 (off) or 4.");
         m_fontPath = fontPath;
         m_width = width;
         m_height = height;
@@ -193,6 +204,9 @@ public sealed class WindowHost : GameHost
         return Stopwatch.GetElapsedTime(now).TotalMilliseconds;
     }
 
+    /// <summary>The samples per pixel the window was opened with, once it is open.</summary>
+    public int Msaa { get; private set; }
+
     /// <summary>How long opening the window and its renderer took (shaders and fonts included), once it is open.</summary>
     public double OpenMs { get; private set; }
 
@@ -219,7 +233,9 @@ public sealed class WindowHost : GameHost
         using var probe = OpenGlProbe.Run();
         if (probe.Problem is { } missing) throw new WindowUnavailableException(missing);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (m_msaa == 4 ? ConfigFlags.Msaa4xHint : 0));
+        Msaa = m_msaa ?? DefaultMsaaFor(probe.Renderer);
+        if (m_msaa is null) Logging.Log.Info($"Multisampling {(Msaa == 0 ? "off" : $"{Msaa}×")} for the renderer {probe.Renderer ?? "(not known)"} (--msaa chooses).");
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Msaa == 4 ? ConfigFlags.Msaa4xHint : 0));
         Raylib_cs.Raylib.InitWindow(m_width, m_height, Title);
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new WindowUnavailableException("the display gives no OpenGL 3.3 context");
         // The host paces frames itself, so that the wait is measured apart from the swap.
@@ -247,11 +263,22 @@ public sealed class WindowHost : GameHost
         Raylib_cs.Raylib.UnloadImage(icon);
     }
 
+    /// <summary>
+    /// Takes the window off the screen at once (the game's services may then take their time to end); nothing is
+    /// drawn after. Dispose does it too.
+    /// </summary>
+    public void CloseWindow()
+    {
+        if (m_renderer is null) return;
+        Loop.Renderer = NullRenderer.Instance;
+        m_renderer.Dispose();
+        m_renderer = null;
+        Raylib_cs.Raylib.CloseWindow();
+    }
+
     public override void Dispose()
     {
         base.Dispose();
-        if (m_renderer is null) return;
-        m_renderer.Dispose();
-        Raylib_cs.Raylib.CloseWindow();
+        CloseWindow();
     }
 }

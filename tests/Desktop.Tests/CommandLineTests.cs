@@ -111,7 +111,7 @@ public class CommandLineTests
         Assert.Equal(new Ruvon.Engine.Hosting.RunLimits { Frames = 600, FixedTime = true }, options!.Limits);
 
         Assert.Equal("Demo", DesktopOptions.Parse(["--scene", "Demo"], Scenes, new StringWriter(), new StringWriter(), out _)!.Scene);
-        Assert.Equal(4, options.Msaa);
+        Assert.Null(options.Msaa); // chosen by the window from its renderer
 
         var measuring = DesktopOptions.Parse(["--unlocked", "--msaa", "0", "--frames", "300"], Scenes, new StringWriter(), new StringWriter(), out _)!;
         Assert.Equal((0, true), (measuring.Msaa, measuring.Limits.Unlocked));

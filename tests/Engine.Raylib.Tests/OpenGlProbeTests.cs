@@ -13,3 +13,19 @@ public class OpenGlProbeTests
     public void The_version_said_is_the_major_and_minor_number_the_version_string_starts_with(string text, string? expected) =>
         Assert.Equal(expected, OpenGlProbe.MajorMinor(text));
 }
+
+public class DefaultMsaaTests
+{
+    // Renderer strings as drivers give them: a software rasteriser gets no multisampling, a graphics card 4×.
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", 0)]
+    [InlineData("softpipe", 0)]
+    [InlineData("Software Rasterizer", 0)]
+    [InlineData("Mesa X11 swrast", 0)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", 4)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", 4)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6, DRM 3.49, 6.1.0)", 4)]
+    [InlineData(null, 4)]
+    public void The_default_multisampling_follows_the_renderer(string? renderer, int samples) =>
+        Assert.Equal(samples, WindowHost.DefaultMsaaFor(renderer));
+}

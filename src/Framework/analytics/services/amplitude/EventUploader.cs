@@ -39,6 +39,7 @@ public sealed class EventUploader : IDisposable
     private int m_throttles;
     private long m_backlog;
     private bool m_lastTryFailedWithoutAnswer;
+    private volatile bool m_answeredThisRun;
     private DateTimeOffset? m_waitingSince;
     private DateTimeOffset? m_backoffUntil;
     private string? m_lastRefusal;
@@ -116,12 +117,15 @@ public sealed class EventUploader : IDisposable
 
     /// <summary>
     /// Sends what waits within <paramref name="budget"/>, then stops; true when the outbox was emptied. An endpoint
-    /// that failed to answer its last try, or one the uploader is waiting for after a refusal, is not tried again.
+    /// that failed to answer its last try, or one the uploader is waiting for after a refusal, is not tried again;
+    /// one that has not answered this run is not waited for at all (a request still out is given up), so that an
+    /// unreachable endpoint never holds the exit.
     /// </summary>
     public bool Shutdown(TimeSpan budget)
     {
         m_stopping = true;
         m_stop.Cancel();
+        if (!m_answeredThisRun) m_cancel.Cancel();
         Wake();
         if (m_loop is { } loop && !loop.Wait(budget))
         {
@@ -162,7 +166,7 @@ public sealed class EventUploader : IDisposable
                     await WaitAsync(next - m_time.GetUtcNow(), token, wakeable: false).ConfigureAwait(false);
                     continue;
                 }
-                if (m_stopping && m_lastTryFailedWithoutAnswer) return;
+                if (m_stopping && (m_lastTryFailedWithoutAnswer || !m_answeredThisRun)) return;
 
                 var waiting = m_outbox.Count;
                 if (waiting == 0)
@@ -444,7 +448,9 @@ public sealed class EventUploader : IDisposable
     private void Answered(int? status, string? failure = null)
     {
         lock (m_stateLock) m_status = m_status with { LastAnswer = status?.ToString(CultureInfo.InvariantCulture) ?? failure, LastAnswerAt = m_time.GetUtcNow() };
-        if (status is not null) m_lastTryFailedWithoutAnswer = false;
+        if (status is null) return;
+        m_lastTryFailedWithoutAnswer = false;
+        m_answeredThisRun = true;
     }
 
     private void BackOff(TimeSpan delay)
