@@ -72,6 +72,7 @@ internal sealed class AutoplayedGame : IDisposable
         var temp = new TempFolder("pump-runner-autoplay", create: true);
         var content = GameContent.Open(Console.Error) ?? throw new InvalidOperationException("The shipped content cannot be read.");
         string[] args = autoplay ? ["--headless", "--autoplay", "--autoplay-offers", "3", "--fixed-time", "--data-dir", temp.Path] : ["--headless", "--fixed-time", "--data-dir", temp.Path];
+        if (watchEvery > 0) args = [.. args, "--leak-watch"];
         var options = DesktopOptions.Parse(args, content.SceneNames, TextWriter.Null, Console.Error, out _)!;
         var data = DataLocation.Choose(options, TextWriter.Null, Console.Error)!;
         var host = new HeadlessHost();

@@ -81,6 +81,9 @@ public sealed record DesktopOptions
     /// <summary>A built-in player plays through the ordinary input: headless it plays the game, in the window it is a demo.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Headless with <c>--autoplay</c>: the leak check (<see cref="LiveCountsWatch"/>), which forces a full collection at every level.</summary>
+    public bool LeakWatch { get; init; }
+
     /// <summary>The built-in player takes every so many multiplier offers, from the first; 0 declines them all.</summary>
     public int AutoplayOffers { get; init; }
 
@@ -140,6 +143,7 @@ public sealed record DesktopOptions
         };
         var resetProgress = new Option<bool>("--reset-progress") { Description = "Clear the saved level progress: the game starts from level 1 (coins and settings stay)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player plays through the ordinary input (start button, tap, hold)." };
+        var leakWatch = new Option<bool>("--leak-watch") { Description = "Headless with --autoplay: count what the game holds at every level's start and report every 50 levels (slower: a full collection each time)." };
         var autoplayOffers = WholeNumber("--autoplay-offers", "The built-in player takes the first multiplier offer and every Nth after it, watching the video (default: it declines them).");
         var autoplayProfile = new Option<string?>("--autoplay-profile")
         {
@@ -162,7 +166,7 @@ public sealed record DesktopOptions
         {
             headless, frames, screenshot, dataDir, seed, editor, fixedTime, scene, hold, ads, noAds, geoUrl, analyticsEndpoint, analyticsKey, consent, lang,
             debugAction, openConsole, unlocked, msaa, window, drawList,
-            resetProgress, autoplay, autoplayOffers, autoplayProfile, level, record, replay, logLevel, crashWorker,
+            resetProgress, autoplay, leakWatch, autoplayOffers, autoplayProfile, level, record, replay, logLevel, crashWorker,
         };
 
         var result = root.Parse(args);
@@ -308,6 +312,7 @@ public sealed record DesktopOptions
             WindowSize = windowSize,
             ResetProgress = result.GetValue(resetProgress),
             Autoplay = result.GetValue(autoplay),
+            LeakWatch = result.GetValue(leakWatch),
             AutoplayOffers = offerEvery ?? 0,
             AutoplaySkill = skill,
             CrashWorker = result.GetValue(crashWorker),

@@ -44,7 +44,7 @@ public sealed class GameSession : IDisposable
 
     public ProjectContext Context { get; }
 
-    /// <summary>Headless with <c>--autoplay</c>: the leak check reporting what the game holds every 50 levels.</summary>
+    /// <summary>Headless with <c>--autoplay --leak-watch</c>: the leak check reporting what the game holds every 50 levels.</summary>
     public LiveCountsWatch? Watch { get; private set; }
 
     /// <summary>Levels between two reports of <see cref="Watch"/>.</summary>
@@ -142,7 +142,7 @@ public sealed class GameSession : IDisposable
         var session = new GameSession(host, options, store!, context!, firstScene!) { Replay = replay };
         if (host is WindowHost windowHost) KeepFullscreen(windowHost, store!);
         host.Loop.GetService<AssetDatabase>().ContentFailed += session.StopOnBrokenContent;
-        if (options.Autoplay && host is HeadlessHost && watchEvery > 0) session.Watch = new LiveCountsWatch(host.Loop, context!.Container, watchEvery);
+        if (options is { Autoplay: true, LeakWatch: true } && host is HeadlessHost && watchEvery > 0) session.Watch = new LiveCountsWatch(host.Loop, context!.Container, watchEvery);
         if (options.DebugAction is not null || options.OpenConsole) session.ApplyDebugOptionsAfterFirstScene();
         return session;
     }

@@ -234,7 +234,7 @@ public sealed class WindowHost : GameHost
         if (probe.Problem is { } missing) throw new WindowUnavailableException(missing);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Msaa = m_msaa ?? DefaultMsaaFor(probe.Renderer);
-        if (m_msaa is null) Logging.Log.Info($"Multisampling {(Msaa == 0 ? "off" : $"{Msaa}×")} for the renderer {probe.Renderer ?? "(not known)"} (--msaa chooses).");
+        if (m_msaa is null) Logging.Log.Debug($"Multisampling {(Msaa == 0 ? "off" : $"{Msaa}×")} for the renderer {probe.Renderer ?? "(not known)"} (--msaa chooses).");
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Msaa == 4 ? ConfigFlags.Msaa4xHint : 0));
         Raylib_cs.Raylib.InitWindow(m_width, m_height, Title);
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new WindowUnavailableException("the display gives no OpenGL 3.3 context");

@@ -7,7 +7,7 @@ using Ruvon.GameCore.Gameplay.States;
 namespace PumpRunner.Tests;
 
 /// <summary>
-/// The program's <c>--headless --autoplay --autoplay-offers 3</c> run, in this process, with its leak check; the long run is the
+/// The program's <c>--headless --autoplay --leak-watch --autoplay-offers 3</c> run, in this process, with its leak check; the long run is the
 /// benchmark's (bench/Bench soak). Alone in its collection: the subscription tracking it turns on is process-wide.
 /// </summary>
 [Collection(nameof(SoakCollection))]
@@ -21,7 +21,7 @@ public sealed class SoakTests : IDisposable
 
     private void Play(int levels, int watchEvery, Action<GameSession>? setUp = null, Action<LiveCountsWatch>? check = null)
     {
-        var options = new DesktopOptions { Headless = true, Autoplay = true, AutoplayOffers = 3, FixedTime = true, DataDir = m_data.Path };
+        var options = new DesktopOptions { Headless = true, Autoplay = true, LeakWatch = true, AutoplayOffers = 3, FixedTime = true, DataDir = m_data.Path };
         using var data = DataLocation.Choose(options, TextWriter.Null, TextWriter.Null)!;
         using var host = new HeadlessHost();
         using var game = GameSession.Boot(host, options, m_content, data, watchEvery: watchEvery);

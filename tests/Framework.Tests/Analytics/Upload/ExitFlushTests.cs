@@ -1,4 +1,6 @@
-// The exit's last send: only an endpoint that answered this run is given the exit's budget.
+// The exit's last send: an endpoint that has not answered this run must take a connection at once, or is not waited for.
+using System.Net;
+using System.Net.Sockets;
 using Ruvon.Analytics.Services.Amplitude;
 
 namespace Ruvon.Core.Modules.Tests.Analytics.Upload;
@@ -6,37 +8,59 @@ namespace Ruvon.Core.Modules.Tests.Analytics.Upload;
 public sealed class ExitFlushTests : IDisposable
 {
     private readonly string m_folder = Path.Combine(Path.GetTempPath(), "ruvon-exit-" + Guid.NewGuid().ToString("N"));
+    private readonly List<Socket> m_sockets = [];
 
     public void Dispose()
     {
+        foreach (var socket in m_sockets) socket.Dispose();
         if (Directory.Exists(m_folder)) Directory.Delete(m_folder, recursive: true);
     }
 
-    // inFlight: a request to the silent endpoint is still out when the game ends; otherwise nothing was due in play.
+    /// <summary>
+    /// An address whose connections never complete, as a host that drops them does: a listener that never accepts,
+    /// its queue already full, so that the system drops every further connection request.
+    /// </summary>
+    private string Unreachable()
+    {
+        var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        m_sockets.Add(listener);
+        listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        listener.Listen(0);
+        var address = (IPEndPoint)listener.LocalEndPoint!;
+        for (var i = 0; i < 3; i++)
+        {
+            var filler = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            m_sockets.Add(filler);
+            _ = filler.ConnectAsync(address);
+        }
+        Assert.True(SpinWait.SpinUntil(() => m_sockets[1].Connected, TimeSpan.FromSeconds(30)));
+        return $"http://127.0.0.1:{address.Port}/events";
+    }
+
+    // sentInPlay: the events are due at once, so a request is already out (waiting for its connection) when the
+    // game ends; otherwise none was due in play and the exit's own try is the first.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public async Task The_exit_does_not_wait_on_an_endpoint_that_never_answered_this_run_and_keeps_the_events(bool inFlight)
+    public async Task The_exit_does_not_wait_on_an_endpoint_that_never_answered_this_run_and_keeps_the_events(bool sentInPlay)
     {
-        using var endpoint = new LoopbackEndpoint((_, _) => null);
+        var endpoint = Unreachable();
         // Budgets far beyond the test's life: an exit that waited on the endpoint would not come back in time.
         var settings = EventUploadTests.Fast with
         {
-            FlushQueueSize = inFlight ? 1 : 1000,
+            FlushQueueSize = sentInPlay ? 1 : 1000,
             FlushInterval = TimeSpan.FromHours(1),
             AttemptTimeout = TimeSpan.FromHours(1),
             ExitFlushBudget = TimeSpan.FromHours(1),
         };
         var service = new DesktopAmplitudeService(m_folder, null, settings, TimeProvider.System);
-        service.Init(endpoint.Url, "key");
+        service.Init(endpoint, "key");
         for (var i = 0; i < 5; i++) service.LogEvent($"probe_{i}", new Dictionary<string, object?> { ["n"] = i });
         var ids = service.Outbox.Peek(10).Select(e => e.InsertId).ToList();
-        if (inFlight) Assert.True(LoopbackEndpoint.WaitFor(() => endpoint.Requests.Count == 1));
 
         // Throws when the exit is still waiting on the endpoint long after it should have ended.
         await Task.Run(service.Dispose).WaitAsync(TimeSpan.FromMinutes(2));
 
-        Assert.Equal(inFlight ? 1 : 0, endpoint.Requests.Count);
         using var reopened = EventOutbox.Open(m_folder, 100);
         Assert.Equal(ids, reopened.Peek(10).Select(e => e.InsertId));
     }

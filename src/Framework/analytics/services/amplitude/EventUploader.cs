@@ -5,6 +5,7 @@
 // timeout also halves the next batch).
 using System.Globalization;
 using System.Net.Http.Headers;
+using System.Net.Sockets;
 using System.Text;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -59,7 +60,7 @@ public sealed class EventUploader : IDisposable
         m_settings = settings;
         m_time = time ?? TimeProvider.System;
         m_batchLimit = settings.BatchSize;
-        m_http = new HttpClient(handler ?? new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = Timeout.InfiniteTimeSpan };
+        m_http = new HttpClient(handler ?? new SocketsHttpHandler { AllowAutoRedirect = false, ConnectCallback = ConnectAsync }) { Timeout = Timeout.InfiniteTimeSpan };
         if (userAgent is not null) m_http.DefaultRequestHeaders.UserAgent.ParseAdd(userAgent);
     }
 
@@ -118,14 +119,13 @@ public sealed class EventUploader : IDisposable
     /// <summary>
     /// Sends what waits within <paramref name="budget"/>, then stops; true when the outbox was emptied. An endpoint
     /// that failed to answer its last try, or one the uploader is waiting for after a refusal, is not tried again;
-    /// one that has not answered this run is not waited for at all (a request still out is given up), so that an
-    /// unreachable endpoint never holds the exit.
+    /// one that has not answered this run gets <see cref="EventUploadSettings.ExitConnectLimit"/> to take a connection
+    /// (a request already out waiting for one included), so that an endpoint that cannot be reached holds no exit.
     /// </summary>
     public bool Shutdown(TimeSpan budget)
     {
         m_stopping = true;
         m_stop.Cancel();
-        if (!m_answeredThisRun) m_cancel.Cancel();
         Wake();
         if (m_loop is { } loop && !loop.Wait(budget))
         {
@@ -143,6 +143,27 @@ public sealed class EventUploader : IDisposable
         m_signal.Dispose();
         m_cancel.Dispose();
         m_stop.Dispose();
+    }
+
+    /// <summary>The connection of the default HTTP stack; cut short at exit while the endpoint has not answered this run.</summary>
+    private async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken token)
+    {
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(token);
+        using var atExit = m_stop.Token.Register(() =>
+        {
+            if (!m_answeredThisRun) limit.CancelAfter(m_settings.ExitConnectLimit);
+        });
+        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        try
+        {
+            await socket.ConnectAsync(context.DnsEndPoint, limit.Token).ConfigureAwait(false);
+            return new NetworkStream(socket, ownsSocket: true);
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
     }
 
     private async Task RunAsync()
@@ -166,7 +187,7 @@ public sealed class EventUploader : IDisposable
                     await WaitAsync(next - m_time.GetUtcNow(), token, wakeable: false).ConfigureAwait(false);
                     continue;
                 }
-                if (m_stopping && (m_lastTryFailedWithoutAnswer || !m_answeredThisRun)) return;
+                if (m_stopping && m_lastTryFailedWithoutAnswer) return;
 
                 var waiting = m_outbox.Count;
                 if (waiting == 0)
