@@ -45,7 +45,8 @@ internal static class PrimitiveMeshes
         switch (shape)
         {
             case PrimitiveShape.Cube: Cube(b); break;
-            case PrimitiveShape.Sphere: Sphere(b, rings: 24, segments: 32); break;
+            // About 200 triangles: smooth normals keep it round on screen, and a level has many (tree crowns).
+            case PrimitiveShape.Sphere: Sphere(b, rings: 10, segments: 12); break;
             case PrimitiveShape.Cylinder: Cylinder(b, segments: 32); break;
             case PrimitiveShape.Plane: Plane(b, cells: 10); break;
             default: throw new ArgumentOutOfRangeException(nameof(shape));

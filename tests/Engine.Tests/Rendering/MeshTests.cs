@@ -106,6 +106,21 @@ public class MeshTests
     }
 
     [Fact]
+    public void The_built_in_sphere_is_round_within_five_percent_in_about_two_hundred_triangles()
+    {
+        var mesh = Mesh.Primitive(PrimitiveShape.Sphere);
+        var v = mesh.vertices;
+        var t = mesh.triangles;
+        Assert.InRange(t.Length / 3, 150, 260);
+        Assert.All(v, p => Assert.Equal(0.5f, p.Length(), 4));
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            var centre = (v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / 3f;
+            Assert.InRange(centre.Length(), 0.475f, 0.5f);
+        }
+    }
+
+    [Fact]
     public void A_built_in_shape_cannot_change_but_its_copy_can()
     {
         var cube = Mesh.Primitive(PrimitiveShape.Cube);

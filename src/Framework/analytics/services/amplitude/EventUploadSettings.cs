@@ -40,7 +40,7 @@ public sealed record EventUploadSettings
     /// <summary>The most the game waits for the last uploads when it closes.</summary>
     public TimeSpan ExitFlushBudget { get; init; } = TimeSpan.FromSeconds(2);
 
-    /// <summary>At exit, an endpoint that has not answered this run must take a connection within this (its address looked up included).</summary>
+    /// <summary>At exit, an endpoint that has not answered this run must take a connection within this (its name looked up included), or nothing more is sent.</summary>
     public TimeSpan ExitConnectLimit { get; init; } = TimeSpan.FromMilliseconds(50);
 
     /// <summary>The most events kept while the endpoint cannot be reached; the oldest go first.</summary>

@@ -3,7 +3,9 @@
 // those; a 400 about the request itself, a redirect or another 4xx keeps every event and waits long; a 429 waits at
 // least its Retry-After; a 413 splits the batch; a 5xx, no answer or a timeout waits a growing, jittered while (a
 // timeout also halves the next batch).
+using System.Diagnostics;
 using System.Globalization;
+using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Sockets;
 using System.Text;
@@ -41,6 +43,7 @@ public sealed class EventUploader : IDisposable
     private long m_backlog;
     private bool m_lastTryFailedWithoutAnswer;
     private volatile bool m_answeredThisRun;
+    private readonly bool m_probeAtExit;
     private DateTimeOffset? m_waitingSince;
     private DateTimeOffset? m_backoffUntil;
     private string? m_lastRefusal;
@@ -60,7 +63,8 @@ public sealed class EventUploader : IDisposable
         m_settings = settings;
         m_time = time ?? TimeProvider.System;
         m_batchLimit = settings.BatchSize;
-        m_http = new HttpClient(handler ?? new SocketsHttpHandler { AllowAutoRedirect = false, ConnectCallback = ConnectAsync }) { Timeout = Timeout.InfiniteTimeSpan };
+        m_probeAtExit = handler is null;
+        m_http = new HttpClient(handler ?? new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = Timeout.InfiniteTimeSpan };
         if (userAgent is not null) m_http.DefaultRequestHeaders.UserAgent.ParseAdd(userAgent);
     }
 
@@ -119,13 +123,14 @@ public sealed class EventUploader : IDisposable
     /// <summary>
     /// Sends what waits within <paramref name="budget"/>, then stops; true when the outbox was emptied. An endpoint
     /// that failed to answer its last try, or one the uploader is waiting for after a refusal, is not tried again;
-    /// one that has not answered this run gets <see cref="EventUploadSettings.ExitConnectLimit"/> to take a connection
-    /// (a request already out waiting for one included), so that an endpoint that cannot be reached holds no exit.
+    /// one that has not answered this run must take a connection within <see cref="EventUploadSettings.ExitConnectLimit"/>,
+    /// or nothing more is tried (a request already out is given up), so that an endpoint that cannot be reached holds no exit.
     /// </summary>
     public bool Shutdown(TimeSpan budget)
     {
         m_stopping = true;
         m_stop.Cancel();
+        if (m_loop is not null && m_probeAtExit && !m_answeredThisRun && !Reachable(m_endpoint, m_settings.ExitConnectLimit)) m_cancel.Cancel();
         Wake();
         if (m_loop is { } loop && !loop.Wait(budget))
         {
@@ -145,24 +150,37 @@ public sealed class EventUploader : IDisposable
         m_stop.Dispose();
     }
 
-    /// <summary>The connection of the default HTTP stack; cut short at exit while the endpoint has not answered this run.</summary>
-    private async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken token)
+    /// <summary>
+    /// Whether the endpoint's host takes a connection within <paramref name="limit"/>, asked on this thread (the
+    /// system makes the connection; nothing waits for the thread pool, however busy).
+    /// </summary>
+    private static bool Reachable(Uri endpoint, TimeSpan limit)
     {
-        using var limit = CancellationTokenSource.CreateLinkedTokenSource(token);
-        using var atExit = m_stop.Token.Register(() =>
-        {
-            if (!m_answeredThisRun) limit.CancelAfter(m_settings.ExitConnectLimit);
-        });
-        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
         try
         {
-            await socket.ConnectAsync(context.DnsEndPoint, limit.Token).ConfigureAwait(false);
-            return new NetworkStream(socket, ownsSocket: true);
+            var started = Stopwatch.GetTimestamp();
+            if (!IPAddress.TryParse(endpoint.DnsSafeHost, out var address))
+            {
+                var lookup = Dns.GetHostAddressesAsync(endpoint.DnsSafeHost);
+                if (!lookup.Wait(limit) || lookup.Result.Length == 0) return false;
+                address = lookup.Result[0];
+            }
+            using var socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { Blocking = false };
+            try
+            {
+                socket.Connect(address, endpoint.Port);
+            }
+            catch (SocketException e) when (e.SocketErrorCode is SocketError.WouldBlock or SocketError.InProgress)
+            {
+            }
+            var left = limit - Stopwatch.GetElapsedTime(started);
+            // Writable once the connection is made or has failed; the pending error tells which.
+            return left > TimeSpan.Zero && socket.Poll((int)left.TotalMicroseconds, SelectMode.SelectWrite)
+                && socket.GetSocketOption(SocketOptionLevel.Socket, SocketOptionName.Error) is 0;
         }
-        catch
+        catch (Exception e) when (e is SocketException or AggregateException)
         {
-            socket.Dispose();
-            throw;
+            return false;
         }
     }
 
