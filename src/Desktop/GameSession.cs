@@ -1,10 +1,6 @@
 using System.Diagnostics;
-using Modules.Core.Modules.Scripts.Model.User;
-using Ruvon.Ads;
 using Ruvon.Ads.DesktopMediation;
-using Ruvon.Ads.Geo;
 using Ruvon.Ads.IronSource;
-using Ruvon.Analytics.Services;
 using Ruvon.Core.Modules.Loading;
 using Ruvon.Engine;
 using Ruvon.Engine.Assets;
@@ -88,37 +84,17 @@ public sealed class GameSession : IDisposable
         {
             host.Boot(loop =>
             {
-                loop.App.IsEditor = options.Editor;
-                // Without --lang the locale's list is read, and the first language shipped is spoken.
-                loop.App.LanguageCode = options.Lang;
-                loop.App.Reachability = SystemNetworkReachability.Get;
-                loop.App.DataPath = data.Folder;
                 loop.App.TargetFrameRate = 60;
-                if ((options.Seed ?? (options.FixedTime ? DesktopOptions.FixedTimeSeed : null)) is { } seed) Ruvon.Engine.Random.InitState(seed);
                 if (options.Hold is { } hold) loop.InputSource = new ScheduledInput(host.Input, hold);
                 if (options.Autoplay) loop.InputSource = new PumpRunner.Autoplay.AutoplayInput(loop.InputSource ?? host.Input) { OfferEvery = options.AutoplayOffers, Skill = options.AutoplaySkill, NoiseSeed = options.Seed ?? 1 };
                 replay = PumpRunner.Replay.ReplaySession.Attach(loop, loop.InputSource ?? host.Input, options, content.Catalog.Root);
-                // A recorded or replayed run looks for no network: the geo lookup the loading waits for then ends at
-                // once, and the loading lasts the same frames every time (the physics steps keep their phase).
-                if (replay is not null) loop.App.Reachability = static () => NetworkReachability.NotReachable;
 
                 store = data.OpenStore();
                 replay?.TakeStore(store);
                 StartupTimes.Mark("store open");
                 loop.GetService<AssetDatabase>().Open(content.Catalog);
-                if (options.NoAds) store.SetInt(AbstractAdManager.NoAdsKey, 1);
-                context = GameBoot.Start(loop, store, pc =>
-                {
-                    if (options.Ads is { } ads) pc.Container.Bind<DesktopMediationOverrides>().FromInstance(new DesktopMediationOverrides(ads));
-                    if (options.GeoUrl is { } geoUrl) pc.Container.Bind<GeoLookupAddressOverride>().FromInstance(new GeoLookupAddressOverride(geoUrl));
-                    if (options.AnalyticsEndpoint is { } endpoint) pc.Container.Bind<AnalyticsEndpointOverride>().FromInstance(new AnalyticsEndpointOverride(endpoint));
-                    if (options.AnalyticsKey is { } key) pc.Container.Bind<AnalyticsKeyOverride>().FromInstance(new AnalyticsKeyOverride(key));
-                    if (options.Consent is { } consent) pc.Container.Bind<AnalyticsConsentOverride>().FromInstance(new AnalyticsConsentOverride(consent));
-                    configure?.Invoke(pc);
-                });
+                context = GameBoot.Start(loop, store, RunSettings(options, data.Folder, replay is not null), configure);
                 StartupTimes.Mark("boot wiring");
-                if (options.ResetProgress) ResetProgress(context.Container.Resolve<User>());
-                if (options.Level is { } level) StartOn(context.Container.Resolve<User>(), level);
                 replay?.Watch(loop, context);
                 // In the window the player sees the desktop service's adverts and closes them; headless they close on their own.
                 if (host is not HeadlessHost && context.Container.TryResolve<IMediationService>() is DesktopMediationService adverts)
@@ -146,6 +122,28 @@ public sealed class GameSession : IDisposable
         if (options.DebugAction is not null || options.OpenConsole) session.ApplyDebugOptionsAfterFirstScene();
         return session;
     }
+
+    /// <summary>
+    /// The run's settings as the command line gives them. Without <c>--lang</c> the locale's list is read, and the
+    /// first language shipped is spoken. A recorded or replayed run looks for no network: the geo lookup the loading
+    /// waits for then ends at once, and the loading lasts the same frames every time (the physics steps keep their phase).
+    /// </summary>
+    public static GameRunSettings RunSettings(DesktopOptions options, string dataFolder, bool recordedOrReplayed) => new()
+    {
+        DataFolder = dataFolder,
+        Editor = options.Editor,
+        Language = options.Lang,
+        Seed = options.Seed ?? (options.FixedTime ? DesktopOptions.FixedTimeSeed : null),
+        Reachability = recordedOrReplayed ? static () => NetworkReachability.NotReachable : SystemNetworkReachability.Get,
+        Ads = options.Ads,
+        NoAds = options.NoAds,
+        GeoUrl = options.GeoUrl,
+        AnalyticsEndpoint = options.AnalyticsEndpoint,
+        AnalyticsKey = options.AnalyticsKey,
+        Consent = options.Consent,
+        ResetProgress = options.ResetProgress,
+        Level = options.Level,
+    };
 
     /// <summary>
     /// The console's pages are added when the first scene has loaded; the console opens on the frame after. The action
@@ -252,29 +250,6 @@ public sealed class GameSession : IDisposable
         else if (m_host is WindowHost { FrameTimes: { Recorded: > 0 } times } && m_options.Frames is not null)
             Log.Info($"Frames: {times}{(m_options.Unlocked ? " (unlocked)" : "")}.");
         return recorded && m_host is not WindowHost { ScreenshotFailed: true };
-    }
-
-    /// <summary>Back to the first level; coins, items and settings stay.</summary>
-    private static void ResetProgress(User user)
-    {
-        var data = user.Data;
-        data.CurrentLevelIndex.Value = 0;
-        data.CurrentSubLevel.Value = 0;
-        data.CurrentLevelNumber = 0;
-        data.AttemptsCount = 0;
-        user.Save();
-        Log.Info("Level progress cleared: the game starts from level 1.");
-    }
-
-    /// <summary>On level <paramref name="number"/>'s first part; coins, items and settings stay.</summary>
-    private static void StartOn(User user, int number)
-    {
-        var data = user.Data;
-        data.CurrentLevelIndex.Value = number - 1;
-        data.CurrentSubLevel.Value = 0;
-        data.CurrentLevelNumber = number;
-        user.Save();
-        Log.Info($"Starting on level {number}.");
     }
 
     private static void ReportFirstFrame()
