@@ -84,9 +84,7 @@ public sealed class GameSession : IDisposable
         {
             host.Boot(loop =>
             {
-                loop.App.TargetFrameRate = 60;
-                if (options.Hold is { } hold) loop.InputSource = new ScheduledInput(host.Input, hold);
-                if (options.Autoplay) loop.InputSource = new PumpRunner.Autoplay.AutoplayInput(loop.InputSource ?? host.Input) { OfferEvery = options.AutoplayOffers, Skill = options.AutoplaySkill, NoiseSeed = options.Seed ?? 1 };
+                PrepareLoop(loop, host.Input, options);
                 replay = PumpRunner.Replay.ReplaySession.Attach(loop, loop.InputSource ?? host.Input, options, content.Catalog.Root);
 
                 store = data.OpenStore();
@@ -121,6 +119,14 @@ public sealed class GameSession : IDisposable
         if (options is { Autoplay: true, LeakWatch: true } && host is HeadlessHost && watchEvery > 0) session.Watch = new LiveCountsWatch(host.Loop, context!.Container, watchEvery);
         if (options.DebugAction is not null || options.OpenConsole) session.ApplyDebugOptionsAfterFirstScene();
         return session;
+    }
+
+    /// <summary>The loop's frame rate and the input that plays: the host's, or the scheduled holds, or the built-in player over them.</summary>
+    public static void PrepareLoop(GameLoop loop, Ruvon.Engine.Input.IInputSource hostInput, DesktopOptions options)
+    {
+        loop.App.TargetFrameRate = 60;
+        if (options.Hold is { } hold) loop.InputSource = new ScheduledInput(hostInput, hold);
+        if (options.Autoplay) loop.InputSource = new PumpRunner.Autoplay.AutoplayInput(loop.InputSource ?? hostInput) { OfferEvery = options.AutoplayOffers, Skill = options.AutoplaySkill, NoiseSeed = options.Seed ?? 1 };
     }
 
     /// <summary>

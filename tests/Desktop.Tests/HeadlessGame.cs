@@ -2,6 +2,7 @@
 // look inside while it plays: the flow, the store, the data folder.
 using Ruvon.Engine.Hosting;
 using Ruvon.Engine.Storage;
+using Ruvon.Engine.Threading;
 using Ruvon.GameCore.Gameplay;
 using Ruvon.GameCore.Gameplay.States;
 using Ruvon.GameCore.Gameplay.States.LevelEnd;
@@ -10,40 +11,44 @@ namespace PumpRunner.Tests;
 
 public sealed class HeadlessGame : IDisposable
 {
-    private static readonly GameContent s_content = GameContent.Open(TextWriter.Null) ?? throw new InvalidOperationException("no content");
-
-    private readonly HeadlessHost m_host = new();
     private readonly DataLocation m_data;
+    private readonly KeyValueStore m_store;
 
     /// <summary>
-    /// Boots on the data folder with the options the test gives (headless, the built-in player and the data folder are
-    /// set here). Unless they say otherwise, the geo lookup and the analytics endpoint are addresses on this machine
-    /// where nothing listens: nothing leaves it, and every run meets the same failure at once.
+    /// Boots on the data folder with the options the test gives, as the program turns them into the run's settings
+    /// (headless, the built-in player and the data folder are set here); the geo lookup and the analytics endpoint
+    /// are the boot's addresses where nothing listens unless the options name others.
     /// </summary>
     public HeadlessGame(string dataDir, DesktopOptions? options = null)
     {
-        var nowhere = $"http://127.0.0.1:{LoopbackEndpoint.FreePort()}";
-        options ??= new DesktopOptions();
-        options = options with
-        {
-            Headless = true, Autoplay = true, FixedTime = true, DataDir = dataDir,
-            GeoUrl = options.GeoUrl ?? $"{nowhere}/json", AnalyticsEndpoint = options.AnalyticsEndpoint ?? $"{nowhere}/events",
-        };
+        options = (options ?? new DesktopOptions()) with { Headless = true, Autoplay = true, FixedTime = true, DataDir = dataDir };
         m_data = DataLocation.Choose(options, TextWriter.Null, TextWriter.Null)!;
-        Session = GameSession.Boot(m_host, options, s_content, m_data);
-        var proxy = Session.Context.Container.Resolve<StateManagerProxy>();
-        proxy.StateEnterSubscribers.Subscribe<SubLevelStartState>(_ => SubLevelsStarted++);
-        proxy.StateEnterSubscribers.Subscribe<LevelCompleteState>(_ => LevelsWon++);
-        Proxy = proxy;
+        m_store = m_data.OpenStore();
+        try
+        {
+            Game = new BootedGame(GameSession.RunSettings(options, m_data.Folder, replaying: false), m_store, beforeBoot: host =>
+            {
+                SynchronizationContext.SetSynchronizationContext(new MainThreadSynchronizationContext(host.Loop.MainThread));
+                GameSession.PrepareLoop(host.Loop, host.Input, options);
+            });
+        }
+        catch
+        {
+            m_store.Dispose();
+            throw;
+        }
+        Proxy = Game.Flow;
+        Proxy.StateEnterSubscribers.Subscribe<SubLevelStartState>(_ => SubLevelsStarted++);
+        Proxy.StateEnterSubscribers.Subscribe<LevelCompleteState>(_ => LevelsWon++);
     }
 
-    public GameSession Session { get; }
+    public BootedGame Game { get; }
 
     public StateManagerProxy Proxy { get; }
 
-    public KeyValueStore Store => Session.Store;
+    public KeyValueStore Store => m_store;
 
-    public HeadlessHost Host => m_host;
+    public HeadlessHost Host => Game.Host;
 
     public int SubLevelsStarted { get; private set; }
 
@@ -53,12 +58,18 @@ public sealed class HeadlessGame : IDisposable
     public bool HasPlayed => SubLevelsStarted >= 2 || LevelsWon > 0;
 
     /// <summary>Steps until the player has won a part of a level; false when it did not within the frames.</summary>
-    public bool Play(int maxFrames = 3000) => m_host.RunUntil(() => HasPlayed, maxFrames);
+    public bool Play(int maxFrames = 3000) => Host.RunUntil(() => HasPlayed, maxFrames);
 
     public void Dispose()
     {
-        Session.Dispose();
-        m_data.Dispose();
-        m_host.Dispose();
+        try
+        {
+            Game.Dispose();
+        }
+        finally
+        {
+            m_store.Dispose();
+            m_data.Dispose();
+        }
     }
 }

@@ -9,6 +9,8 @@ using Ruvon.Core.UI;
 using Ruvon.Engine.Hosting;
 using Ruvon.Engine.Injection;
 using Ruvon.Engine.Logging;
+using Ruvon.Engine.Storage;
+using Ruvon.Engine.Threading;
 using Ruvon.Engine.UI;
 using Ruvon.GameCore.Gameplay;
 using Ruvon.GameCore.Gameplay.Loader;
@@ -29,6 +31,7 @@ namespace PumpRunner.Tests.Play;
 public sealed class PlayedGame : IDisposable
 {
     private readonly DataLocation m_data;
+    private readonly KeyValueStore m_store;
     private readonly HashSet<string> m_before = [];
     private readonly HashSet<string> m_now = [];
     private readonly List<Text> m_texts = [];
@@ -37,25 +40,35 @@ public sealed class PlayedGame : IDisposable
 
     /// <param name="dataDir">The data folder (kept by the caller, so a second launch can find it).</param>
     /// <param name="args">
-    /// Options after <c>--headless --data-dir DIR</c>, as on the command line. Unless they say otherwise, the geo lookup
-    /// and the analytics endpoint are addresses on this machine where nothing listens: nothing leaves it, and the
-    /// outbox keeps every event.
+    /// Options after <c>--headless --data-dir DIR</c>, as on the command line, turned into the run's settings as the
+    /// program turns them. Unless they say otherwise, the geo lookup and the analytics endpoint are the boot's
+    /// addresses where nothing listens: nothing leaves the machine, and the outbox keeps every event.
     /// </param>
     public PlayedGame(string dataDir, params string[] args)
     {
         var content = GameContent.Open(TextWriter.Null) ?? throw new InvalidOperationException("The shipped content was not found.");
         var error = new StringWriter();
-        var nowhere = $"http://127.0.0.1:{LoopbackEndpoint.FreePort()}";
-        string[] line = ["--headless", "--data-dir", dataDir, .. args];
-        if (!args.Contains("--geo-url")) line = [.. line, "--geo-url", $"{nowhere}/json"];
-        if (!args.Contains("--analytics-endpoint")) line = [.. line, "--analytics-endpoint", $"{nowhere}/events"];
-        var options = DesktopOptions.Parse(line, content.SceneNames, TextWriter.Null, error, out _)
+        var options = DesktopOptions.Parse(["--headless", "--data-dir", dataDir, .. args], content.SceneNames, TextWriter.Null, error, out _)
             ?? throw new ArgumentException(error.ToString(), nameof(args));
         m_data = DataLocation.Choose(options, TextWriter.Null, TextWriter.Null) ?? throw new ArgumentException("No data folder.", nameof(dataDir));
+        m_store = m_data.OpenStore();
         Log = Ruvon.Engine.Logging.Log.Capture();
-        Session = GameSession.Boot(Host, options, content, m_data);
-        Project = Session.Context.Container;
-        Flow = Project.Resolve<StateManagerProxy>();
+        try
+        {
+            Game = new BootedGame(GameSession.RunSettings(options, m_data.Folder, replaying: false), m_store, beforeBoot: host =>
+            {
+                SynchronizationContext.SetSynchronizationContext(new MainThreadSynchronizationContext(host.Loop.MainThread));
+                GameSession.PrepareLoop(host.Loop, host.Input, options);
+            });
+        }
+        catch
+        {
+            Log.Dispose();
+            m_store.Dispose();
+            throw;
+        }
+        Project = Game.Project;
+        Flow = Game.Flow;
         User = Project.Resolve<User>();
         Adverts = (DesktopMediationService)Project.Resolve<IMediationService>();
         Bot = Host.Loop.InputSource as PumpRunner.Autoplay.AutoplayInput;
@@ -65,8 +78,9 @@ public sealed class PlayedGame : IDisposable
     /// <summary>Draws the adverts as the window does, so that they wait for the player (or the bot) to close them.</summary>
     public void DrawAdverts() => Adverts.sceneObject.AddComponent<DesktopAdvertView>();
 
-    public HeadlessHost Host { get; } = new();
-    public GameSession Session { get; }
+    /// <summary>The boot under the notes.</summary>
+    public BootedGame Game { get; }
+    public HeadlessHost Host => Game.Host;
     public DiContainer Project { get; }
     public StateManagerProxy Flow { get; }
     public User User { get; }
@@ -195,12 +209,12 @@ public sealed class PlayedGame : IDisposable
     {
         try
         {
-            Session.Dispose();
+            Game.Dispose();
         }
         finally
         {
             Log.Dispose();
-            Host.Dispose();
+            m_store.Dispose();
             m_data.Dispose();
         }
     }

@@ -1,11 +1,10 @@
-// The shipped game booted headless from its first scene (splash, loading, the game's menu), played by the built-in
-// player through the input path a person uses.
+// The shipped game booted headless from its first scene (splash, loading, the game's menu) and standing on the menu,
+// played by the built-in player through the input path a person uses.
 using Modules.Core.Modules.Scripts.Model.User;
 using PumpRunner.Autoplay;
 using Ruvon.Core.Modules;
 using Ruvon.Core.UI;
 using Ruvon.Engine.Hosting;
-using Ruvon.Engine.Scenes;
 using Ruvon.Game.Boot;
 using Ruvon.GameCore.Gameplay;
 using Ruvon.GameCore.Gameplay.Loader;
@@ -38,18 +37,15 @@ public sealed class ShippedGame : IDisposable
     /// <param name="ads">Puts another advert service in place of the booted one (given the booted one) before the first scene.</param>
     public ShippedGame(TempStore store, float frameSeconds = GameHost.FixedFrameSeconds, bool editor = false, Func<Ruvon.Ads.IAds, Ruvon.Ads.IAds>? ads = null)
     {
-        Host = new HeadlessHost(frameSeconds);
-        Host.Loop.App.IsEditor = editor;
-        // The geo lookup asks a port on this machine where nothing listens: it fails at once, and nothing leaves the machine.
-        var context = GameBoot.Start(Host.Loop, store.Store, pc => pc.Container.Bind<Ruvon.Ads.Geo.GeoLookupAddressOverride>()
-            .FromInstance(new Ruvon.Ads.Geo.GeoLookupAddressOverride($"http://127.0.0.1:{LoopbackEndpoint.FreePort()}/json")));
-        var project = context.Container;
-        if (ads is not null)
+        Booted = new BootedGame(new GameRunSettings { Editor = editor }, store.Store, frameSeconds, beforeFirstScene: project =>
         {
+            if (ads is null) return;
             var replacement = ads(project.Resolve<Ruvon.Ads.IAds>());
             project.Unbind<Ruvon.Ads.IAds>();
             project.Bind<Ruvon.Ads.IAds>().FromInstance(replacement);
-        }
+        });
+        Host = Booted.Host;
+        var project = Booted.Project;
         // The desktop adverts always fill and last a fixed time, so a run plays the same frames every time.
         Adverts = (Ruvon.Ads.DesktopMediation.DesktopMediationService)project.Resolve<Ruvon.Ads.IronSource.IMediationService>();
         Adverts.Config.FillRate = 1f;
@@ -61,7 +57,6 @@ public sealed class ShippedGame : IDisposable
             LevelsWon++;
             LevelSeconds.Add((Host.Loop.Time.frameCount - m_levelStartFrame) * Host.Clock.FrameSeconds);
         });
-        SceneManager.LoadSceneAsync(0);
         var modules = project.Resolve<ModulesController>();
         Host.RunUntil(() => Proxy.CurrentState is MenuState && modules.Container.GetActiveModule() is not null, 900);
         var module = GameCore = (GameCoreModule)modules.Container.GetModule(nameof(GameCoreModule));
@@ -71,6 +66,9 @@ public sealed class ShippedGame : IDisposable
         Config = project.Resolve<GameCoreConfig>();
         Bot = new AutoplayInput(Host.Input) { OfferEvery = 3 };
     }
+
+    /// <summary>The boot under this game.</summary>
+    public BootedGame Booted { get; }
 
     public UIManager Ui { get; }
 
@@ -103,5 +101,5 @@ public sealed class ShippedGame : IDisposable
         return LevelsWon >= target;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => Booted.Dispose();
 }

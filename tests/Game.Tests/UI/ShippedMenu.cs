@@ -1,12 +1,10 @@
 // The shipped game booted headless from its first scene and standing on the menu, its analytics files in the store's
 // folder, and its event endpoint and geo lookup a local port nobody answers.
 using Ruvon.Analytics;
-using Ruvon.Analytics.Services;
 using Ruvon.Analytics.Services.Amplitude;
 using Ruvon.Core.UI;
 using Ruvon.Engine;
 using Ruvon.Engine.Hosting;
-using Ruvon.Engine.Scenes;
 using Ruvon.Game.Boot;
 using Ruvon.Game.UI;
 
@@ -17,19 +15,14 @@ public sealed class ShippedMenu : IDisposable
 {
     public ShippedMenu(TempStore store)
     {
-        Host.Loop.App.DataPath = store.Folder;
-        var nowhere = $"http://127.0.0.1:{LoopbackEndpoint.FreePort()}";
-        Project = GameBoot.Start(Host.Loop, store.Store, pc =>
-        {
-            pc.Container.Bind<AnalyticsEndpointOverride>().FromInstance(new AnalyticsEndpointOverride($"{nowhere}/events"));
-            pc.Container.Bind<Ruvon.Ads.Geo.GeoLookupAddressOverride>().FromInstance(new Ruvon.Ads.Geo.GeoLookupAddressOverride($"{nowhere}/json"));
-        }).Container;
-        SceneManager.LoadSceneAsync(0);
+        Booted = new BootedGame(new GameRunSettings { DataFolder = store.Folder }, store.Store);
+        Project = Booted.Project;
         UI = Project.Resolve<UIManager>();
         Assert.True(Host.RunUntil(() => UI.TryGetPanel<MenuPanel>() is { State: UIPanel.PanelState.Show }, 1200), "the menu never showed");
     }
 
-    public HeadlessHost Host { get; } = new();
+    public BootedGame Booted { get; }
+    public HeadlessHost Host => Booted.Host;
     public Ruvon.Engine.Injection.DiContainer Project { get; }
     public UIManager UI { get; }
     public EventOutbox Outbox => Project.Resolve<DesktopAmplitudeService>().Outbox;
@@ -51,5 +44,5 @@ public sealed class ShippedMenu : IDisposable
         return Outbox.Count - before;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => Booted.Dispose();
 }
