@@ -55,7 +55,7 @@ public sealed class PlayedGame : IDisposable
         Log = Ruvon.Engine.Logging.Log.Capture();
         try
         {
-            Game = new BootedGame(GameSession.RunSettings(options, m_data.Folder, replaying: false), m_store, beforeBoot: host =>
+            Game = new BootedGame(GameSession.RunSettings(options, m_data.Folder, recordedOrReplayed: false), m_store, beforeBoot: host =>
             {
                 SynchronizationContext.SetSynchronizationContext(new MainThreadSynchronizationContext(host.Loop.MainThread));
                 GameSession.PrepareLoop(host.Loop, host.Input, options);
