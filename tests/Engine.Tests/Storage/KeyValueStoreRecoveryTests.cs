@@ -12,7 +12,7 @@ public class KeyValueStoreRecoveryTests
     [Theory]
     [InlineData("garbage", "it is not a database")]
     [InlineData("header then garbage", "it is not a database")]
-    public void UnreadableFile_IsKeptWithItsJournalAndAFreshStoreWorks(string content, string reason)
+    public void An_unreadable_file_is_kept_with_its_journal_and_a_fresh_store_works(string content, string reason)
     {
         using var folder = new TempFolder();
         var bytes = UnreadableFile(folder, content);
@@ -35,7 +35,7 @@ public class KeyValueStoreRecoveryTests
     [Theory]
     [InlineData("truncated")]
     [InlineData("one damaged page")]
-    public void DamagedStore_IsKeptAndEveryEntryThatCanStillBeReadIsCopiedIntoTheFreshStore(string damage)
+    public void A_damaged_store_is_kept_and_every_entry_that_can_still_be_read_is_copied_into_the_fresh_store(string damage)
     {
         using var folder = new TempFolder();
         using (var store = KeyValueStore.Open(folder.Path))
@@ -72,7 +72,7 @@ public class KeyValueStoreRecoveryTests
     private static string Value(int i) => $"{i:D4}" + new string('v', 196);
 
     [Fact]
-    public void SecondBadFileInTheSameSecond_GetsItsOwnName()
+    public void A_second_bad_file_in_the_same_second_gets_its_own_name()
     {
         using var folder = new TempFolder();
         Directory.CreateDirectory(folder.Path);
@@ -115,7 +115,7 @@ public class KeyValueStoreRecoveryTests
     }
 
     [Fact]
-    public void FilesOnDiskRightAfterASet_HoldTheValueAsAfterAKill()
+    public void The_files_on_disk_right_after_a_set_hold_the_value_as_after_a_kill()
     {
         using var folder = new TempFolder();
         using var crashed = new TempFolder();

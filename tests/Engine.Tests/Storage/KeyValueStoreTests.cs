@@ -15,7 +15,7 @@ public class KeyValueStoreTests
 
     [Theory]
     [MemberData(nameof(Values))]
-    public void Value_ReadsBackExactly_BeforeAndAfterReopen(object value)
+    public void A_value_reads_back_exactly_before_and_after_reopening(object value)
     {
         using var folder = new TempFolder();
         using var log = Log.Capture();
@@ -70,7 +70,7 @@ public class KeyValueStoreTests
     }
 
     [Fact]
-    public void Set_OverAnotherKind_ReplacesKindAndValue()
+    public void A_set_over_another_kind_replaces_the_kind_and_the_value()
     {
         using var folder = new TempFolder();
         using var store = KeyValueStore.Open(folder.Path);
@@ -82,7 +82,7 @@ public class KeyValueStoreTests
     }
 
     [Fact]
-    public void DeleteKeyAndDeleteAll_RemoveEntriesAndStayRemovedAfterReopen()
+    public void DeleteKey_and_DeleteAll_remove_entries_that_stay_removed_after_reopening()
     {
         using var folder = new TempFolder();
         using (var store = KeyValueStore.Open(folder.Path))
@@ -138,7 +138,7 @@ public class KeyValueStoreTests
     }
 
     [Fact]
-    public void Open_CreatesMissingFolders()
+    public void Opening_creates_missing_folders()
     {
         using var folder = new TempFolder();
         var nested = Path.Combine(folder.Path, "a", "b");

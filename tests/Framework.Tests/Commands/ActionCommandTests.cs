@@ -7,7 +7,7 @@ public class ActionCommandTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void CompletesWithTheResultPassedToTheCallback(bool result)
+    public void An_action_command_completes_with_the_result_passed_to_its_callback(bool result)
     {
         Action<bool>? callback = null;
         var command = new TestActionCommandFactory().Create(done => callback = done);
@@ -23,7 +23,7 @@ public class ActionCommandTests
     }
 
     [Fact]
-    public void WithoutAction_ExecuteDoesNothing()
+    public void Without_an_action_Execute_does_nothing()
     {
         var command = new ActionCommand(null);
         var recorder = new CompletionRecorder(command);

@@ -12,7 +12,7 @@ public class MacroCommandTests
     [Theory]
     [InlineData(MacroCommandType.Sequence)]
     [InlineData(MacroCommandType.Parallel)]
-    public void Empty_CompletesWithSuccessDuringExecute(MacroCommandType type)
+    public void An_empty_macro_completes_with_success_during_Execute(MacroCommandType type)
     {
         var command = New(type);
         var recorder = new CompletionRecorder(command);

@@ -9,7 +9,7 @@ public class ParallelCommandTests
         "Error on execute command Ruvon.Core.Modules.Tests.Commands.TestCommand. Parallel command failed.";
 
     [Fact]
-    public void ExecutesEveryChildInOrderAndSucceedsWhenTheLastOneDoes()
+    public void A_parallel_command_executes_every_child_in_order_and_succeeds_when_the_last_one_does()
     {
         var order = new List<TestCommand>();
         var children = Enumerable.Range(0, 3).Select(_ => new TestCommand(executionOrder: order)).ToArray();
@@ -29,7 +29,7 @@ public class ParallelCommandTests
     }
 
     [Fact]
-    public void TwoFailingChildren_FailTheGroupTwiceAndItNeverSucceeds()
+    public void Two_failing_children_fail_the_group_twice_and_it_never_succeeds()
     {
         using var log = Log.Capture();
         var failsNow = new TestCommand(resultOnExecute: false);

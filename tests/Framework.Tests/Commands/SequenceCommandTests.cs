@@ -18,7 +18,7 @@ public class SequenceCommandTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void SecondOfThreeFails_LogsOnceFailsAndNeverRunsThird(bool secondCompletesLater)
+    public void When_the_second_of_three_fails_the_sequence_logs_once_fails_and_never_runs_the_third(bool secondCompletesLater)
     {
         using var log = Log.Capture();
         var first = new TestCommand(resultOnExecute: true);
@@ -36,7 +36,7 @@ public class SequenceCommandTests
     }
 
     [Fact]
-    public void ChildrenCompletingLater_RunOneAtATimeInOrder()
+    public void Children_completing_later_run_one_at_a_time_in_order()
     {
         var first = new TestCommand();
         var second = new TestCommand();
@@ -54,7 +54,7 @@ public class SequenceCommandTests
     }
 
     [Fact]
-    public void ChildCompletingAgain_IsIgnoredAfterTheSequenceMovedOn()
+    public void A_child_completing_again_is_ignored_after_the_sequence_moved_on()
     {
         var first = new TestCommand();
         var second = new TestCommand();

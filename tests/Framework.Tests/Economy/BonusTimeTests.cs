@@ -20,7 +20,7 @@ public sealed class BonusTimeTests : IDisposable
     }
 
     [Fact]
-    public void Bonus_RunsUntilItsEnd_ThenTheTimerStopsItself()
+    public void A_bonus_runs_until_its_end_then_the_timer_stops_itself()
     {
         var model = LoadedUser().Data;
         var seen = new List<bool>();
@@ -43,7 +43,7 @@ public sealed class BonusTimeTests : IDisposable
     }
 
     [Fact]
-    public void SettingABonusAgain_ReplacesTheTimer()
+    public void Setting_a_bonus_again_replaces_the_timer()
     {
         var model = LoadedUser().Data;
 

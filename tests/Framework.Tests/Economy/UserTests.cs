@@ -34,7 +34,7 @@ public sealed class UserTests : IDisposable
     private sealed class GoldCoins : CoinsCurrency;
 
     [Fact]
-    public void AddingCoins_GrowsTheOneCoinsEntry_AndTheMirrorFollows()
+    public void Adding_coins_grows_the_one_coins_entry_and_the_mirror_follows()
     {
         var user = LoadedUser(100);
         var added = new CoinsCurrency { Value = 25 };
@@ -48,7 +48,7 @@ public sealed class UserTests : IDisposable
     }
 
     [Fact]
-    public void SameIdUnderAnotherClass_AddMatchesById_DecreaseNeedsTheClassToo()
+    public void For_the_same_id_under_another_class_Add_matches_by_id_and_Decrease_needs_the_class_too()
     {
         var user = LoadedUser(100);
         var impostor = new Skin { Id = CoinsCurrency.CoinsId, Value = 10 };
@@ -66,7 +66,7 @@ public sealed class UserTests : IDisposable
     }
 
     [Fact]
-    public void ClassLookups_MatchTheExactClassOnly()
+    public void Class_lookups_match_the_exact_class_only()
     {
         var user = LoadedUser(7);
         var gold = new GoldCoins { Id = "Gold", Value = 3 };
@@ -80,7 +80,7 @@ public sealed class UserTests : IDisposable
     }
 
     [Fact]
-    public void CoinsMirror_FollowsOnlyTheCurrentRecord()
+    public void The_coins_mirror_follows_only_the_current_record()
     {
         var user = LoadedUser(5);
         var oldCoins = user.GetItem<CoinsCurrency>()!;
@@ -97,7 +97,7 @@ public sealed class UserTests : IDisposable
     }
 
     [Fact]
-    public void CoinsBeforeTheFirstLoad_ReadZero_AndSettingCreatesTheFollowedItem()
+    public void Coins_before_the_first_load_read_zero_and_setting_them_creates_the_followed_item()
     {
         var user = new User(m_store.SaveFactory, m_store.LoadFactory);
         Assert.Equal(0, user.CoinsCount);
@@ -110,7 +110,7 @@ public sealed class UserTests : IDisposable
     }
 
     [Fact]
-    public void EquipWithoutUnequip_AddsASecondEntry_AndOneUnequipByIdRemovesBoth()
+    public void Equip_without_Unequip_adds_a_second_entry_and_one_Unequip_by_id_removes_both()
     {
         var user = LoadedUser();
         var skin = new Skin { Id = "red" };
@@ -129,7 +129,7 @@ public sealed class UserTests : IDisposable
     }
 
     [Fact]
-    public void EquipByItem_ReplacesOnlyTheSameClass()
+    public void Equip_by_item_replaces_only_the_same_class()
     {
         var user = LoadedUser();
         Item red = new Skin { Id = "red" }, blue = new Skin { Id = "blue" }, cap = new Hat { Id = "cap" };
@@ -157,7 +157,7 @@ public sealed class UserTests : IDisposable
     }
 
     [Fact]
-    public void EquipById_DefaultsToKeepingTheSameClass()
+    public void Equip_by_id_defaults_to_keeping_the_same_class()
     {
         var user = LoadedUser();
         user.AddItem(new Skin { Id = "red" });
@@ -169,7 +169,7 @@ public sealed class UserTests : IDisposable
     }
 
     [Fact]
-    public void AfterReload_EquippedItemsAreSeparateObjects_StillMatchedById()
+    public void After_a_reload_equipped_items_are_separate_objects_still_matched_by_id()
     {
         var user = LoadedUser();
         user.AddItem(new Skin { Id = "red", Value = 1 });
@@ -186,7 +186,7 @@ public sealed class UserTests : IDisposable
     }
 
     [Fact]
-    public void Attempts_CountPerLevelIndex()
+    public void Attempts_count_per_level_index()
     {
         var user = LoadedUser();
         var seen = new List<(int Level, int Count)>();
@@ -202,7 +202,7 @@ public sealed class UserTests : IDisposable
     }
 
     [Fact]
-    public void Persistence_RejectsAnotherClass_AndKeepsTheMirror()
+    public void The_persistence_rejects_another_class_and_keeps_the_mirror()
     {
         var user = LoadedUser(9);
         var before = user.Data;

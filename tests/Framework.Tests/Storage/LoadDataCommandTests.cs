@@ -24,7 +24,7 @@ public sealed class LoadDataCommandTests : IDisposable
     private User NewUser() => new(m_store.SaveFactory, m_store.LoadFactory);
 
     [Fact]
-    public void FirstRun_StoresTheDefaultsAndReadsThemBack()
+    public void A_first_run_stores_the_defaults_and_reads_them_back()
     {
         using var log = Log.Capture();
         var user = NewUser();
@@ -44,7 +44,7 @@ public sealed class LoadDataCommandTests : IDisposable
     }
 
     [Fact]
-    public void LaterRun_ReadsWhatIsStored_WithJustCreateFalse()
+    public void A_later_run_reads_what_is_stored_with_JustCreate_false()
     {
         var first = NewUser();
         first.Load();
@@ -62,7 +62,7 @@ public sealed class LoadDataCommandTests : IDisposable
     }
 
     [Fact]
-    public void StartUpSequence_GoesOnPastAnUnreadableModel()
+    public void The_start_up_sequence_goes_on_past_an_unreadable_model()
     {
         m_store.Store.SetString(Key, "{ broken");
         var user = NewUser();
@@ -102,7 +102,7 @@ public sealed class LoadDataCommandTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnreadableTexts))]
-    public void UnreadableText_IsKeptAside_AndStartUpGoesOnWithFreshDefaults(string stored, string expectedMessage)
+    public void Unreadable_text_is_kept_aside_and_start_up_goes_on_with_fresh_defaults(string stored, string expectedMessage)
     {
         m_store.Store.SetString(Key, stored);
         using var log = Log.Capture();
@@ -153,7 +153,7 @@ public sealed class LoadDataCommandTests : IDisposable
     }
 
     [Fact]
-    public void RecordThatCannotBeReadBackEvenFromItsDefaults_FailsTheCommandOnceAfterOneRetry()
+    public void A_record_that_cannot_be_read_back_even_from_its_defaults_fails_the_command_once_after_one_retry()
     {
         const string key = "Ruvon.Core.Modules.Tests.Storage.LoadDataCommandTests+BrokenModel";
         m_store.Store.SetString(key, """{ "Level": 1 }""");

@@ -34,7 +34,7 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
-    public void HasProperty_IsTrueForAnEntryOfAnotherKind_SoTheLoadSeesIt()
+    public void HasProperty_is_true_for_an_entry_of_another_kind_so_the_load_sees_it()
     {
         m_store.Store.SetInt(Key, 5);
 
@@ -42,7 +42,7 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
-    public void FailedLoad_DeliversFalseAndLeavesThePersistence()
+    public void A_failed_load_delivers_false_and_leaves_the_persistence()
     {
         m_store.Store.SetString(Key, "{ \"Kind\": \"nine\" }");
         var probe = new ProbeModel(m_store);
@@ -57,7 +57,7 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
-    public void LoadOfAMissingEntry_FailsWithoutKeepingABackup()
+    public void Loading_a_missing_entry_fails_without_keeping_a_backup()
     {
         using var log = Log.Capture();
 
@@ -67,7 +67,7 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
-    public void Save_ReplacesThePreviousText()
+    public void Saving_replaces_the_previous_text()
     {
         m_store.Store.SetString(Key, "old");
         var probe = new ProbeModel(m_store);
@@ -78,7 +78,7 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
-    public void Persistence_TakesOnlyTheModelsRecordClass()
+    public void The_persistence_takes_only_the_models_record_class()
     {
         var probe = new ProbeModel(m_store);
         var before = probe.Data;
@@ -93,7 +93,7 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
-    public void CustomConverter_FillsTheObjectTheResolverGives_AndRejectsAnotherClass()
+    public void A_custom_converter_fills_the_object_the_resolver_gives_and_rejects_another_class()
     {
         var given = new ProbeRecord();
         var converter = new CustomConverter<ProbeRecord>(type => type == typeof(ProbeRecord) ? given : new object());

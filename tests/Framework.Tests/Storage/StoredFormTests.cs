@@ -15,7 +15,7 @@ public sealed class StoredFormTests : IDisposable
     private User NewUser() => new(m_store.SaveFactory, m_store.LoadFactory, m_clock);
 
     [Fact]
-    public void FreshUser_IsStoredAsTheGoldenText_AndReadsBackAsDefaults()
+    public void A_fresh_user_is_stored_as_the_golden_text_and_reads_back_as_defaults()
     {
         NewUser().Save();
         Assert.Equal(UserGoldens.Fresh, m_store.Store.GetString(UserGoldens.Key));
@@ -35,7 +35,7 @@ public sealed class StoredFormTests : IDisposable
     }
 
     [Fact]
-    public void UserWithCoinsAndBonus_IsStoredAsTheGoldenText_AndReadsBackUnchanged()
+    public void A_user_with_coins_and_a_bonus_is_stored_as_the_golden_text_and_reads_back_unchanged()
     {
         var user = NewUser();
         user.Load();
@@ -105,7 +105,7 @@ public sealed class StoredFormTests : IDisposable
         """.ReplaceLineEndings("\n");
 
     [Fact]
-    public void ProbeRecord_IsStoredAsTheGoldenText_AndEachMemberReadsBack()
+    public void The_probe_record_is_stored_as_the_golden_text_and_each_member_reads_back()
     {
         var when = new DateTime(2024, 2, 29, 13, 45, 30, DateTimeKind.Utc).AddTicks(1234567);
         var probe = new ProbeModel(m_store);
@@ -136,7 +136,7 @@ public sealed class StoredFormTests : IDisposable
     }
 
     [Fact]
-    public void GetOnlyPlainValue_IsNotReadBack_WhileGetOnlyObjectsAreFilled()
+    public void A_get_only_plain_value_is_not_read_back_while_get_only_objects_are_filled()
     {
         m_store.Store.SetString(ProbeKey, """{ "Fixed": 9, "Items": [ { "$type": "Ruvon.Core.Modules.Tests.Storage.ProbeSkin, Ruvon.Core.Modules.Tests", "Id": "a" } ] }""");
         var probe = new ProbeModel(m_store);
@@ -148,7 +148,7 @@ public sealed class StoredFormTests : IDisposable
     }
 
     [Fact]
-    public void EmptyObject_LoadsAsANewRecordWithTheClassDefaults()
+    public void An_empty_object_loads_as_a_new_record_with_the_class_defaults()
     {
         m_store.Store.SetString(UserGoldens.Key, "{}");
         using var log = Log.Capture();
