@@ -64,6 +64,18 @@ internal sealed unsafe class FramePlayer
         void main() { finalColor = texture(texture0, fragTexCoord) * fragColor; }
         """;
 
+    // As the game's: the rectangle goes to the far plane, so that inside the scene only uncovered pixels are shaded.
+    private const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform vec2 resolution;
+        void main()
+        {
+            vec2 ndc = vec2(vertexPosition.x / resolution.x * 2.0 - 1.0, 1.0 - vertexPosition.y / resolution.y * 2.0);
+            gl_Position = vec4(ndc, 1.0, 1.0);
+        }
+        """;
+
     private const string SkyFragment = """
         #version 330
         uniform vec4 topColor;
@@ -125,7 +137,7 @@ internal sealed unsafe class FramePlayer
     private readonly Dictionary<uint, Texture2D> m_textures = [];
     private readonly Dictionary<(string, int, bool), Font> m_fonts = [];
     private readonly Shader m_meshShader, m_effectShader, m_skyShader, m_gradeShader, m_vignetteShader;
-    private readonly int m_textureST, m_skyTop, m_skyBottom, m_skyOffset, m_skyWidth, m_skyHeight;
+    private readonly int m_textureST, m_skyTop, m_skyBottom, m_skyOffset, m_skyWidth, m_skyHeight, m_skyResolution;
     private readonly int m_lut, m_colors, m_intensity, m_inset, m_tint, m_transparency;
     private Material m_meshMaterial, m_vignetteMaterial;
     private RenderTexture2D m_gradeTarget;
@@ -139,7 +151,7 @@ internal sealed unsafe class FramePlayer
 
         m_meshShader = Raylib.LoadShaderFromMemory(MeshVertex, MeshFragment);
         m_effectShader = Raylib.LoadShaderFromMemory(PlainVertex, EffectFragment);
-        m_skyShader = Raylib.LoadShaderFromMemory(PlainVertex, SkyFragment);
+        m_skyShader = Raylib.LoadShaderFromMemory(SkyVertex, SkyFragment);
         m_gradeShader = Raylib.LoadShaderFromMemory(PlainVertex, GradeFragment);
         m_vignetteShader = Raylib.LoadShaderFromMemory(VignetteVertex, VignetteFragment);
         m_textureST = Raylib.GetShaderLocation(m_meshShader, "textureST");
@@ -148,6 +160,7 @@ internal sealed unsafe class FramePlayer
         m_skyOffset = Raylib.GetShaderLocation(m_skyShader, "offset");
         m_skyWidth = Raylib.GetShaderLocation(m_skyShader, "width");
         m_skyHeight = Raylib.GetShaderLocation(m_skyShader, "height");
+        m_skyResolution = Raylib.GetShaderLocation(m_skyShader, "resolution");
         m_lut = Raylib.GetShaderLocation(m_gradeShader, "lut");
         m_colors = Raylib.GetShaderLocation(m_gradeShader, "colors");
         m_intensity = Raylib.GetShaderLocation(m_gradeShader, "intensity");
@@ -177,6 +190,7 @@ internal sealed unsafe class FramePlayer
                     SetValue(m_skyShader, m_skyOffset, op.F1);
                     SetValue(m_skyShader, m_skyWidth, op.F2);
                     SetValue(m_skyShader, m_skyHeight, target.Y);
+                    SetValue(m_skyShader, m_skyResolution, target);
                     Raylib.BeginShaderMode(m_skyShader);
                     Raylib.DrawRectangle(0, 0, (int)target.X, (int)target.Y, Color.White);
                     Raylib.EndShaderMode();

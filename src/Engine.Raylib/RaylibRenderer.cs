@@ -7,8 +7,8 @@ using Color = Ruvon.Engine.Rendering.Color;
 namespace Ruvon.Engine.Raylib;
 
 /// <summary>
-/// Draws the render world into the window. A frame is: the sky (or the camera's background colour), the opaque
-/// renderers by render queue, then back to front the blended renderers, liquids and particles, then the texts of
+/// Draws the render world into the window. A frame is: the camera's background colour, the opaque renderers by
+/// render queue, the sky behind them, then back to front the blended renderers, liquids and particles, then the texts of
 /// the scene; with colour grading on, all of that goes through the grading pass; then the vignettes, then the screen
 /// texts, then the UI (<see cref="UiDrawer"/>) over them all, so a full-screen panel hides the level's messages. Renderers outside the camera's view are skipped. It can keep the last frame as a PNG file.
 /// </summary>
@@ -133,8 +133,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void DrawScene(RenderWorld world, in FrameView view, bool sky = true)
     {
-        if (sky && world.Skybox is { } skybox) m_sky.Draw(skybox, view);
-
         var camera = new Camera3D
         {
             Position = view.DrawPosition,
@@ -166,6 +164,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         m_batches.Draw(ref batchDrawer);
 
         Rlgl.DrawRenderBatchActive();
+        // Behind everything opaque, before anything blended over it.
+        if (sky && world.Skybox is { } skybox)
+        {
+            m_sky.Draw(skybox, view);
+            Rlgl.DrawRenderBatchActive();
+        }
         Rlgl.DisableDepthMask();
         FrameRecorder.Current?.State(DrawListFormat.DepthMask, false);
         foreach (ref readonly var item in m_drawList.Blended)

@@ -4,7 +4,8 @@ using Ruvon.Engine.Rendering;
 namespace Ruvon.Engine.Raylib;
 
 /// <summary>
-/// The sky: a vertical gradient over the whole image, drawn before the scene. With s the height on the screen
+/// The sky: a vertical gradient over the whole image, drawn after the opaque renderers at the far plane, so that
+/// the depth test shades only the pixels they leave uncovered (a software rasteriser pays for every pixel). With s the height on the screen
 /// (0 at the bottom, 1 at the top), or with "View Space" 1 the height of the view ray (0.5 + 0.5 × its world up
 /// component, so the horizon stays put as the camera tilts), the colour is
 /// mix("_BottomColor", "_TopColor", clamp((s − 0.5 − "_Offset") ÷ "Width" + 0.5, 0, 1)): with offset 0 and
@@ -44,11 +45,16 @@ internal sealed class SkyPass : ShaderProgram
         }
         """;
 
+    // The rectangle's corners are pixels (y downwards); they go to the far plane whatever the camera.
     private const string VertexCode = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        uniform vec2 resolution;
+        void main()
+        {
+            vec2 ndc = vec2(vertexPosition.x / resolution.x * 2.0 - 1.0, 1.0 - vertexPosition.y / resolution.y * 2.0);
+            gl_Position = vec4(ndc, 1.0, 1.0);
+        }
         """;
 
     private readonly int m_top, m_bottom, m_offset, m_width, m_viewSpace, m_resolution, m_right, m_up, m_forward, m_tan;
