@@ -95,7 +95,7 @@ public sealed class GameSession : IDisposable
                 StartupTimes.Mark("boot wiring");
                 replay?.Watch(loop, context);
                 // In the window the player sees the desktop service's adverts and closes them; headless they close on their own.
-                if (host is not HeadlessHost && context.Container.TryResolve<IMediationService>() is DesktopMediationService adverts)
+                if (host.HasScreen && context.Container.TryResolve<IMediationService>() is DesktopMediationService adverts)
                     adverts.sceneObject.AddComponent<DesktopAdvertView>();
                 // Read now, so the scene's load completes on the first frame instead of a later one.
                 firstScene = AssetDatabase.Current.LoadNow<SceneAsset>(location);
@@ -105,7 +105,7 @@ public sealed class GameSession : IDisposable
                 StartupTimes.Mark("first scene read");
             });
             StartupTimes.Mark("waiting for the window");
-            if (host is WindowHost { OpenMs: > 0 } window) StartupTimes.Add("(window opened beside the boot)", window.OpenMs);
+            if (host.OpenMs > 0) StartupTimes.Add("(window opened beside the boot)", host.OpenMs);
         }
         catch
         {
@@ -116,7 +116,7 @@ public sealed class GameSession : IDisposable
         var session = new GameSession(host, options, store!, context!, firstScene!) { Replay = replay };
         if (host is WindowHost windowHost) KeepFullscreen(windowHost, store!);
         host.Loop.GetService<AssetDatabase>().ContentFailed += session.StopOnBrokenContent;
-        if (options is { Autoplay: true, LeakWatch: true } && host is HeadlessHost && watchEvery > 0) session.Watch = new LiveCountsWatch(host.Loop, context!.Container, watchEvery);
+        if (options is { Autoplay: true, LeakWatch: true } && !host.HasScreen && watchEvery > 0) session.Watch = new LiveCountsWatch(host.Loop, context!.Container, watchEvery);
         if (options.DebugAction is not null || options.OpenConsole) session.ApplyDebugOptionsAfterFirstScene();
         return session;
     }
@@ -232,7 +232,7 @@ public sealed class GameSession : IDisposable
     public bool Run(StopSignals? signals = null)
     {
         var loop = m_host.Loop;
-        if (m_host is HeadlessHost && m_options.Frames is null) Log.Info("No --frames given: running headless until stopped (Ctrl+C).");
+        if (!m_host.HasScreen && m_options.Frames is null) Log.Info("No --frames given: running headless until stopped (Ctrl+C).");
         m_host.FirstFrameEnded += ReportFirstFrame;
         using var owned = signals is null ? StopSignals.Listen() : null;
         // The first request ends the run after its frame, as a closed window does, so the store and the outbox are
@@ -252,10 +252,8 @@ public sealed class GameSession : IDisposable
         }
 
         var recorded = Replay?.Finish() ?? true;
-        if (m_host is HeadlessHost) Log.Info($"Ran {m_host.FramesRun} frames headless.");
-        else if (m_host is WindowHost { FrameTimes: { Recorded: > 0 } times } && m_options.Frames is not null)
-            Log.Info($"Frames: {times}{(m_options.Unlocked ? " (unlocked)" : "")}.");
-        return recorded && m_host is not WindowHost { ScreenshotFailed: true };
+        if (m_host.RunFigures is { } figures) Log.Info(figures);
+        return recorded && !m_host.ScreenshotFailed;
     }
 
     private static void ReportFirstFrame()

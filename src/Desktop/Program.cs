@@ -110,10 +110,7 @@ public static class Program
     {
         // Said before the boot starts, so that it is the only line.
         if (!options.Headless) WindowHost.ThrowIfNoDisplay();
-        // The portrait game keeps its 9:16 frame in a window of any shape.
-        using GameHost host = options.Headless ? new HeadlessHost()
-            : new WindowHost(content.FontPath, options.WindowSize.Width, options.WindowSize.Height, options.Msaa) { IconPath = content.IconPath, FrameAspect = 9f / 16f };
-        if (options.DrawList is not null && host is WindowHost window) window.RecordDrawList(options.DrawList, options.Frames!.Value);
+        using GameHost host = options.Headless ? new HeadlessHost() : Window(options, content);
         GameSession game;
         try
         {
@@ -122,7 +119,7 @@ public static class Program
         catch (Exception e) when (e is GameStartException or KeyValueStoreException or AssetLoadException)
         {
             Log.Error(e.Message);
-            if (host is WindowHost) ErrorScreen.Show(host, ErrorScreen.CannotStart, e.Message, options.Limits);
+            if (host.HasScreen) ErrorScreen.Show(host, ErrorScreen.CannotStart, e.Message, options.Limits);
             return 1;
         }
         crashes.KeepReplay = () => game.Replay?.SaveNow();
@@ -132,13 +129,22 @@ public static class Program
         {
             var finished = game.Run(signals);
             // The window goes before the services end, so that the game is gone as soon as its last frame is.
-            if (game.ContentProblem is null && host is WindowHost shown) shown.CloseWindow();
+            if (game.ContentProblem is null) host.CloseWindow();
             if (game.DebugOptionProblem is not null) return DesktopOptions.UsageError;
             contentProblem = game.ContentProblem;
             if (contentProblem is null) return finished && game.Replay?.Difference is null ? 0 : 1;
         }
-        if (host is WindowHost) ErrorScreen.Show(host, ErrorScreen.CannotGoOn, contentProblem, options.Limits);
+        if (host.HasScreen) ErrorScreen.Show(host, ErrorScreen.CannotGoOn, contentProblem, options.Limits);
         return 1;
+    }
+
+    /// <summary>The window, not yet open; with <c>--draw-list</c> it writes down what the given frame draws.</summary>
+    private static WindowHost Window(DesktopOptions options, GameContent content)
+    {
+        // The portrait game keeps its 9:16 frame in a window of any shape.
+        var window = new WindowHost(content.FontPath, options.WindowSize.Width, options.WindowSize.Height, options.Msaa) { IconPath = content.IconPath, FrameAspect = 9f / 16f };
+        if (options.DrawList is { } drawList) window.RecordDrawList(drawList, options.Frames!.Value);
+        return window;
     }
 
     /// <summary>For the crash report's test: a worker thread that throws once the game has booted.</summary>

@@ -75,6 +75,12 @@ public sealed class WindowHost : GameHost
     /// <summary>The frame times of the runs so far, the first frames of each run left out.</summary>
     public FrameStats FrameTimes { get; } = new();
 
+    public override bool HasScreen => true;
+
+    /// <summary>The frame times, after a run of a set number of frames (a measuring run).</summary>
+    public override string? RunFigures =>
+        Limits.Frames is not null && FrameTimes.Recorded > 0 ? $"Frames: {FrameTimes}{(Limits.Unlocked ? " (unlocked)" : "")}." : null;
+
     /// <summary>Boots beside the window's opening, which takes about as long; see <see cref="GameHost.BootBeside"/>.</summary>
     public override void Boot(Action<GameLoop> boot)
     {
@@ -105,7 +111,7 @@ public sealed class WindowHost : GameHost
     }
 
     /// <summary>True when a screenshot that was asked for could not be written (the log says why).</summary>
-    public bool ScreenshotFailed => m_renderer?.ScreenshotFailed ?? false;
+    public override bool ScreenshotFailed => m_renderer?.ScreenshotFailed ?? false;
 
     protected override bool CanCapture => true;
 
@@ -208,7 +214,9 @@ public sealed class WindowHost : GameHost
     public int Msaa { get; private set; }
 
     /// <summary>How long opening the window and its renderer took (shaders and fonts included), once it is open.</summary>
-    public double OpenMs { get; private set; }
+    public override double OpenMs => m_openMs;
+
+    private double m_openMs;
 
     /// <summary>
     /// Throws when no window can open here, told before one is tried: on Linux, DISPLAY is not set (the backend speaks
@@ -245,7 +253,7 @@ public sealed class WindowHost : GameHost
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         MouseButtonEdges.Install();
         m_renderer = new RaylibRenderer(m_fontPath);
-        OpenMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        m_openMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     private void SetIcon()
@@ -267,7 +275,9 @@ public sealed class WindowHost : GameHost
     /// Takes the window off the screen at once (the game's services may then take their time to end); nothing is
     /// drawn after. Dispose does it too.
     /// </summary>
-    public void CloseWindow()
+    public override void CloseWindow() => Close();
+
+    private void Close()
     {
         if (m_renderer is null) return;
         Loop.Renderer = NullRenderer.Instance;
@@ -279,6 +289,6 @@ public sealed class WindowHost : GameHost
     public override void Dispose()
     {
         base.Dispose();
-        CloseWindow();
+        Close();
     }
 }

@@ -44,6 +44,24 @@ public abstract class GameHost : IDisposable
     public event Action? FirstFrameEnded;
 
     /// <summary>
+    /// Whether a player sees the frames: adverts then wait for the player to close them, and a reason the game cannot
+    /// go on is shown until the window closes. Without, adverts close on their own and reasons are only logged.
+    /// </summary>
+    public virtual bool HasScreen => false;
+
+    /// <summary>Milliseconds the host spent opening its window beside the boot; 0 when it opened none then.</summary>
+    public virtual double OpenMs => 0;
+
+    /// <summary>The last run's figures as one line for the log; null when the host has none to tell.</summary>
+    public virtual string? RunFigures => null;
+
+    /// <summary>True when the screenshot a run was asked for could not be written.</summary>
+    public virtual bool ScreenshotFailed => false;
+
+    /// <summary>Takes the host's window off the screen at once, if it has one; nothing is drawn after.</summary>
+    public virtual void CloseWindow() { }
+
+    /// <summary>
     /// Runs <paramref name="boot"/> (opening the store, installing the project context, reading the first scene)
     /// with the loop current. Here it runs on this thread; a host with a slow start of its own runs it beside that
     /// start and hands the loop back to this thread before it returns (see <see cref="BootBeside"/>).

@@ -27,6 +27,8 @@ public sealed class HeadlessHost : GameHost
     public override SteppedClock Clock { get; }
     public override IAudioDevice Audio { get; } = new NullAudioDevice();
 
+    public override string? RunFigures => $"Ran {FramesRun} frames headless.";
+
     /// <summary>Steps one frame of the clock's length (a test's single step; not counted in <see cref="GameHost.FramesRun"/>).</summary>
     public void Step()
     {
