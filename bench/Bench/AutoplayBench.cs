@@ -15,7 +15,10 @@ namespace PumpRunner.Bench;
 /// </summary>
 public static class AutoplayBench
 {
-    public static void Run(int warmupLevels = 2, int measuredLevels = 8)
+    public static void Run(int warmupLevels = 2, int measuredLevels = 8) => FramesPerSecond(warmupLevels, measuredLevels, print: true);
+
+    /// <summary>The figures of <see cref="Run"/>; returns the frames per second.</summary>
+    public static double FramesPerSecond(int warmupLevels = 2, int measuredLevels = 8, bool print = false)
     {
         using var game = AutoplayedGame.Boot(watchEvery: 0);
         var host = game.Host;
@@ -43,10 +46,12 @@ public static class AutoplayBench
             frames++;
         }
         host.Loop.PhaseTimes = null;
+        if (!print) return frames / watch.Elapsed.TotalSeconds;
         Console.WriteLine($"autoplayed levels headless: {frames:N0} frames of {measuredLevels} levels in {watch.Elapsed.TotalMilliseconds:F0} ms, " +
                           $"{frames / watch.Elapsed.TotalSeconds:N0} frames per second, {(double)bytes / frames:F1} B allocated per frame, " +
                           $"in {allocating:N0} frames ({100.0 * allocating / frames:F1}%: a sub-level shown, a burst of particles); every other frame 0 B");
         Console.WriteLine($"autoplayed levels headless, per phase: {phases}");
+        return frames / watch.Elapsed.TotalSeconds;
     }
 }
 

@@ -41,7 +41,7 @@ public sealed record EventUploadSettings
     public TimeSpan ExitFlushBudget { get; init; } = TimeSpan.FromSeconds(2);
 
     /// <summary>At exit, an endpoint that has not answered this run must take a connection within this (its name looked up included), or nothing more is sent.</summary>
-    public TimeSpan ExitConnectLimit { get; init; } = TimeSpan.FromMilliseconds(50);
+    public TimeSpan ExitConnectLimit { get; init; } = TimeSpan.FromMilliseconds(25);
 
     /// <summary>The most events kept while the endpoint cannot be reached; the oldest go first.</summary>
     public int OutboxCapacity { get; init; } = 100_000;
