@@ -1,4 +1,5 @@
 using System.Numerics;
+using R3;
 using Ruvon.Engine;
 using Ruvon.Engine.Hosting;
 using Ruvon.Engine.Localization;
@@ -406,6 +407,27 @@ public class CharacterTests
         m_host.Input.ReleasePrimary();
         Assert.True(m_host.RunUntil(() => rig.MissText.activeSelf, 60));
         Assert.Equal(term, label.term);
+    }
+
+    [Fact]
+    public void The_fuel_seen_counts_up_while_the_tank_drains_and_passes_into_the_flask_without_a_dip()
+    {
+        var rig = Start(fuel: 0.2f);
+        Assert.Equal(0.2f, rig.Player.SeenFuel.CurrentValue);
+        var seen = new List<float>();
+        using var watch = rig.Player.SeenFuel.Subscribe(seen.Add);
+        CharacterRig.Tank(rig.Player.transform.position.X + 0.45f, 0f, 1f);
+        m_host.Input.PressPrimary();
+        Assert.True(m_host.RunUntil(() => rig.Stick.Pivot!.localScale.Y > 1f, 50));
+        rig.PlaceTipAt(0.5f);
+        m_host.Input.ReleasePrimary();
+        Assert.True(m_host.RunUntil(() => !rig.Player.IsPumping && rig.Stick.PumpedSoFar == 0f, 120), "the pump did not end");
+
+        var fuel = rig.Player.Fuel;
+        Assert.InRange(fuel, 0.8f, 0.9f); // the 0.2 it had and about the tip's depth
+        Assert.Equal(fuel, seen[^1]);
+        Assert.True(seen.Count(v => v > 0.25f && v < fuel - 0.05f) >= 5, "the fuel seen changed only when the pump ended");
+        Assert.Equal(seen.OrderBy(v => v), seen);
     }
 
     [Fact]

@@ -71,7 +71,7 @@ public class FuelGauge : Behaviour
     {
         if (m_player is null) return;
         FlyDrops();
-        var target = m_player.Fuel + (m_player.Stick?.PumpedSoFar ?? 0f);
+        var target = m_player.SeenFuel.CurrentValue;
         var k = 1f - MathF.Exp(-m_sharpness * Time.deltaTime);
         m_shown = m_shown < 0f ? target : m_shown + (target - m_shown) * k;
         if (MathF.Abs(target - m_shown) < 0.004f) m_shown = target;

@@ -1,4 +1,5 @@
 using System.Collections;
+using R3;
 using Ruvon.Engine;
 using Ruvon.Engine.Injection;
 using Ruvon.Engine.Localization;
@@ -82,8 +83,16 @@ public class Player : Behaviour
             m_fuel = MathF.Max(value, 0f);
             if (m_fuelText is not null) ShowFuel(m_fuelText, m_fuel);
             m_playerView?.SetLiquidVolume(m_fuel);
+            UpdateSeenFuel();
         }
     }
+
+    private readonly ReactiveProperty<float> m_seenFuel = new(0f);
+
+    /// <summary>The fuel as the player sees it: the flask's, plus what a pump has drawn from its tank so far on its way in.</summary>
+    public ReadOnlyReactiveProperty<float> SeenFuel => m_seenFuel;
+
+    private void UpdateSeenFuel() => m_seenFuel.Value = m_fuel + (m_stick?.PumpedSoFar ?? 0f);
 
     /// <summary>The fuel with two decimals ("{0:0.00}"), written in place: it changes on every flight tick.</summary>
     private static void ShowFuel(TextMesh label, float fuel)
@@ -122,7 +131,11 @@ public class Player : Behaviour
     public Stick? Stick => m_stick;
     public Rigidbody? Body => m_rigidbody;
 
-    protected override void Awake() => Fuel = m_fuel;
+    protected override void Awake()
+    {
+        if (m_stick is not null) m_stick.PumpedChanged += UpdateSeenFuel;
+        Fuel = m_fuel;
+    }
 
     /// <summary>The tank the straw can reach glows while the runner may pump it.</summary>
     protected override void Update() => m_stick?.UpdateReach(!m_ended && m_zoneType == Zone.ZoneType.OilPump);
@@ -321,8 +334,10 @@ public class Player : Behaviour
         var result = new Stick.FallResult();
         if (m_stick is not null) yield return m_stick.FallRoutine(result);
         yield return m_settle;
+        // The pumped fuel passes from the straw into the flask in one step: the fuel seen neither dips nor doubles.
+        m_fuel += result.PumpedVolume;
         m_stick?.ResetStick();
-        Fuel = m_fuel + result.PumpedVolume;
+        Fuel = m_fuel;
         if (result.PumpedVolume > 0f) m_signalBus?.TryFire(GameSounds.PumpSignal);
         if (!result.IsBonus)
         {

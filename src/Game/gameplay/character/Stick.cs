@@ -94,6 +94,16 @@ public class Stick : Behaviour
     /// <summary>What the release under way has drained from its tank so far (0 outside a pump).</summary>
     public float PumpedSoFar => m_pumpedSoFar;
 
+    /// <summary>Raised when <see cref="PumpedSoFar"/> changes.</summary>
+    public event Action? PumpedChanged;
+
+    private void SetPumped(float volume)
+    {
+        if (volume == m_pumpedSoFar) return;
+        m_pumpedSoFar = volume;
+        PumpedChanged?.Invoke();
+    }
+
     /// <summary>How the last release ended; <see cref="PumpOutcome.None"/> while it is still under way.</summary>
     public PumpOutcome LastOutcome { get; private set; }
 
@@ -223,10 +233,10 @@ public class Stick : Behaviour
         {
             var level = initial + (lowest - initial) * Math.Clamp(t, 0f, 1f);
             tank.LiquidLevel = level;
-            m_pumpedSoFar = Math.Clamp(initial - level, 0f, Math.Clamp(pumped, 0f, 1f));
+            SetPumped(Math.Clamp(initial - level, 0f, Math.Clamp(pumped, 0f, 1f)));
         }, m_pumpAnimTime);
         result.PumpedVolume = Math.Clamp(pumped, 0f, 1f);
-        m_pumpedSoFar = result.PumpedVolume;
+        SetPumped(result.PumpedVolume);
         LastOutcome = result.IsBonus ? PumpOutcome.Bonus : result.PumpedVolume > 0f ? PumpOutcome.Pumped : PumpOutcome.TooShallow;
     }
 
@@ -249,7 +259,7 @@ public class Stick : Behaviour
         }
         if (m_stickMaterial is not null) m_stickMaterial.mainTextureScale = Vector2.One;
         m_flow?.sceneObject.SetActive(false);
-        m_pumpedSoFar = 0f;
+        SetPumped(0f);
     }
 
     /// <summary>The first tank around the tip, in the tanks' plane; at most 10 overlaps are looked at.</summary>
