@@ -28,15 +28,23 @@ public static partial class PeerBench
             var game = new List<(double Median, double P99)>();
             var peer = new List<(double Median, double P99)>();
             var ratios = new List<(double Median, double P99)>();
+            var empty = new List<double>();
+            var overEmpty = new List<double>();
             for (var i = 0; i < pairs; i++)
             {
                 var g = Figures(GameOutput.Of(window: true, "--scene", "Playground", "--unlocked", "--msaa", msaa, "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--data-dir", temp.Path));
                 var p = Figures(Peer(list, Frames.ToString(CultureInfo.InvariantCulture), msaa));
+                var e = Figures(Peer("empty", Frames.ToString(CultureInfo.InvariantCulture), msaa));
                 if (g is not { } gv || p is not { } pv) continue;
                 game.Add(gv);
                 peer.Add(pv);
                 ratios.Add((gv.Item1 / pv.Item1, gv.Item2 / pv.Item2));
+                if (e is not { } ev) continue;
+                empty.Add(ev.Item1);
+                overEmpty.Add(gv.Item1 / ev.Item1);
             }
+            if (empty.Count > 0)
+                Console.WriteLine($"empty frame (clear and swap), MSAA {msaa}×: median {Median(empty):F2} ms; the game's frame over it {Median(overEmpty):F2}× (pair ratios {string.Join(" ", overEmpty.Select(r => r.ToString("F2", CultureInfo.InvariantCulture)))})");
             if (ratios.Count == 0) { Console.WriteLine($"frame against the peer (MSAA {msaa}): could not run"); continue; }
             var (gm, gp) = MedianOf(game);
             var (pm, pp) = MedianOf(peer);
@@ -49,6 +57,7 @@ public static partial class PeerBench
         var builtStart = new List<double>();
         var publishedStart = new List<double>();
         var peerStart = new List<double>();
+        var emptyStart = new List<double>();
         // Each program in a data folder of its own, as an installed game has: the list of methods a start compiles
         // ahead is the one its own last start recorded.
         var builtData = Path.Combine(temp.Path, "built");
@@ -58,13 +67,15 @@ public static partial class PeerBench
             if (FirstFrame(GameOutput.Of(window: true, "--frames", "1", "--data-dir", builtData)) is { } g) builtStart.Add(g);
             if (published is not null && FirstFrame(Program(published, "--frames", "1", "--data-dir", publishedData)) is { } r) publishedStart.Add(r);
             if (FirstFrame(Peer(list, "11", "4")) is { } p) peerStart.Add(p);
+            if (FirstFrame(Peer("empty", "11", "4")) is { } e) emptyStart.Add(e);
         }
         if (builtStart.Count == 0 || peerStart.Count == 0) { Console.WriteLine("start-up against the peer: could not run"); return; }
         var peer0 = Median(peerStart);
         var built0 = Median(builtStart);
         Console.WriteLine($"process start to first frame, window: bare peer {peer0:F0} ms; game as built {built0:F0} ms, ratio {built0 / peer0:F2}×" +
                           (publishedStart.Count > 0 ? $"; game published ahead-of-time compiled {Median(publishedStart):F0} ms, ratio {Median(publishedStart) / peer0:F2}×" : "") +
-                          $" (median of {peerStart.Count} runs each)");
+                          $" (median of {peerStart.Count} runs each)" +
+                          (emptyStart.Count > 0 ? $"; bare empty window {Median(emptyStart):F0} ms (game as built {built0 / Median(emptyStart):F2}×)" : ""));
         if (GameOutput.Of(window: true, "--frames", "1", "--data-dir", builtData) is { } built && StepsLine().Match(built) is { Success: true } builtSteps)
             Console.WriteLine($"start-up steps of the game as built: {builtSteps.Groups[1].Value}");
         if (published is not null && Program(published, "--frames", "1", "--data-dir", publishedData) is { } last && StepsLine().Match(last) is { Success: true } steps)

@@ -1,4 +1,5 @@
-// The drawing benchmark's peer: PumpRunner.Peer FILE FRAMES [0|4] [SCREENSHOT]. Opens a window of the recorded size with the
+// The drawing benchmark's peer: PumpRunner.Peer FILE FRAMES [0|4] [SCREENSHOT], or "empty" for FILE: a 540×960
+// window that only clears and swaps (the floor of any frame). Opens a window of the recorded size with the
 // given multisampling (default 4), draws the recorded frame FRAMES times as fast as it can and prints, as the game
 // does, the time from process start to the first frame and the frame figures after the first frames; the last
 // frame can be written as a PNG file, to compare with the game's.
@@ -13,10 +14,10 @@ if (args.Length is < 2 or > 4 || !int.TryParse(args[1], out var frames) || frame
     Console.Error.WriteLine($"Usage: PumpRunner.Peer FILE FRAMES [0|4] [SCREENSHOT] (FRAMES over {warmUpFrames})");
     return 2;
 }
-RecordedFrame frame;
+RecordedFrame? frame = null;
 try
 {
-    frame = RecordedFrame.Read(args[0]);
+    if (args[0] != "empty") frame = RecordedFrame.Read(args[0]);
 }
 catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
 {
@@ -26,9 +27,9 @@ catch (Exception e) when (e is IOException or InvalidDataException or Unauthoriz
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(args.Length >= 3 && args[2] == "0" ? 0 : ConfigFlags.Msaa4xHint);
-Raylib.InitWindow(frame.Width, frame.Height, "Pump Runner peer");
+Raylib.InitWindow(frame?.Width ?? 540, frame?.Height ?? 960, "Pump Runner peer");
 Raylib.SetTargetFPS(0);
-var player = new FramePlayer(frame);
+var player = frame is null ? null : new FramePlayer(frame);
 
 var work = new double[frames - warmUpFrames];
 var swap = new double[frames - warmUpFrames];
@@ -36,7 +37,8 @@ for (var i = 0; i < frames; i++)
 {
     var start = Stopwatch.GetTimestamp();
     Raylib.BeginDrawing();
-    player.Draw();
+    if (player is not null) player.Draw();
+    else Raylib.ClearBackground(Color.Black);
     if (i == frames - 1 && args.Length == 4) Screenshot(args[3]);
     var ending = Stopwatch.GetTimestamp();
     Raylib.EndDrawing();
