@@ -32,7 +32,9 @@ internal sealed unsafe class TextRenderer : IDisposable
             return;
         }
 
-        var font = Raylib_cs.Raylib.LoadFontEx(fontPath, AtlasSize, null, 0);
+        // The same letters as the UI's: the world's texts (hints, pump outcomes, the finish banner) are translated too.
+        var codepoints = UiFonts.Codepoints.ToArray();
+        var font = Raylib_cs.Raylib.LoadFontEx(fontPath, AtlasSize, codepoints, codepoints.Length);
         if (font.Texture.Id == 0 || font.Glyphs == null)
         {
             Log.Warning($"The font {fontPath} cannot be used: the loader could not read it; texts are drawn with the built-in font.");
