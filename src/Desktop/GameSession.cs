@@ -8,7 +8,6 @@ using Ruvon.Engine.Contexts;
 using Ruvon.Engine.Debugging;
 using Ruvon.Engine.Hosting;
 using Ruvon.Engine.Logging;
-using Ruvon.Engine.Raylib;
 using Ruvon.Engine.Scenes;
 using Ruvon.Engine.Storage;
 using Ruvon.Engine.Threading;
@@ -114,7 +113,7 @@ public sealed class GameSession : IDisposable
             throw;
         }
         var session = new GameSession(host, options, store!, context!, firstScene!) { Replay = replay };
-        if (host is WindowHost windowHost) KeepFullscreen(windowHost, store!);
+        KeepFullscreen(host, store!);
         host.Loop.GetService<AssetDatabase>().ContentFailed += session.StopOnBrokenContent;
         if (options is { Autoplay: true, LeakWatch: true } && !host.HasScreen && watchEvery > 0) session.Watch = new LiveCountsWatch(host.Loop, context!.Container, watchEvery);
         if (options.DebugAction is not null || options.OpenConsole) session.ApplyDebugOptionsAfterFirstScene();
@@ -275,10 +274,10 @@ public sealed class GameSession : IDisposable
     /// <summary>Whether the window was last left fullscreen: the next run starts as it was left.</summary>
     public const string FullscreenKey = "window_fullscreen";
 
-    private static void KeepFullscreen(WindowHost window, KeyValueStore store)
+    private static void KeepFullscreen(GameHost host, KeyValueStore store)
     {
-        window.Fullscreen = store.GetInt(FullscreenKey) == 1;
-        window.FullscreenSwitched += on => store.SetInt(FullscreenKey, on ? 1 : 0);
+        host.Fullscreen = store.GetInt(FullscreenKey) == 1;
+        host.FullscreenSwitched += on => store.SetInt(FullscreenKey, on ? 1 : 0);
     }
 
     /// <summary>The project's services end before the store (the event uploader gets its last moments to send).</summary>

@@ -127,7 +127,7 @@ public sealed class WindowHost : GameHost
     public FrameFit.Area FrameArea { get; private set; }
 
     /// <summary>Whether the window covers the screen (without borders); F11 and Alt+Enter switch it, as setting this does.</summary>
-    public bool Fullscreen
+    public override bool Fullscreen
     {
         get => m_fullscreen;
         set
@@ -137,9 +137,6 @@ public sealed class WindowHost : GameHost
             m_fullscreenPending = true;
         }
     }
-
-    /// <summary>Raised on the loop's thread when the player switches fullscreen on or off with the keys.</summary>
-    public event Action<bool>? FullscreenSwitched;
 
     protected override void BeginFrame(string? screenshot)
     {
@@ -166,7 +163,7 @@ public sealed class WindowHost : GameHost
         if (Input.TakeFullscreenAsked())
         {
             Fullscreen = !Fullscreen;
-            FullscreenSwitched?.Invoke(Fullscreen);
+            OnFullscreenSwitched(Fullscreen);
         }
         if (!m_fullscreenPending) return;
         m_fullscreenPending = false;

@@ -61,6 +61,14 @@ public abstract class GameHost : IDisposable
     /// <summary>Takes the host's window off the screen at once, if it has one; nothing is drawn after.</summary>
     public virtual void CloseWindow() { }
 
+    /// <summary>Whether the host's window covers the screen; a host without a window never does, and ignores the setting.</summary>
+    public virtual bool Fullscreen { get => false; set { } }
+
+    /// <summary>Raised on the loop's thread when the player switches fullscreen on or off (the window's keys).</summary>
+    public event Action<bool>? FullscreenSwitched;
+
+    protected void OnFullscreenSwitched(bool on) => FullscreenSwitched?.Invoke(on);
+
     /// <summary>
     /// Runs <paramref name="boot"/> (opening the store, installing the project context, reading the first scene)
     /// with the loop current. Here it runs on this thread; a host with a slow start of its own runs it beside that
