@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using Ruvon.Ads.DesktopMediation;
 using Ruvon.Analytics;
+using Ruvon.Analytics.Services;
 using Ruvon.Analytics.Services.Amplitude;
 using Ruvon.Engine.Hosting;
 using Ruvon.Engine.Logging;
@@ -47,7 +48,7 @@ public sealed record DesktopOptions
     /// <summary>The event endpoint instead of the provider's.</summary>
     public string? AnalyticsEndpoint { get; init; }
     /// <summary>The event service's API key instead of the provider's; a secret, never printed.</summary>
-    public string? AnalyticsKey { get; init; }
+    public AnalyticsKeyOverride? AnalyticsKey { get; init; }
     /// <summary>The player's consent to sharing analytics data, for this run.</summary>
     public AnalyticsStatus? Consent { get; init; }
     /// <summary>The device language's code instead of the locale's (LANGUAGE, LC_ALL, LANG).</summary>
@@ -295,7 +296,7 @@ public sealed record DesktopOptions
             NoAds = result.GetValue(noAds),
             GeoUrl = result.GetValue(geoUrl),
             AnalyticsEndpoint = result.GetValue(analyticsEndpoint),
-            AnalyticsKey = result.GetValue(analyticsKey),
+            AnalyticsKey = result.GetValue(analyticsKey) is { } key ? new AnalyticsKeyOverride(key) : null,
             Lang = langCode is null ? null : Ruvon.Engine.Localization.DeviceLanguage.Parse(langCode),
             DebugAction = result.GetValue(debugAction),
             OpenConsole = result.GetResult(openConsole) is not null,

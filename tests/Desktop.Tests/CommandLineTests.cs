@@ -61,6 +61,14 @@ public class CommandLineTests
         Assert.StartsWith("--data-dir needs a folder, not an empty text.", error.ToString());
     }
 
+    [Fact]
+    public void The_analytics_key_reaches_the_options_but_never_their_printed_form()
+    {
+        var options = DesktopOptions.Parse(["--analytics-key", "k-9f2c51d0e3"], Scenes, new StringWriter(), new StringWriter(), out _)!;
+        Assert.Equal("k-9f2c51d0e3", options.AnalyticsKey?.Key);
+        Assert.DoesNotContain("9f2c51d0e3", options.ToString());
+    }
+
     [Theory]
     [InlineData("30-90,140-200")]
     [InlineData(" 30-90,140-200")]

@@ -89,7 +89,7 @@ public static class GameBoot
         if (settings.Ads is { } ads) container.Bind<DesktopMediationOverrides>().FromInstance(new DesktopMediationOverrides(ads));
         if (settings.GeoUrl is { } geoUrl) container.Bind<GeoLookupAddressOverride>().FromInstance(new GeoLookupAddressOverride(geoUrl));
         if (settings.AnalyticsEndpoint is { } endpoint) container.Bind<AnalyticsEndpointOverride>().FromInstance(new AnalyticsEndpointOverride(endpoint));
-        if (settings.AnalyticsKey is { } key) container.Bind<AnalyticsKeyOverride>().FromInstance(new AnalyticsKeyOverride(key));
+        if (settings.AnalyticsKey is { } key) container.Bind<AnalyticsKeyOverride>().FromInstance(key);
         if (settings.Consent is { } consent) container.Bind<AnalyticsConsentOverride>().FromInstance(new AnalyticsConsentOverride(consent));
     }
 

@@ -1,5 +1,6 @@
 // What one run of the game is started with, whoever starts it (the program from its command line, tests, tools).
 using Ruvon.Analytics;
+using Ruvon.Analytics.Services;
 using Ruvon.Engine;
 
 namespace Ruvon.Game.Boot;
@@ -37,7 +38,7 @@ public sealed record GameRunSettings
 
     public string? AnalyticsEndpoint { get; init; }
 
-    public string? AnalyticsKey { get; init; }
+    public AnalyticsKeyOverride? AnalyticsKey { get; init; }
 
     /// <summary>The player's consent in place of the stored answer.</summary>
     public AnalyticsStatus? Consent { get; init; }
