@@ -78,6 +78,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
         if (!m_opened)
         {
             m_opened = true;
+            AlsaQuiet.Apply();
             Raylib_cs.Raylib.InitAudioDevice();
             m_ready = Raylib_cs.Raylib.IsAudioDeviceReady();
             if (m_ready) Raylib_cs.Raylib.SetMasterVolume(m_volume);
