@@ -68,6 +68,71 @@ public class TutorialHintsTests
         Assert.Equal((false, false), StoredHints(store));
     }
 
+    [Fact]
+    public void A_press_hides_Hold_and_Let_go_shows_only_while_the_tip_is_in_the_liquid()
+    {
+        using var store = new TempStore();
+        using var game = new ShippedGame(store);
+        for (var i = 0; i < 1200 && Hints(game) is not { IsPumpHintShown: true }; i++) game.Play();
+        game.Host.Loop.InputSource = game.Host.Input; // the test's hand from here, not the bot's
+        var hints = Hints(game)!;
+        var player = game.Level!.Player!;
+        Assert.True(hints.IsPumpHintShown);
+        // Walk on until the straw is over the tank, then hold on far too long.
+        for (var i = 0; i < 600 && !OverTank(game); i++) game.Host.Step();
+        game.Host.Input.PressPrimary(new System.Numerics.Vector2(270, 480));
+        game.Host.Step();
+        Assert.False(hints.IsPumpHintShown);
+        var seen = new List<(bool Hold, bool LetGo)>();
+        for (var i = 0; i < 600 && !(seen.Count > 0 && seen[^1].LetGo == false && seen.Any(s => s.LetGo)); i++)
+        {
+            game.Host.Step();
+            seen.Add((hints.IsPumpHintShown, hints.IsLetGoShown));
+        }
+        Assert.DoesNotContain(seen, s => s.Hold);
+        Assert.Contains(seen, s => s.LetGo);
+        var label = game.Level!.GetComponentsInChildren<TextMesh>(includeInactive: true).Single(t => t.sceneObject.name == "Label" && t.transform.parent!.name == "Pump Hint");
+        // Past the bottom the cue goes again: letting go there would be too deep.
+        Assert.False(hints.IsLetGoShown);
+        game.Host.Input.ReleasePrimary();
+        game.Host.RunFrames(90);
+        Assert.Equal(0f, player.Fuel);
+        Assert.Equal("Hold", label.text);
+        Assert.Equal((false, false), StoredHints(store));
+    }
+
+    [Fact]
+    public void Let_go_is_cued_in_the_liquid_and_letting_go_then_pumps_fuel_and_ends_the_lesson()
+    {
+        using var store = new TempStore();
+        using var game = new ShippedGame(store);
+        for (var i = 0; i < 1200 && Hints(game) is not { IsPumpHintShown: true }; i++) game.Play();
+        game.Host.Loop.InputSource = game.Host.Input; // the test's hand from here, not the bot's
+        var hints = Hints(game)!;
+        var player = game.Level!.Player!;
+        for (var i = 0; i < 600 && !OverTank(game); i++) game.Host.Step();
+        game.Host.Input.PressPrimary(new System.Numerics.Vector2(270, 480));
+        for (var i = 0; i < 600 && !hints.IsLetGoShown; i++) game.Host.Step();
+        Assert.True(hints.IsLetGoShown);
+        var label = game.Level!.GetComponentsInChildren<TextMesh>(includeInactive: true).Single(t => t.sceneObject.name == "Label" && t.transform.parent!.name == "Pump Hint");
+        Assert.Equal("Let go!", label.text);
+        game.Host.Input.ReleasePrimary();
+        game.Host.Step();
+        Assert.False(hints.IsLetGoShown);
+        for (var i = 0; i < 120 && player.Fuel == 0f; i++) game.Host.Step();
+        Assert.True(player.Fuel > 0f);
+        game.Host.RunFrames(2);
+        Assert.False(hints.IsPumpHintShown || hints.IsLetGoShown);
+        Assert.Equal((true, false), StoredHints(store));
+    }
+
+    /// <summary>The runner's hand (which holds the straw) is over the middle of a tank.</summary>
+    private static bool OverTank(ShippedGame game)
+    {
+        var hand = game.Level!.Player!.transform.position.X + 0.42f;
+        return game.Level.GetComponentsInChildren<Ruvon.Game.Gameplay.Character.LiquidTank>().Any(t => MathF.Abs(t.transform.position.X - hand) < 0.12f);
+    }
+
     private static (bool Pump, bool Fly) StoredHints(TempStore store)
     {
         var json = store.Store.GetString(typeof(GameDataModel).FullName!);

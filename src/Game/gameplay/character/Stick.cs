@@ -263,10 +263,24 @@ public class Stick : Behaviour
     }
 
     /// <summary>The first tank around the tip, in the tanks' plane; at most 10 overlaps are looked at.</summary>
-    public LiquidTank? TryGetItersectTank()
+    public LiquidTank? TryGetItersectTank() => m_stickEnd is null ? null : TankAround(m_stickEnd.transform.position);
+
+    /// <summary>Where the tip will be once a release has dropped the straw into place.</summary>
+    public Vector3 SettledTip
+    {
+        get
+        {
+            var tip = (m_stickEndPoint ?? transform).position;
+            if (m_sticPivot is null) return tip;
+            var rest = m_sticPivot.parent?.TransformPoint(Vector3.Zero) ?? Vector3.Zero;
+            return tip - (m_sticPivot.position - rest);
+        }
+    }
+
+    /// <summary>The first tank around a tip at <paramref name="tip"/>, as a release would find it.</summary>
+    public LiquidTank? TankAround(Vector3 tip)
     {
         if (m_stickEnd is null) return null;
-        var tip = m_stickEnd.transform.position;
         var radius = m_stickEnd.radius * MaxAbs(m_stickEnd.transform.lossyScale);
         var count = Physics.OverlapSphereNonAlloc(new Vector3(tip.X, tip.Y, TankPlaneZ), radius, m_colliders);
         for (var i = 0; i < count; i++)

@@ -1,4 +1,5 @@
-// The teaching hints of the first levels: "Hold" over the first tank and "Hold to fly" in the first jetpack part.
+// The teaching hints of the first levels: "Hold" over the first tank, "Let go!" once the straw is in the liquid, and
+// "Hold to fly" in the first jetpack part.
 using System.Numerics;
 using Modules.Core.Modules.Scripts.Model.GameData;
 using Ruvon.Engine;
@@ -8,12 +9,15 @@ using Ruvon.Engine.Rendering;
 using Ruvon.Engine.Timing;
 using Ruvon.Game.Gameplay.Character;
 using Ruvon.Game.Gameplay.Zones;
+using Input = Ruvon.Engine.Input.Input;
 
 namespace Ruvon.Game.Gameplay.Level;
 
 /// <summary>
 /// Shows the pump hint while the runner comes up to the level's first tank, and the fly hint above the runner in the
-/// jetpack part, each until the player has done it once: a pump that brings up fuel, a flight that burns some. Both
+/// jetpack part, each until the player has done it once: a pump that brings up fuel, a flight that burns some. While
+/// the player holds, the pump hint says "Let go!" instead, as long as the straw's tip is in the liquid (between the
+/// surface and the tank's bottom), and is hidden otherwise. Both
 /// are kept in the game's stored record, so a player who has learnt them never sees them again. Reads the
 /// character; changes nothing of the play.
 /// </summary>
@@ -43,14 +47,21 @@ public class TutorialHints : Behaviour
     private float m_time;
     private Vector3 m_pumpArrowRest;
     private Vector3 m_flyArrowRest;
+    private Vector3 m_pumpHintRest;
+    /// <summary>The pump hint is saying "Let go!" (not "Hold").</summary>
+    private bool m_letGo;
 
-    public bool IsPumpHintShown => m_pumpHint is { activeSelf: true };
+    /// <summary>"Hold" is shown over the tank.</summary>
+    public bool IsPumpHintShown => m_pumpHint is { activeSelf: true } && !m_letGo;
+    /// <summary>"Let go!" is shown over the tank the straw is in.</summary>
+    public bool IsLetGoShown => m_pumpHint is { activeSelf: true } && m_letGo;
     public bool IsFlyHintShown => m_flyHint is { activeSelf: true };
 
     protected override void Awake()
     {
         if (m_pumpArrow is not null) m_pumpArrowRest = m_pumpArrow.localPosition;
         if (m_flyArrow is not null) m_flyArrowRest = m_flyArrow.localPosition;
+        if (m_pumpHint is not null) m_pumpHintRest = m_pumpHint.transform.position;
         m_pumpHint?.SetActive(false);
         m_flyHint?.SetActive(false);
     }
@@ -71,7 +82,7 @@ public class TutorialHints : Behaviour
     private void Translate()
     {
         var texts = m_localization ?? LocalizationManager.Current;
-        if (m_pumpLabel is not null) m_pumpLabel.text = texts.GetTranslation("hint_hold");
+        if (m_pumpLabel is not null) m_pumpLabel.text = texts.GetTranslation(m_letGo ? "hint_let_go" : "hint_hold");
         if (m_flyLabel is not null) m_flyLabel.text = texts.GetTranslation("hint_hold_to_fly");
     }
 
@@ -99,7 +110,14 @@ public class TutorialHints : Behaviour
 
         m_time += Time.deltaTime;
         var bob = BobHeight * 0.5f * (1f - MathF.Cos(m_time * MathF.Tau / BobPeriod));
-        var pumpShown = playing && data is { PumpHintDone: false } && zone == Zone.ZoneType.OilPump && NearTank();
+        var learning = playing && data is { PumpHintDone: false } && zone == Zone.ZoneType.OilPump;
+        // "Hold" goes as soon as the player presses and stays away until the straw is back.
+        var pressing = Input.primaryHeld || m_player.IsPumping;
+        var letGoTank = learning && m_player.IsPumping && Input.primaryHeld ? TankAroundTip() : null;
+        var pumpShown = letGoTank is not null || (learning && !pressing && NearTank());
+        SetLetGo(letGoTank is not null);
+        if (m_pumpHint is not null && letGoTank is not null)
+            m_pumpHint.transform.position = m_pumpHintRest with { X = letGoTank.transform.position.X };
         Show(m_pumpHint, pumpShown);
         if (pumpShown && m_pumpArrow is not null) m_pumpArrow.localPosition = m_pumpArrowRest + new Vector3(0f, bob, 0f);
         var flyShown = playing && data is { FlyHintDone: false } && zone == Zone.ZoneType.Jetpack;
@@ -108,6 +126,24 @@ public class TutorialHints : Behaviour
         var at = m_player.transform.position;
         m_flyHint.transform.position = new Vector3(at.X + m_flyOffset.X, MathF.Max(at.Y, 0f) + m_flyOffset.Y, m_flyOffset.Z);
         if (m_flyArrow is not null) m_flyArrow.localPosition = m_flyArrowRest - new Vector3(0f, bob, 0f);
+    }
+
+    /// <summary>The tank whose liquid the straw's tip is in, between the surface and the tank's bottom; else null.</summary>
+    private LiquidTank? TankAroundTip()
+    {
+        var stick = m_player!.Stick;
+        if (stick?.ReachableTank is not { } tank) return null;
+        // Judged where the tip comes to rest on release; below the bottom it no longer meets the tank (too deep).
+        var tip = stick.SettledTip;
+        return tip.Y < tank.WorldSurfaceY && ReferenceEquals(stick.TankAround(tip), tank) ? tank : null;
+    }
+
+    private void SetLetGo(bool letGo)
+    {
+        if (m_letGo == letGo) return;
+        m_letGo = letGo;
+        if (m_pumpHint is not null && !letGo) m_pumpHint.transform.position = m_pumpHintRest;
+        Translate();
     }
 
     /// <summary>From a few metres before the first tank until the runner's hand has passed it.</summary>
