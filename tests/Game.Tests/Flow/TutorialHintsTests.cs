@@ -126,6 +126,27 @@ public class TutorialHintsTests
         Assert.Equal((true, false), StoredHints(store));
     }
 
+    [Fact]
+    public void The_fly_hint_stays_away_while_the_flask_is_empty()
+    {
+        using var store = new TempStore();
+        using var game = new ShippedGame(store);
+        for (var i = 0; i < 1200 && game.Level?.Player is not { enabled: true }; i++) game.Play();
+        game.Host.Loop.InputSource = game.Host.Input; // hands off: no pump, so the jetpack part comes with no fuel
+        var player = game.Level!.Player!;
+        var hints = Hints(game)!;
+        var emptyInJetpack = 0;
+        for (var i = 0; i < 60 * 30 && player.enabled && !player.IsEnded; i++)
+        {
+            game.Host.Step();
+            if (player.ZoneType != Zone.ZoneType.Jetpack) continue;
+            Assert.Equal(0f, player.Fuel);
+            emptyInJetpack++;
+            Assert.False(hints.IsFlyHintShown);
+        }
+        Assert.True(emptyInJetpack > 10);
+    }
+
     /// <summary>The runner's hand (which holds the straw) is over the middle of a tank.</summary>
     private static bool OverTank(ShippedGame game)
     {

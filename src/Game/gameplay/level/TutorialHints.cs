@@ -15,7 +15,7 @@ namespace Ruvon.Game.Gameplay.Level;
 
 /// <summary>
 /// Shows the pump hint while the runner comes up to the level's first tank, and the fly hint above the runner in the
-/// jetpack part, each until the player has done it once: a pump that brings up fuel, a flight that burns some. While
+/// jetpack part while there is fuel to fly with, each until the player has done it once: a pump that brings up fuel, a flight that burns some. While
 /// the player holds, the pump hint says "Let go!" instead, as long as the straw's tip is in the liquid (between the
 /// surface and the tank's bottom), and is hidden otherwise. Both
 /// are kept in the game's stored record, so a player who has learnt them never sees them again. Reads the
@@ -120,7 +120,8 @@ public class TutorialHints : Behaviour
             m_pumpHint.transform.position = m_pumpHintRest with { X = letGoTank.transform.position.X };
         Show(m_pumpHint, pumpShown);
         if (pumpShown && m_pumpArrow is not null) m_pumpArrow.localPosition = m_pumpArrowRest + new Vector3(0f, bob, 0f);
-        var flyShown = playing && data is { FlyHintDone: false } && zone == Zone.ZoneType.Jetpack;
+        // With an empty flask, holding would not fly: the hint waits until there is fuel.
+        var flyShown = playing && data is { FlyHintDone: false } && zone == Zone.ZoneType.Jetpack && fuel > 0f;
         Show(m_flyHint, flyShown);
         if (!flyShown || m_flyHint is null) return;
         var at = m_player.transform.position;
