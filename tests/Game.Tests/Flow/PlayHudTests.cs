@@ -43,6 +43,26 @@ public class PlayHudTests
     }
 
     [Fact]
+    public void Only_the_last_gate_of_a_level_says_FINISH_and_the_bar_marks_where_sub_levels_end()
+    {
+        using var store = new TempStore();
+        using var game = new ShippedGame(store);
+        // What each sub-level showed while it played: the bar's marks, the gate's banner.
+        var seen = new Dictionary<string, (string Marks, string Banner)>();
+        for (var i = 0; i < 60 * 60 * 3 && game.LevelsWon < 3; i++)
+        {
+            game.Play();
+            if (game.Proxy.CurrentState is not SubLevelStartState || Hud(game) is not { IsShown: true } hud) continue;
+            var banner = game.Level!.GetComponentsInChildren<Ruvon.Engine.Rendering.TextMesh>(includeInactive: true).Single(t => t.sceneObject.name == "Banner Text");
+            seen[game.Level.name] = (string.Join(" ", hud.SubLevelMarks), banner.text);
+        }
+        Assert.Equal(3, game.LevelsWon);
+        Assert.Equal(("0.5", "1/2"), seen["01_pump_one_tank_1"]);
+        Assert.Equal(("0.5", "FINISH"), seen["01_pump_one_tank_2"]);
+        Assert.Equal(("", "FINISH"), seen["03_two_tanks_1"]);
+    }
+
+    [Fact]
     public void The_hud_label_follows_the_language()
     {
         using var store = new TempStore();

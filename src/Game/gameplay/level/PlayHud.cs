@@ -1,6 +1,8 @@
 // The play HUD at the top of a level: "Level N" and how far the runner has come from the start to the finish.
 using Modules.Core.Modules.Scripts.Model.User;
+using System.Numerics;
 using Ruvon.Engine;
+using Ruvon.Engine.Rendering;
 using Ruvon.Engine.Injection;
 using Ruvon.Engine.Localization;
 using Ruvon.Engine.UI;
@@ -13,7 +15,8 @@ namespace Ruvon.Game.Gameplay.Level;
 
 /// <summary>
 /// Shown while the sub-level plays (not behind the menu, not over the result screen). The bar covers the whole level:
-/// each sub-level is an equal share, filled as the runner goes from where it stood to the finish line. The label is
+/// each sub-level is an equal share, filled as the runner goes from where it stood to the finish line; a small mark
+/// stands on the bar where each sub-level but the last ends, so a gate on the way is not taken for the end. The label is
 /// written when the HUD appears and when the language changes; a frame only moves the bar.
 /// </summary>
 public class PlayHud : Behaviour
@@ -32,6 +35,7 @@ public class PlayHud : Behaviour
     private int m_subLevel;
     private int m_subLevels = 1;
     private bool m_levelRead;
+    private static readonly Color MarkColor = Color.FromHex("#FFFFFFB0");
 
     /// <summary>From 0 at the level's start to 1 at its last finish line.</summary>
     public float Progress { get; private set; }
@@ -40,6 +44,9 @@ public class PlayHud : Behaviour
 
     /// <summary>The label as written, for a test.</summary>
     public string Label => m_label?.text ?? "";
+
+    /// <summary>The marks on the bar where sub-levels end, as fractions of the bar.</summary>
+    public List<float> SubLevelMarks { get; } = [];
 
     protected override void Start()
     {
@@ -57,6 +64,21 @@ public class PlayHud : Behaviour
         m_levelRead = true;
         m_subLevel = m_user.Data.CurrentSubLevel.Value;
         if (m_config is not null) m_subLevels = Math.Max(1, m_config.LevelsConfig.GetLevelConfig(m_user.Data.CurrentLevelIndex.Value).SubLevels.Count);
+        MarkSubLevels();
+    }
+
+    private void MarkSubLevels()
+    {
+        if (m_fill is null) return;
+        for (var i = 1; i < m_subLevels; i++)
+        {
+            var at = (float)i / m_subLevels;
+            var mark = RectTransform.AddPinned(new SceneObject("Sub-level End", m_fill.transform), new Vector2(at, 0.5f), Vector2.Zero, new Vector2(5f, 30f));
+            var image = mark.sceneObject.AddComponent<Image>();
+            image.color = MarkColor;
+            image.raycastTarget = false;
+            SubLevelMarks.Add(at);
+        }
     }
 
     protected override void OnEnable()
