@@ -26,7 +26,8 @@ public class FinishBanner : Behaviour
 
     protected override void Start()
     {
-        if (m_user is null || m_config is null || m_text is null) return;
+        // A gate shown outside a level (a showcase, a test) stands for a level's end.
+        if (m_user is null || m_config is null || m_text is null || GetComponentInParent<Ruvon.Game.Gameplay.Level.Level>() is null) return;
         var subLevel = m_user.Data.CurrentSubLevel.Value;
         var subLevels = m_config.LevelsConfig.GetLevelConfig(m_user.Data.CurrentLevelIndex.Value).SubLevels.Count;
         IsLast = subLevel >= subLevels - 1;
