@@ -16,7 +16,7 @@ namespace Ruvon.Game.Shop;
 /// <summary>
 /// Shown by <see cref="UI.UIPanels.ShopPanel"/>. Its rows are built once from <see cref="ShopCatalog"/> under
 /// <see cref="m_list"/>; each row's button reads the price, "Wear" for a look bought and not worn, or "Worn". Coins
-/// short of a price shake the counter and buy nothing. The flying coins are a fixed pool, moved each frame.
+/// short of a price shake the counter, say "Not enough coins" beside it for a moment and buy nothing. The flying coins are a fixed pool, moved each frame.
 /// </summary>
 public class ShopPanel : UIPanel
 {
@@ -24,6 +24,7 @@ public class ShopPanel : UIPanel
     public const float RowHeight = 118f;
     private const int FlyingCoins = 8;
     private const float CoinFlightTime = 0.55f;
+    private const float TooDearShownFor = 1.6f;
 
     private static readonly PlaySoundSignal s_purchaseSignal = new(PurchaseSound);
     private static readonly PlaySoundSignal s_refusedSignal = new("click");
@@ -32,6 +33,7 @@ public class ShopPanel : UIPanel
     private static readonly Color TooDearColor = Color.FromHex("#5A6790FF");
     private static readonly Color WearColor = Color.FromHex("#2F7BEAFF");
     private static readonly Color WornColor = Color.FromHex("#3CCB5AFF");
+    private static readonly Color TooDearTextColor = Color.FromHex("#FF6B4AFF");
 
     [SerializeField] private RectTransform? m_list;
     [SerializeField] private Text? m_coinsText;
@@ -49,6 +51,8 @@ public class ShopPanel : UIPanel
     private readonly Vector2[] m_coinTargets = new Vector2[FlyingCoins];
     private float m_coinsAge = -1f;
     private float m_shake;
+    private Text? m_tooDear;
+    private float m_tooDearLeft;
     private Vector2 m_counterPosition;
     private LocalizationManager? m_localization;
     private double m_shownCoins = -1;
@@ -68,6 +72,11 @@ public class ShopPanel : UIPanel
 
     public string LabelOf(LookOffer look) => m_rows.First(r => r.Look == look).Label.text;
 
+    /// <summary>"Not enough coins" is shown beside the counter.</summary>
+    public bool IsTooDearShown => m_tooDear is { sceneObject.activeSelf: true };
+
+    public string TooDearText => m_tooDear?.text ?? "";
+
     public Button? CloseButton => m_closeButton;
 
     /// <summary>True while coins fly from the counter after a purchase.</summary>
@@ -76,7 +85,11 @@ public class ShopPanel : UIPanel
     protected override void Awake()
     {
         m_closeButton?.onClick.AddListener(InvokeHidePanel);
-        if (m_coinIcon is not null) m_counterPosition = m_coinIcon.anchoredPosition;
+        if (m_coinIcon is not null)
+        {
+            m_counterPosition = m_coinIcon.anchoredPosition;
+            m_tooDear = BuildTooDear(m_coinIcon.transform.parent ?? m_coinIcon.transform);
+        }
         if (m_list is null) return;
         for (var i = 0; i < ShopCatalog.Looks.Count; i++) m_rows.Add(BuildRow(m_list, ShopCatalog.Looks[i], i));
         var coinsParent = m_list.transform.parent ?? m_list.transform;
@@ -126,6 +139,8 @@ public class ShopPanel : UIPanel
             case PurchaseResult.NotEnoughCoins:
                 m_signalBus?.TryFire(s_refusedSignal);
                 m_shake = 1f;
+                m_tooDearLeft = TooDearShownFor;
+                m_tooDear?.sceneObject.SetActive(true);
                 break;
         }
     }
@@ -160,6 +175,11 @@ public class ShopPanel : UIPanel
             m_shake = MathF.Max(0f, m_shake - Time.unscaledDeltaTime * 2.5f);
             m_coinIcon.anchoredPosition = m_counterPosition + new Vector2(MathF.Sin(m_shake * 40f) * 14f * m_shake, 0f);
         }
+        if (m_tooDearLeft > 0f)
+        {
+            m_tooDearLeft -= Time.unscaledDeltaTime;
+            if (m_tooDearLeft <= 0f) m_tooDear?.sceneObject.SetActive(false);
+        }
         if (m_coinsAge < 0f) return;
         m_coinsAge += Time.unscaledDeltaTime;
         var from = m_coinIcon?.position ?? Vector2.Zero;
@@ -188,6 +208,22 @@ public class ShopPanel : UIPanel
     }
 
     // ---- building ----
+
+    /// <summary>The refusal's words, to the right of the coin counter; hidden until a price is out of reach.</summary>
+    private Text BuildTooDear(Transform counter)
+    {
+        var text = Place(new SceneObject("Not Enough Coins", counter), new Vector2(1f, 0.5f), new Vector2(135f, 0f), new Vector2(310f, 70f)).sceneObject.AddComponent<Text>();
+        text.font = m_font;
+        text.fontSize = 44f;
+        text.bestFit = true;
+        text.alignment = TextAnchor.MiddleLeft;
+        text.color = TooDearTextColor;
+        text.raycastTarget = false;
+        text.text = "shop_not_enough_coins";
+        text.sceneObject.AddComponent<LocalizedText>().term = "shop_not_enough_coins";
+        text.sceneObject.SetActive(false);
+        return text;
+    }
 
     private Row BuildRow(RectTransform list, LookOffer look, int index)
     {

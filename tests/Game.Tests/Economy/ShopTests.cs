@@ -86,11 +86,15 @@ public sealed class ShopTests : IDisposable
             Assert.Equal(0, user.CoinsCount);
             Assert.Same(Pattern(straw), Runner(game).StrawTexture);
 
+            Assert.False(panel.IsTooDearShown); // a purchase says nothing of the kind
             game.Tap(panel.ButtonOf(dear));
             Assert.Equal(0, user.CoinsCount);
             Assert.False(game.Project.Resolve<LookShop>().Owns(dear));
             Assert.Equal("450", panel.LabelOf(dear));
+            Assert.True(panel.IsTooDearShown);
+            Assert.Equal("Not enough coins", panel.TooDearText);
             Assert.True(game.Host.RunUntil(() => !panel.CoinsFlying, 120));
+            Assert.True(game.Host.RunUntil(() => !panel.IsTooDearShown, 180), "the refusal stayed up");
         }
 
         using (var game = new ShippedMenu(m_store))
