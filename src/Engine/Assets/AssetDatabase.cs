@@ -20,6 +20,8 @@ public sealed class AssetDatabase : ILoopService
     private readonly List<Request> m_pending = [];
     private readonly List<Request> m_running = [];
     private readonly Dictionary<SceneObject, AssetHandle> m_instances = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, JsonReadAhead> m_readAhead = new(StringComparer.Ordinal);
+    private readonly List<string> m_staleReads = [];
     private GameLoop? m_loop;
 
     public AssetDatabase()
@@ -94,11 +96,11 @@ public sealed class AssetDatabase : ILoopService
     /// <summary>How many handles and assets hold the asset; 0 when it is not loaded.</summary>
     public int ReferenceCount(string assetId) => m_loaded.TryGetValue(assetId, out var r) ? r.RefCount : 0;
 
-    public AssetHandle<T> LoadAsync<T>(string assetId) => Enqueue<T>(assetId, h => LoadInto<T>(h, ById(assetId)));
+    public AssetHandle<T> LoadAsync<T>(string assetId) => Enqueue<T>(assetId, h => LoadInto<T>(h, ById(assetId)), Catalog?.FindById(assetId));
 
-    public AssetHandle<T> LoadByAddressAsync<T>(string address) => Enqueue<T>(address, h => LoadInto<T>(h, ByAddress(address)));
+    public AssetHandle<T> LoadByAddressAsync<T>(string address) => Enqueue<T>(address, h => LoadInto<T>(h, ByAddress(address)), Catalog?.FindByAddress(address));
 
-    public AssetHandle<T> LoadAsync<T>(AssetLocation location) => Enqueue<T>(location.PrimaryKey, h => LoadInto<T>(h, location));
+    public AssetHandle<T> LoadAsync<T>(AssetLocation location) => Enqueue<T>(location.PrimaryKey, h => LoadInto<T>(h, location), location);
 
     /// <summary>The locations with the label, in catalog order; the handle holds no asset.</summary>
     public AssetHandle<IReadOnlyList<AssetLocation>> LoadLocationsAsync(string label) =>
@@ -130,7 +132,7 @@ public sealed class AssetDatabase : ILoopService
             var template = Template(h, assetId);
             return template.GetRootComponent<T>()
                 ?? throw new InvalidOperationException($"The template '{template.name}' has no {typeof(T).Name} component on its root.");
-        });
+        }, Catalog?.FindById(assetId));
 
     /// <summary>Destroys an instance made through this database and releases its handle; false for other objects.</summary>
     public bool ReleaseInstance(SceneObject instance)
@@ -163,12 +165,24 @@ public sealed class AssetDatabase : ILoopService
         return handle;
     }
 
-    private AssetHandle<T> Enqueue<T>(string key, Func<AssetHandle<T>, object?> work)
+    private AssetHandle<T> Enqueue<T>(string key, Func<AssetHandle<T>, object?> work, AssetLocation? reads = null)
     {
         var handle = new AssetHandle<T>(this, key);
         var frame = (m_loop ?? GameLoop.Current).Time.frameCount;
+        if (reads is not null) StartReadAhead(reads, frame);
         m_pending.Add(new Request(frame, () => Run(handle, work, log: true)));
         return handle;
+    }
+
+    /// <summary>
+    /// A JSON asset that is not loaded yet is read and parsed on a worker from now on, so that the frame completing
+    /// the load only builds the asset from the tree (a level's tree is some hundreds of kilobytes).
+    /// </summary>
+    private void StartReadAhead(AssetLocation location, int frame)
+    {
+        if (m_loaded.ContainsKey(location.Id) || m_readAhead.ContainsKey(location.Id)) return;
+        if (GetKind(location.Kind) is not (JsonKindLoader or TemplateKindLoader or SceneKindLoader)) return;
+        m_readAhead[location.Id] = new JsonReadAhead(location.Path, location.FullPath, frame);
     }
 
     private void Run<T>(AssetHandle<T> handle, Func<AssetHandle<T>, object?> work, bool log)
@@ -252,6 +266,7 @@ public sealed class AssetDatabase : ILoopService
         record = new LoadedAsset(location, loader);
         m_loaded[location.Id] = record;
         var context = new AssetLoadContext(this, location, location.Path, location.FullPath);
+        if (m_readAhead.Remove(location.Id, out var ahead)) context.ReadAhead = ahead;
         try
         {
             record.Asset = loader.Load(context);
@@ -312,7 +327,18 @@ public sealed class AssetDatabase : ILoopService
         finally
         {
             m_running.Clear();
+            DropStaleReads(frame);
         }
+    }
+
+    /// <summary>Reads whose loads ran without taking them (released, or loaded meanwhile) go, so a later load reads the file afresh.</summary>
+    private void DropStaleReads(int frame)
+    {
+        if (m_readAhead.Count == 0) return;
+        foreach (var (id, ahead) in m_readAhead)
+            if (ahead.Frame < frame) m_staleReads.Add(id);
+        foreach (var id in m_staleReads) m_readAhead.Remove(id);
+        m_staleReads.Clear();
     }
 
     private sealed record Request(int Frame, Action Run);

@@ -35,22 +35,32 @@ public sealed class AssetLoadContext
 
     internal List<LoadedAsset> Dependencies { get; } = [];
 
-    public string ReadText()
+    public string ReadText() => ReadFile(File, FullPath);
+
+    /// <summary>The file's JSON, with line information for messages.</summary>
+    public JToken ReadJson()
     {
-        if (FullPath is null) throw new AssetLoadException(File, null, null, "the asset has no file.");
+        if (ReadAhead is not { } ahead) return JsonText.Parse(ReadText(), File);
+        ReadAhead = null;
+        return ahead.Take();
+    }
+
+    /// <summary>The file's JSON read and parsed beside the loop when the load was asked for; taken by the first <see cref="ReadJson"/>.</summary>
+    internal JsonReadAhead? ReadAhead { get; set; }
+
+    internal static string ReadFile(string file, string? fullPath)
+    {
+        if (fullPath is null) throw new AssetLoadException(file, null, null, "the asset has no file.");
         try
         {
-            return System.IO.File.ReadAllText(FullPath);
+            return System.IO.File.ReadAllText(fullPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new AssetLoadException(File, null, null, e is FileNotFoundException or DirectoryNotFoundException
+            throw new AssetLoadException(file, null, null, e is FileNotFoundException or DirectoryNotFoundException
                 ? "the file does not exist." : $"the file cannot be read: {e.Message}", inner: e);
         }
     }
-
-    /// <summary>The file's JSON, with line information for messages.</summary>
-    public JToken ReadJson() => JsonText.Parse(ReadText(), File);
 
     /// <summary>
     /// Loads the asset <paramref name="assetId"/> now and keeps it loaded as long as this asset. A missing id, a

@@ -176,6 +176,51 @@ public class AssetDatabaseTests : IDisposable
         Assert.Equal(0, database.LoadedCount);
     }
 
+    public static TheoryData<string, string> ContentFaults => new()
+    {
+        { "c.json", "{ \"$type\": " },
+        { "gone.json", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ContentFaults))]
+    public void A_file_read_ahead_of_its_load_fails_the_load_as_a_read_on_the_frame_would(string file, string text)
+    {
+        var id = m_content.Add(file, text);
+        if (file == "gone.json") File.Delete(Path.Combine(m_content.Root, file));
+        var database = m_content.Open(m_host);
+        var expected = database.LoadNow<TuningConfig>(id).Error;
+        Assert.StartsWith("Cannot load " + file, expected);
+        using var log = Log.Capture();
+        var failures = new List<AssetLoadException>();
+        database.ContentFailed += failures.Add;
+
+        var handle = database.LoadAsync<TuningConfig>(id);
+        m_host.Step();
+
+        Assert.Equal((AssetStatus.Failed, expected), (handle.Status, handle.Error));
+        Assert.Equal([expected], log.Errors);
+        Assert.Equal(expected, Assert.Single(failures).Message);
+        Assert.Equal(0, database.LoadedCount);
+    }
+
+    [Fact]
+    public void A_read_ahead_whose_load_was_released_is_dropped_and_a_later_load_reads_the_file_as_it_is_then()
+    {
+        var id = m_content.Add("c.json", $$"""{ "$type": "{{Tuning}}", "lives": 1 }""");
+        var database = m_content.Open(m_host);
+
+        var released = database.LoadAsync<TuningConfig>(id);
+        released.Release();
+        m_host.Step();
+        File.WriteAllText(Path.Combine(m_content.Root, "c.json"), $$"""{ "$type": "{{Tuning}}", "lives": 2 }""");
+        var again = database.LoadAsync<TuningConfig>(id);
+        m_host.Step();
+
+        Assert.Equal(AssetStatus.Failed, released.Status);
+        Assert.Equal(2, again.Result!.lives);
+    }
+
     [Fact]
     public void An_instance_made_by_the_database_is_destroyed_and_its_template_released_together()
     {
