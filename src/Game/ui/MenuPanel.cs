@@ -30,6 +30,19 @@ public class MenuPanel : GameCore.Main.MenuPanel
         m_shopButton?.onClick.AddListener(OpenShop);
     }
 
+    /// <summary>The menu shows the coin balance: the coins counter comes and goes with it.</summary>
+    public override void ShowPanel(bool showInstance = false)
+    {
+        base.ShowPanel(showInstance);
+        if (UIManager is { } ui && !ui.IsShow(UIPanels.CoinsPanel)) ui.ShowPanel(UIPanels.CoinsPanel);
+    }
+
+    public override void HidePanel(bool hideInstance = false)
+    {
+        base.HidePanel(hideInstance);
+        if (UIManager is { } ui && ui.IsShow(UIPanels.CoinsPanel)) ui.HidePanel(UIPanels.CoinsPanel);
+    }
+
     public void OpenShop() => UIManager?.ShowPanel(UIPanels.ShopPanel, new ShopPanelData());
 
     public void OpenSettings() => UIManager?.ShowPanel(UIPanels.SettingsPanel, new SettingsPanelData());

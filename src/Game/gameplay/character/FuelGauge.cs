@@ -11,7 +11,8 @@ namespace Ruvon.Game.Gameplay.Character;
 /// <summary>
 /// The fuel as a bar over the character, full at the flask's maximum, with the amount and the maximum written
 /// beside it ("0.85 / 2"). While the straw pumps it counts up with the draining tank, drops of fuel fly from the
-/// tank up to it, and it swells with a sound as they arrive. The drops are made once and reused.
+/// tank up to it, and it swells with a sound as they arrive. The drops are made once and reused. Bar and amount are
+/// hidden while the runner does not play (behind the menu).
 /// </summary>
 public class FuelGauge : Behaviour
 {
@@ -49,6 +50,9 @@ public class FuelGauge : Behaviour
     /// <summary>True while drops of a pump are in the air.</summary>
     public bool DropsFlying => m_dropsAge >= 0f;
 
+    /// <summary>The bar and its amount are in sight.</summary>
+    public bool IsShown => m_label is { sceneObject.activeSelf: true } || m_bar is { sceneObject.activeSelf: true };
+
     protected override void Awake()
     {
         m_bar ??= m_fill?.parent;
@@ -70,6 +74,9 @@ public class FuelGauge : Behaviour
     protected override void LateUpdate()
     {
         if (m_player is null) return;
+        var shown = m_player.enabled;
+        Show(m_bar, shown);
+        Show(m_label?.transform, shown);
         FlyDrops();
         var target = m_player.SeenFuel.CurrentValue;
         var k = 1f - MathF.Exp(-m_sharpness * Time.deltaTime);
@@ -85,6 +92,11 @@ public class FuelGauge : Behaviour
         m_written = m_shown;
         m_pulse = MathF.Max(0f, m_pulse - Time.deltaTime * 4f);
         if (m_bar is not null) m_bar.localScale = m_baseScale * (1f + 0.22f * MathF.Sin(m_pulse * MathF.PI));
+    }
+
+    private static void Show(Transform? part, bool shown)
+    {
+        if (part is not null && part.sceneObject.activeSelf != shown) part.sceneObject.SetActive(shown);
     }
 
     /// <summary>Starts the drops when a pump begins to drain its tank and moves them along their arcs to the gauge.</summary>
