@@ -34,7 +34,9 @@ public class FirstLaunchTests(FirstLaunches runs) : IClassFixture<FirstLaunches>
         // The video plays its whole length; the coins fly to the counter only after it.
         var video = First.FrameOf("rewarded video", result);
         Assert.InRange(First.FrameOf("video rewarded", video) - video, FirstLaunches.VideoSeconds * 60 - 2, FirstLaunches.VideoSeconds * 60 + 2);
-        Assert.Equal(["coins 0"], First.Seen.Where(s => s.What.StartsWith("coins", StringComparison.Ordinal) && s.Frame <= First.FrameOf("video rewarded")).Select(s => s.What));
+        // The menu shows the balance (none yet) before the level; the result screen's counter shows it again.
+        Assert.Equal(["coins 0", "coins 0"], First.Seen.Where(s => s.What.StartsWith("coins", StringComparison.Ordinal) && s.Frame <= First.FrameOf("video rewarded")).Select(s => s.What));
+        Assert.True(First.FrameOf("coins 0") < First.FrameOf("state SubLevelStartState"));
 
         // Level 1 pays 50 coins and 5 for every tank drained with the bonus; the offer multiplies them.
         var bonuses = First.Seen.Count(s => s.What == "bonus" && s.Frame < result);

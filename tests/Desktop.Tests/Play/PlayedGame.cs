@@ -169,6 +169,8 @@ public sealed class PlayedGame : IDisposable
         if (Flow.CurrentState is { } state) m_now.Add($"state {state.GetType().Name}");
         if (Ui is { } ui)
         {
+            // A counter shown again (the menu's, then the result screen's) tells its number again.
+            if (ui.TryGetPanel<CoinsPanel>() is not { State: UIPanel.PanelState.Show }) m_coins = null;
             foreach (var id in ui.LoadedPanelIds)
             {
                 if (ui.TryGetPanel(id) is not { State: UIPanel.PanelState.Show } panel) continue;
