@@ -142,8 +142,18 @@ public sealed class ParticleEffect : Behaviour
     {
         var capacity = Math.Max(0, maxParticles);
         if (m_particles.Length == capacity) return;
-        Array.Resize(ref m_particles, capacity);
+        var next = ParticleBuffers.Take(capacity);
         m_count = Math.Min(m_count, capacity);
+        Array.Copy(m_particles, next, m_count);
+        ParticleBuffers.Give(m_particles);
+        m_particles = next;
+    }
+
+    protected override void OnDestroy()
+    {
+        ParticleBuffers.Give(m_particles);
+        m_particles = [];
+        m_count = 0;
     }
 
     private void EmitParticles(int count)

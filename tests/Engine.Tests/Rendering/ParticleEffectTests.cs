@@ -76,6 +76,22 @@ public class ParticleEffectTests
     }
 
     [Fact]
+    public void A_destroyed_effect_hands_its_array_on_and_keeps_no_view_of_what_the_next_effect_emits()
+    {
+        var first = Effect(f => { f.burstCount = 5; f.lifetime = 10f; f.emissionRate = 0f; });
+        m_host.Step();
+        Assert.Equal(5, first.particleCount);
+        EngineObject.DestroyImmediate(first.sceneObject);
+
+        var next = Effect(f => { f.burstCount = 2; f.lifetime = 3f; f.emissionRate = 0f; });
+        m_host.Step();
+
+        Assert.Equal((0, 0), (first.particleCount, first.Particles.Length));
+        Assert.Equal(2, next.Particles.Length);
+        Assert.All(next.Particles.ToArray(), p => Assert.Equal(3f, p.Lifetime));
+    }
+
+    [Fact]
     public void Time_scale_slows_the_particles()
     {
         var fx = Effect(f => { f.looping = false; f.duration = 0.125f; f.emissionRate = 0f; f.burstCount = 1; f.lifetime = 0.5f; });
