@@ -9,8 +9,8 @@ namespace Ruvon.Engine.Assets;
 /// <summary>
 /// Loads catalog assets by id, address, label or location. Asynchronous loads complete in the
 /// <see cref="LoopPhase.BeforeUpdate"/> phase of a later frame than the one that asked, on the main thread; the
-/// asset is built then (a JSON asset's file is read and parsed on a worker from the moment it is asked for). Each loaded asset counts the handles and the other assets holding it and is unloaded
-/// when the count reaches zero. A load that fails completes its handle with the error and logs it.
+/// asset is built then (a JSON asset's file is read and parsed on a worker from the moment it is asked for). Each
+/// loaded asset counts the handles and the other assets holding it and is unloaded when the count reaches zero. A load that fails completes its handle with the error and logs it.
 /// Kinds are pluggable: <see cref="RegisterKind(string, IAssetKindLoader)"/> replaces or adds the loader of a kind name.
 /// </summary>
 public sealed class AssetDatabase : ILoopService
