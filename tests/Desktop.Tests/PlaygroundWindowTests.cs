@@ -40,13 +40,17 @@ public class PlaygroundWindowTests
     {
         using var temp = new TempFolder("pump-runner-playground", create: true);
         var data = temp.Path;
-        // Waiting for the first tap: the sky's gradient, the character with its fuel, the first tank's liquid.
+        // Waiting for the first tap: the sky's gradient, the character, the first tank's liquid; the fuel gauge waits
+        // until the runner plays.
         var waiting = Shot(data, 60);
         var top = waiting[270, 60];
         var low = waiting[270, 520];
         Assert.True(top.B > top.R + 60 && low.R > top.R + 60, $"no sky gradient: top {top}, low {low}");
         Assert.True(waiting.Count(c => c.B > 170 && c.R < 80 && c.G is > 90 and < 160) > 600, "no character (its blue body)");
-        Assert.True(waiting.Count(60, 390, 240, 470, White) > 60, "no fuel text above the head");
+        Assert.True(waiting.Count(60, 390, 240, 470, White) < 20, "the fuel gauge shows before the runner plays");
+        // Running after the tap: the character with its fuel text over the head.
+        var running = Shot(data, 40, "10-12");
+        Assert.True(running.Count(60, 390, 240, 470, White) > 60, "no fuel text above the head");
 
         // Holding over the first tank: the straw is down in the tank.
         var pumping = Shot(data, 160, "10-12,128-170");
