@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using Ruvon.Testing;
 
 namespace PumpRunner.Bench;
@@ -98,35 +96,5 @@ public static class ExitBench
         process.BeginErrorReadLine();
         process.WaitForExit();
         return first is { } f && last is { } l ? frames / Stopwatch.GetElapsedTime(f, l).TotalSeconds : null;
-    }
-
-    /// <summary>A loopback port whose connection requests are dropped: a listener that never accepts, its queue full.</summary>
-    private sealed class DroppingEndpoint : IDisposable
-    {
-        private readonly List<Socket> m_sockets = [];
-
-        public DroppingEndpoint()
-        {
-            var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-            m_sockets.Add(listener);
-            listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-            listener.Listen(0);
-            var address = (IPEndPoint)listener.LocalEndPoint!;
-            for (var i = 0; i < 3; i++)
-            {
-                var filler = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-                m_sockets.Add(filler);
-                _ = filler.ConnectAsync(address);
-            }
-            SpinWait.SpinUntil(() => m_sockets[1].Connected, TimeSpan.FromSeconds(10));
-            Url = $"http://127.0.0.1:{address.Port}/events";
-        }
-
-        public string Url { get; }
-
-        public void Dispose()
-        {
-            foreach (var socket in m_sockets) socket.Dispose();
-        }
     }
 }

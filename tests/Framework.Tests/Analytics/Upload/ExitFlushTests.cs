@@ -1,6 +1,4 @@
 // The exit's last send: an endpoint that has not answered this run must take a connection at once, or is not waited for.
-using System.Net;
-using System.Net.Sockets;
 using Ruvon.Analytics.Services.Amplitude;
 
 namespace Ruvon.Core.Modules.Tests.Analytics.Upload;
@@ -8,33 +6,19 @@ namespace Ruvon.Core.Modules.Tests.Analytics.Upload;
 public sealed class ExitFlushTests : IDisposable
 {
     private readonly string m_folder = Path.Combine(Path.GetTempPath(), "ruvon-exit-" + Guid.NewGuid().ToString("N"));
-    private readonly List<Socket> m_sockets = [];
+    private readonly List<DroppingEndpoint> m_endpoints = [];
 
     public void Dispose()
     {
-        foreach (var socket in m_sockets) socket.Dispose();
+        foreach (var endpoint in m_endpoints) endpoint.Dispose();
         if (Directory.Exists(m_folder)) Directory.Delete(m_folder, recursive: true);
     }
 
-    /// <summary>
-    /// An address whose connections never complete, as a host that drops them does: a listener that never accepts,
-    /// its queue already full, so that the system drops every further connection request.
-    /// </summary>
     private string Unreachable()
     {
-        var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        m_sockets.Add(listener);
-        listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        listener.Listen(0);
-        var address = (IPEndPoint)listener.LocalEndPoint!;
-        for (var i = 0; i < 3; i++)
-        {
-            var filler = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-            m_sockets.Add(filler);
-            _ = filler.ConnectAsync(address);
-        }
-        Assert.True(SpinWait.SpinUntil(() => m_sockets[1].Connected, TimeSpan.FromSeconds(30)));
-        return $"http://127.0.0.1:{address.Port}/events";
+        var endpoint = new DroppingEndpoint();
+        m_endpoints.Add(endpoint);
+        return endpoint.Url;
     }
 
     // sentInPlay: the events are due at once, so a request is already out (waiting for its connection) when the
