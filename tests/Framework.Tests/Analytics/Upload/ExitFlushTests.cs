@@ -48,4 +48,30 @@ public sealed class ExitFlushTests : IDisposable
         using var reopened = EventOutbox.Open(m_folder, 100);
         Assert.Equal(ids, reopened.Peek(10).Select(e => e.InsertId));
     }
+
+    [Fact]
+    public async Task A_request_out_to_an_endpoint_that_took_its_connection_is_given_the_exit_budget()
+    {
+        // The answer comes a second after the request, and the exit's own probe would fail at once: only the
+        // connection the request already made says the endpoint can be reached.
+        using var endpoint = new LoopbackEndpoint((_, _) => new Reply(200) { Delay = TimeSpan.FromSeconds(1) });
+        var settings = EventUploadTests.Fast with
+        {
+            FlushQueueSize = 1,
+            FlushInterval = TimeSpan.FromHours(1),
+            ExitFlushBudget = TimeSpan.FromSeconds(30),
+            ExitConnectLimit = TimeSpan.Zero,
+        };
+        var service = new DesktopAmplitudeService(m_folder, null, settings, TimeProvider.System);
+        service.Init(endpoint.Url, "key");
+        for (var i = 0; i < 5; i++) service.LogEvent($"probe_{i}", new Dictionary<string, object?> { ["n"] = i });
+        var ids = service.Outbox.Peek(10).Select(e => e.InsertId).ToList();
+        Assert.True(LoopbackEndpoint.WaitFor(() => endpoint.Requests.Count > 0), "no request reached the endpoint");
+
+        await Task.Run(service.Dispose).WaitAsync(TimeSpan.FromMinutes(2));
+
+        Assert.Equal(ids.Order(), endpoint.Accepted.Order());
+        using var reopened = EventOutbox.Open(m_folder, 100);
+        Assert.Empty(reopened.Peek(10));
+    }
 }

@@ -43,6 +43,8 @@ public sealed class EventUploader : IDisposable
     private long m_backlog;
     private bool m_lastTryFailedWithoutAnswer;
     private volatile bool m_answeredThisRun;
+    // A connection made this run (even one whose answer is still to come): the endpoint can be reached.
+    private volatile bool m_connectedThisRun;
     private readonly bool m_probeAtExit;
     private DateTimeOffset? m_waitingSince;
     private DateTimeOffset? m_backoffUntil;
@@ -64,7 +66,7 @@ public sealed class EventUploader : IDisposable
         m_time = time ?? TimeProvider.System;
         m_batchLimit = settings.BatchSize;
         m_probeAtExit = handler is null;
-        m_http = new HttpClient(handler ?? new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = Timeout.InfiniteTimeSpan };
+        m_http = new HttpClient(handler ?? new SocketsHttpHandler { AllowAutoRedirect = false, ConnectCallback = ConnectAsync }) { Timeout = Timeout.InfiniteTimeSpan };
         if (userAgent is not null) m_http.DefaultRequestHeaders.UserAgent.ParseAdd(userAgent);
     }
 
@@ -123,14 +125,14 @@ public sealed class EventUploader : IDisposable
     /// <summary>
     /// Sends what waits within <paramref name="budget"/>, then stops; true when the outbox was emptied. An endpoint
     /// that failed to answer its last try, or one the uploader is waiting for after a refusal, is not tried again;
-    /// one that has not answered this run must take a connection within <see cref="EventUploadSettings.ExitConnectLimit"/>,
+    /// one that has neither answered nor taken a connection this run must take one within <see cref="EventUploadSettings.ExitConnectLimit"/>,
     /// or nothing more is tried (a request already out is given up), so that an endpoint that cannot be reached holds no exit.
     /// </summary>
     public bool Shutdown(TimeSpan budget)
     {
         m_stopping = true;
         m_stop.Cancel();
-        if (m_loop is not null && m_probeAtExit && !m_answeredThisRun && !Reachable(m_endpoint, m_settings.ExitConnectLimit)) m_cancel.Cancel();
+        if (m_loop is not null && m_probeAtExit && !m_answeredThisRun && !m_connectedThisRun && !Reachable(m_endpoint, m_settings.ExitConnectLimit)) m_cancel.Cancel();
         Wake();
         if (m_loop is { } loop && !loop.Wait(budget))
         {
@@ -148,6 +150,23 @@ public sealed class EventUploader : IDisposable
         m_signal.Dispose();
         m_cancel.Dispose();
         m_stop.Dispose();
+    }
+
+    /// <summary>The client's connection, as the handler would make it, noting that one was made this run.</summary>
+    private async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken token)
+    {
+        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        try
+        {
+            await socket.ConnectAsync(context.DnsEndPoint, token).ConfigureAwait(false);
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+        m_connectedThisRun = true;
+        return new NetworkStream(socket, ownsSocket: true);
     }
 
     /// <summary>
