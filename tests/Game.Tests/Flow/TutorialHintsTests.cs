@@ -73,13 +73,10 @@ public class TutorialHintsTests
     {
         using var store = new TempStore();
         using var game = new ShippedGame(store);
-        for (var i = 0; i < 1200 && Hints(game) is not { IsPumpHintShown: true }; i++) game.Play();
-        game.Host.Loop.InputSource = game.Host.Input; // the test's hand from here, not the bot's
-        var hints = Hints(game)!;
+        var hints = HandOverTheFirstTank(game);
         var player = game.Level!.Player!;
         Assert.True(hints.IsPumpHintShown);
-        // Walk on until the straw is over the tank, then hold on far too long.
-        for (var i = 0; i < 600 && !OverTank(game); i++) game.Host.Step();
+        // Over the tank: hold on far too long.
         game.Host.Input.PressPrimary(new System.Numerics.Vector2(270, 480));
         game.Host.Step();
         Assert.False(hints.IsPumpHintShown);
@@ -106,11 +103,8 @@ public class TutorialHintsTests
     {
         using var store = new TempStore();
         using var game = new ShippedGame(store);
-        for (var i = 0; i < 1200 && Hints(game) is not { IsPumpHintShown: true }; i++) game.Play();
-        game.Host.Loop.InputSource = game.Host.Input; // the test's hand from here, not the bot's
-        var hints = Hints(game)!;
+        var hints = HandOverTheFirstTank(game);
         var player = game.Level!.Player!;
-        for (var i = 0; i < 600 && !OverTank(game); i++) game.Host.Step();
         game.Host.Input.PressPrimary(new System.Numerics.Vector2(270, 480));
         for (var i = 0; i < 600 && !hints.IsLetGoShown; i++) game.Host.Step();
         Assert.True(hints.IsLetGoShown);
@@ -148,6 +142,16 @@ public class TutorialHintsTests
     }
 
     /// <summary>The runner's hand (which holds the straw) is over the middle of a tank.</summary>
+    /// <summary>The bot plays up to level 1's pump hint; from there the test's hand walks on until the straw is over the tank.</summary>
+    private static TutorialHints HandOverTheFirstTank(ShippedGame game)
+    {
+        for (var i = 0; i < 1200 && Hints(game) is not { IsPumpHintShown: true }; i++) game.Play();
+        game.Host.Loop.InputSource = game.Host.Input; // the test's hand from here, not the bot's
+        var hints = Hints(game)!;
+        for (var i = 0; i < 600 && !OverTank(game); i++) game.Host.Step();
+        return hints;
+    }
+
     private static bool OverTank(ShippedGame game)
     {
         var hand = game.Level!.Player!.transform.position.X + 0.42f;
