@@ -28,6 +28,8 @@ public static class Program
             Console.WriteLine(VersionLine);
             return 0;
         }
+        // The window's graphics check loads the driver beside the content's and the options' reading.
+        if (!args.Contains("--headless") && !args.Contains("--help") && !args.Contains("-h")) WindowHost.PrepareAhead();
         using var signals = StopSignals.Listen();
         var content = GameContent.Open(Console.Error);
         StartupTimes.Mark("content catalog");

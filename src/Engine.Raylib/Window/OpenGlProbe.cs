@@ -49,7 +49,35 @@ internal sealed unsafe partial class OpenGlProbe : IDisposable
     }
 
     /// <summary>Asks the display; dispose the probe once the window is open (or has failed).</summary>
-    public static OpenGlProbe Run() => new();
+    public static OpenGlProbe Run() => TakeAhead() ?? new();
+
+    private static Thread? s_ahead;
+    private static OpenGlProbe? s_aheadResult;
+    private static string? s_aheadDisplay;
+
+    /// <summary>
+    /// Starts asking the display on a thread of its own, so that loading the graphics driver (most of the probe's
+    /// time) runs beside the program's own start-up; the next <see cref="Run"/> on the same display takes its answer.
+    /// Nothing else may talk to the display meanwhile (the window is made after <see cref="Run"/>).
+    /// </summary>
+    public static void StartAhead()
+    {
+        if (!OperatingSystem.IsLinux() || s_ahead is not null) return;
+        s_aheadDisplay = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(s_aheadDisplay)) return;
+        s_ahead = new Thread(() => s_aheadResult = new OpenGlProbe()) { Name = "OpenGL probe", IsBackground = true };
+        s_ahead.Start();
+    }
+
+    private static OpenGlProbe? TakeAhead()
+    {
+        if (Interlocked.Exchange(ref s_ahead, null) is not { } ahead) return null;
+        ahead.Join();
+        var result = Interlocked.Exchange(ref s_aheadResult, null);
+        if (result is not null && Environment.GetEnvironmentVariable("DISPLAY") == s_aheadDisplay) return result;
+        result?.Dispose();
+        return null;
+    }
 
     public void Dispose()
     {

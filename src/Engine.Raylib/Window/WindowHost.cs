@@ -227,6 +227,12 @@ public sealed class WindowHost : GameHost
 
     private const string NoDisplayReason = "no display (DISPLAY is not set); run under a desktop or use --headless";
 
+    /// <summary>
+    /// Starts the display's check for the window's graphics context now, beside the program's own start-up
+    /// (loading the graphics driver takes tens of milliseconds); the window takes the answer when it opens.
+    /// </summary>
+    public static void PrepareAhead() => OpenGlProbe.StartAhead();
+
     private static bool NoDisplay => OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     // Touches only the window and the graphics context, never the loop: it may run while the loop boots elsewhere.

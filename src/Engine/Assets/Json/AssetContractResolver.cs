@@ -10,7 +10,7 @@ namespace Ruvon.Engine.Assets.Json;
 /// included); fields that may hold another asset (reference types other than text, and lists of them) read
 /// {"$asset": "&lt;id&gt;"} through <see cref="AssetReferenceConverter"/>. Other classes keep the library's rules.
 /// </summary>
-public sealed class AssetContractResolver : DefaultContractResolver
+public sealed class AssetContractResolver : ReflectionContractResolver
 {
     public static readonly AssetContractResolver Instance = new();
 

@@ -2,6 +2,7 @@
 // file set aside as ".1" (replacing the older one) when it would pass its size limit.
 using System.Globalization;
 using Newtonsoft.Json;
+using Ruvon.Engine.Assets.Json;
 
 namespace Ruvon.Analytics.Services;
 
@@ -11,7 +12,7 @@ public sealed class EventJournal
 
     private readonly TimeProvider m_time;
     private readonly long m_maxBytes;
-    private readonly JsonSerializer m_serializer = JsonSerializer.CreateDefault(new JsonSerializerSettings { Culture = CultureInfo.InvariantCulture });
+    private readonly JsonSerializer m_serializer = JsonSerializer.CreateDefault(new JsonSerializerSettings { Culture = CultureInfo.InvariantCulture, ContractResolver = ReflectionContractResolver.Shared });
 
     public EventJournal(string folder, string fileName, TimeProvider? time = null, long maxBytes = DefaultMaxBytes)
     {

@@ -2,6 +2,7 @@
 using System.Reflection;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Serialization;
+using Ruvon.Engine.Assets.Json;
 
 namespace Ruvon.Core.Storage;
 
@@ -10,7 +11,7 @@ namespace Ruvon.Core.Storage;
 /// load, so settable members are replaced; get-only ones (a list, an observable value, a nested record) can only be
 /// filled. Observable values are written into the existing object either way (see <see cref="ReactivePropertyConverter"/>).
 /// </summary>
-internal sealed class PersistenceContractResolver : DefaultContractResolver
+internal sealed class PersistenceContractResolver : ReflectionContractResolver
 {
     private static readonly ReactivePropertyConverter s_observables = new();
 

@@ -3,6 +3,7 @@
 // leaves the outbox.
 using System.Globalization;
 using Newtonsoft.Json;
+using Ruvon.Engine.Assets.Json;
 using Ruvon.Engine.Injection;
 using Ruvon.Engine.Logging;
 
@@ -19,7 +20,7 @@ public sealed class DesktopAmplitudeService : IAmplitudeService, IDisposable
     private readonly HttpMessageHandler? m_handler;
     private readonly EventOutbox m_outbox;
     private readonly StringWriter m_text = new(CultureInfo.InvariantCulture);
-    private readonly JsonSerializer m_serializer = JsonSerializer.CreateDefault(new JsonSerializerSettings { Culture = CultureInfo.InvariantCulture });
+    private readonly JsonSerializer m_serializer = JsonSerializer.CreateDefault(new JsonSerializerSettings { Culture = CultureInfo.InvariantCulture, ContractResolver = ReflectionContractResolver.Shared });
     private EventUploader? m_uploader;
     private bool m_logging;
     private bool m_tracking = true;
