@@ -6,8 +6,9 @@ namespace PumpRunner.Bench;
 
 /// <summary>
 /// The game's window against a bare Raylib-cs program (bench/Peer, no engine) drawing the very frame the game drew:
-/// the game records the draw list of a Playground frame, then the two run by turns in this invocation, unlocked,
-/// at each multisampling setting, and the whole-frame figures and their ratio are printed; then the time from
+/// the game records the draw list of a Playground frame, then the game, the peer with the game's own shaders (the
+/// yardstick), the peer with plain unlit shaders and an empty frame run by turns in this invocation, unlocked, at
+/// each multisampling setting, and a table of their whole frames and ratios is printed; then the time from
 /// process start to the first frame of each (the game on its first scene, as built and as published compiled ahead
 /// of time; the peer on the recorded frame) and the start-up steps of the game as built and as published.
 /// </summary>
@@ -15,43 +16,54 @@ public static partial class PeerBench
 {
     private const int Frames = 600;
 
-    public static void Run(int pairs = 5)
+    public static void Run(int rounds = 5)
     {
         using var temp = new TempFolder("pump-runner-peer-bench", create: true);
         var list = Path.Combine(temp.Path, "playground.drawlist");
         var recorded = GameOutput.Of(window: true, "--scene", "Playground", "--fixed-time", "--frames", "120", "--draw-list", list, "--data-dir", temp.Path);
         if (recorded is null || !File.Exists(list)) { Console.WriteLine("frame against the peer: the game could not record its frame"); return; }
 
+        Console.WriteLine();
+        Console.WriteLine($"The frame in play (Playground, unlocked, {Frames} frames, {rounds} rounds by turns: game, lit peer, unlit peer, empty frame; medians, ratios the median of the rounds' ratios):");
+        Console.WriteLine();
+        Console.WriteLine("| MSAA | game | lit peer (yardstick) | game ÷ lit peer (goal ≤ 1.05×) | unlit peer | game ÷ unlit peer | empty frame | game ÷ empty frame (goal ≤ 5× at MSAA 0) | rounds, game ÷ lit peer |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
         foreach (var msaa in new[] { "0", "4" })
         {
-            // Each pair runs back to back, so its ratio compares the two under the same load on the machine.
+            // Each round runs the four back to back, so its ratios compare them under the same load on the machine.
             var game = new List<(double Median, double P99)>();
-            var peer = new List<(double Median, double P99)>();
-            var ratios = new List<(double Median, double P99)>();
+            var lit = new List<(double Median, double P99)>();
+            var unlit = new List<double>();
             var empty = new List<double>();
+            var overLit = new List<double>();
+            var overUnlit = new List<double>();
             var overEmpty = new List<double>();
-            for (var i = 0; i < pairs; i++)
+            var frames = Frames.ToString(CultureInfo.InvariantCulture);
+            for (var i = 0; i < rounds; i++)
             {
-                var g = Figures(GameOutput.Of(window: true, "--scene", "Playground", "--unlocked", "--msaa", msaa, "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--data-dir", temp.Path));
-                var p = Figures(Peer(list, Frames.ToString(CultureInfo.InvariantCulture), msaa));
-                var e = Figures(Peer("empty", Frames.ToString(CultureInfo.InvariantCulture), msaa));
-                if (g is not { } gv || p is not { } pv) continue;
+                var g = Figures(GameOutput.Of(window: true, "--scene", "Playground", "--unlocked", "--msaa", msaa, "--frames", frames, "--data-dir", temp.Path));
+                var l = Figures(Peer(list, frames, msaa));
+                var u = Figures(Peer(list, frames, msaa, "--unlit"));
+                var e = Figures(Peer("empty", frames, msaa));
+                if (g is not { } gv) continue;
                 game.Add(gv);
-                peer.Add(pv);
-                ratios.Add((gv.Item1 / pv.Item1, gv.Item2 / pv.Item2));
-                if (e is not { } ev) continue;
-                empty.Add(ev.Item1);
-                overEmpty.Add(gv.Item1 / ev.Item1);
+                if (l is { } lv) { lit.Add(lv); overLit.Add(gv.Item1 / lv.Item1); }
+                if (u is { } uv) { unlit.Add(uv.Item1); overUnlit.Add(gv.Item1 / uv.Item1); }
+                if (e is { } ev) { empty.Add(ev.Item1); overEmpty.Add(gv.Item1 / ev.Item1); }
             }
-            if (empty.Count > 0)
-                Console.WriteLine($"empty frame (clear and swap), MSAA {msaa}×: median {Median(empty):F2} ms; the game's frame over it {Median(overEmpty):F2}× (pair ratios {string.Join(" ", overEmpty.Select(r => r.ToString("F2", CultureInfo.InvariantCulture)))})");
-            if (ratios.Count == 0) { Console.WriteLine($"frame against the peer (MSAA {msaa}): could not run"); continue; }
+            if (game.Count == 0 || overLit.Count == 0) { Console.WriteLine($"| {msaa} | could not run | | | | | | | |"); continue; }
             var (gm, gp) = MedianOf(game);
-            var (pm, pp) = MedianOf(peer);
-            var (rm, rp) = MedianOf(ratios);
-            Console.WriteLine($"whole frame, Playground, unlocked, MSAA {msaa}×: game median {gm:F2} ms, p99 {gp:F2} ms; bare peer median {pm:F2} ms, p99 {pp:F2} ms; " +
-                              $"ratio {rm:F2}× (median), {rp:F2}× (p99); medians over {ratios.Count} pairs run back to back (pair ratios {string.Join(" ", ratios.Select(r => r.Median.ToString("F2", CultureInfo.InvariantCulture)))})");
+            var (lm, lp) = MedianOf(lit);
+            var ratio = Median(overLit);
+            var litGoal = ratio <= 1.05 ? "met" : "**not met**";
+            var emptyRatio = overEmpty.Count > 0 ? Median(overEmpty) : double.NaN;
+            var emptyGoal = msaa == "0" && overEmpty.Count > 0 ? (emptyRatio <= 5 ? " (met)" : " (**not met**)") : "";
+            Console.WriteLine($"| {msaa} | {gm:F2} ms (p99 {gp:F2}) | {lm:F2} ms (p99 {lp:F2}) | {ratio:F2}× ({litGoal}) | " +
+                              (unlit.Count > 0 ? $"{Median(unlit):F2} ms | {Median(overUnlit):F2}× | " : "– | – | ") +
+                              (empty.Count > 0 ? $"{Median(empty):F2} ms | {emptyRatio:F2}×{emptyGoal} | " : "– | – | ") +
+                              $"{string.Join(" ", overLit.Select(r => r.ToString("F2", CultureInfo.InvariantCulture)))} |");
         }
+        Console.WriteLine();
 
         var published = Publish();
         var builtStart = new List<double>();

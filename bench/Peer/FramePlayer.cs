@@ -6,9 +6,11 @@ using Ruvon.Engine.Raylib;
 namespace PumpRunner.Peer;
 
 /// <summary>
-/// Draws a recorded frame the plain way: every mesh and texture uploaded once, materials as a colour times a
-/// texture, the same number of shaders as the game's frame (meshes, effects, sky, grading, vignette), and the
-/// library's own text and rectangle drawing.
+/// Draws a recorded frame the plain way: every mesh and texture uploaded once, one <c>DrawMesh</c> per recorded
+/// draw, the library's own text and rectangle drawing, and the same shaders as the game's frame (meshes, effects,
+/// sky, grading, vignette). Lit, those are the game's own shaders as the frame carries them (their uniforms set here
+/// from the recorded values: light, fog, material); unlit, plain ones of this program (materials as a colour times a
+/// texture, no light or fog).
 /// </summary>
 internal sealed unsafe class FramePlayer
 {
@@ -133,27 +135,53 @@ internal sealed unsafe class FramePlayer
         """;
 
     private readonly RecordedFrame m_frame;
+    private readonly bool m_lit;
     private readonly Dictionary<uint, Mesh> m_meshes = [];
     private readonly Dictionary<uint, Texture2D> m_textures = [];
     private readonly Dictionary<(string, int, bool), Font> m_fonts = [];
     private readonly Shader m_meshShader, m_effectShader, m_skyShader, m_gradeShader, m_vignetteShader;
     private readonly int m_textureST, m_skyTop, m_skyBottom, m_skyOffset, m_skyWidth, m_skyHeight, m_skyResolution;
     private readonly int m_lut, m_colors, m_intensity, m_inset, m_tint, m_transparency;
+    // Only the game's shaders have these (the lookups give -1 in the plain ones).
+    private readonly int m_meshLit, m_blended, m_time, m_lightDirection, m_lightColor, m_skyAmbient, m_groundAmbient, m_wrap;
+    private readonly int m_specDirection, m_viewPosition, m_additive, m_skyViewSpace, m_skyRight, m_skyUp, m_skyForward, m_skyTan, m_textured;
+    private readonly Fog m_meshFog, m_effectFog;
     private Material m_meshMaterial, m_vignetteMaterial;
     private RenderTexture2D m_gradeTarget;
 
-    public FramePlayer(RecordedFrame frame)
+    /// <param name="lit">Draw with the game's shaders the frame carries (it must carry all five), not this program's plain ones.</param>
+    public FramePlayer(RecordedFrame frame, bool lit)
     {
         m_frame = frame;
+        m_lit = lit;
         foreach (var (id, data) in frame.Meshes) m_meshes[id] = Upload(data);
         foreach (var (id, data) in frame.Textures) m_textures[id] = Upload(data);
         foreach (var (key, codepoints) in frame.Fonts) m_fonts[key] = LoadFont(key, codepoints);
 
-        m_meshShader = Raylib.LoadShaderFromMemory(MeshVertex, MeshFragment);
-        m_effectShader = Raylib.LoadShaderFromMemory(PlainVertex, EffectFragment);
-        m_skyShader = Raylib.LoadShaderFromMemory(SkyVertex, SkyFragment);
-        m_gradeShader = Raylib.LoadShaderFromMemory(PlainVertex, GradeFragment);
-        m_vignetteShader = Raylib.LoadShaderFromMemory(VignetteVertex, VignetteFragment);
+        m_meshShader = Load(DrawListFormat.MeshShader, MeshVertex, MeshFragment);
+        m_effectShader = Load(DrawListFormat.EffectShader, PlainVertex, EffectFragment);
+        m_skyShader = Load(DrawListFormat.SkyShader, SkyVertex, SkyFragment);
+        m_gradeShader = Load(DrawListFormat.GradeShader, PlainVertex, GradeFragment);
+        m_vignetteShader = Load(DrawListFormat.VignetteShader, VignetteVertex, VignetteFragment);
+        m_meshLit = Raylib.GetShaderLocation(m_meshShader, "lit");
+        m_blended = Raylib.GetShaderLocation(m_meshShader, "blended");
+        m_time = Raylib.GetShaderLocation(m_meshShader, "time");
+        m_lightDirection = Raylib.GetShaderLocation(m_meshShader, "lightDirection");
+        m_lightColor = Raylib.GetShaderLocation(m_meshShader, "lightColor");
+        m_skyAmbient = Raylib.GetShaderLocation(m_meshShader, "skyAmbient");
+        m_groundAmbient = Raylib.GetShaderLocation(m_meshShader, "groundAmbient");
+        m_wrap = Raylib.GetShaderLocation(m_meshShader, "wrap");
+        m_specDirection = Raylib.GetShaderLocation(m_meshShader, "specDirection");
+        m_viewPosition = Raylib.GetShaderLocation(m_meshShader, "viewPosition");
+        m_meshFog = new Fog(m_meshShader);
+        m_effectFog = new Fog(m_effectShader);
+        m_additive = Raylib.GetShaderLocation(m_effectShader, "additive");
+        m_skyViewSpace = Raylib.GetShaderLocation(m_skyShader, "viewSpace");
+        m_skyRight = Raylib.GetShaderLocation(m_skyShader, "cameraRight");
+        m_skyUp = Raylib.GetShaderLocation(m_skyShader, "cameraUp");
+        m_skyForward = Raylib.GetShaderLocation(m_skyShader, "cameraForward");
+        m_skyTan = Raylib.GetShaderLocation(m_skyShader, "tanHalfFov");
+        m_textured = Raylib.GetShaderLocation(m_vignetteShader, "textured");
         m_textureST = Raylib.GetShaderLocation(m_meshShader, "textureST");
         m_skyTop = Raylib.GetShaderLocation(m_skyShader, "topColor");
         m_skyBottom = Raylib.GetShaderLocation(m_skyShader, "bottomColor");
@@ -185,15 +213,27 @@ internal sealed unsafe class FramePlayer
                     Raylib.ClearBackground(op.Color);
                     break;
                 case DrawListFormat.Sky:
+                    var resolution = op.Sky.Resolution;
                     SetValue(m_skyShader, m_skyTop, op.A);
                     SetValue(m_skyShader, m_skyBottom, op.B);
                     SetValue(m_skyShader, m_skyOffset, op.F1);
                     SetValue(m_skyShader, m_skyWidth, op.F2);
-                    SetValue(m_skyShader, m_skyHeight, target.Y);
-                    SetValue(m_skyShader, m_skyResolution, target);
+                    SetValue(m_skyShader, m_skyHeight, resolution.Y);
+                    SetValue(m_skyShader, m_skyResolution, resolution);
+                    if (m_lit)
+                    {
+                        SetValue(m_skyShader, m_skyViewSpace, op.Flag ? 1 : 0);
+                        SetValue(m_skyShader, m_skyRight, op.Sky.Right);
+                        SetValue(m_skyShader, m_skyUp, op.Sky.Up);
+                        SetValue(m_skyShader, m_skyForward, op.Sky.Forward);
+                        SetValue(m_skyShader, m_skyTan, op.Sky.TanHalfFov);
+                    }
                     Raylib.BeginShaderMode(m_skyShader);
-                    Raylib.DrawRectangle(0, 0, (int)target.X, (int)target.Y, Color.White);
+                    Raylib.DrawRectangle(0, 0, (int)resolution.X, (int)resolution.Y, Color.White);
                     Raylib.EndShaderMode();
+                    break;
+                case DrawListFormat.SceneUniforms:
+                    if (m_lit) SetScene(op.Scene!);
                     break;
                 case DrawListFormat.BeginScene:
                     Rlgl.SetClipPlanes(op.F2, op.F3);
@@ -213,6 +253,11 @@ internal sealed unsafe class FramePlayer
                     break;
                 case DrawListFormat.Mesh:
                     SetValue(m_meshShader, m_textureST, op.A);
+                    if (m_lit)
+                    {
+                        SetValue(m_meshShader, m_meshLit, op.Lit ? 1 : 0);
+                        SetValue(m_meshShader, m_blended, op.Flag ? 1 : 0);
+                    }
                     m_meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = Texture(op.Texture);
                     m_meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = op.Color;
                     Raylib.DrawMesh(m_meshes[op.Mesh], m_meshMaterial, op.Matrix);
@@ -221,6 +266,7 @@ internal sealed unsafe class FramePlayer
                     SetValue(m_vignetteShader, m_inset, new Vector2(op.B.X, op.B.Y));
                     SetValue(m_vignetteShader, m_tint, op.A);
                     SetValue(m_vignetteShader, m_transparency, op.F1);
+                    if (m_lit) SetValue(m_vignetteShader, m_textured, op.Texture == 0 ? 0 : 1);
                     m_vignetteMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = Texture(op.Texture);
                     Rlgl.SetBlendFactors(op.I1, op.I2, 0x8006);
                     Raylib.BeginBlendMode(BlendMode.Custom);
@@ -251,8 +297,8 @@ internal sealed unsafe class FramePlayer
                     break;
                 case DrawListFormat.EndGrade:
                     Raylib.EndTextureMode();
-                    SetValue(m_gradeShader, m_colors, (float)op.I1);
-                    SetValue(m_gradeShader, m_intensity, op.F1);
+                    SetValue(m_gradeShader, m_colors, (float)Math.Max(2, op.I1));
+                    SetValue(m_gradeShader, m_intensity, Math.Clamp(op.F1, 0f, 1f));
                     Rlgl.SetBlendFactors(1, 0, 0x8006);
                     Raylib.BeginBlendMode(BlendMode.Custom);
                     Raylib.BeginShaderMode(m_gradeShader);
@@ -270,6 +316,7 @@ internal sealed unsafe class FramePlayer
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        if (op.Flag && m_lit) SetValue(m_effectShader, m_additive, op.I2 == (int)BlendMode.Additive ? 1 : 0);
         if (op.Flag) Raylib.BeginShaderMode(m_effectShader);
         Raylib.BeginBlendMode((BlendMode)op.I2);
         Rlgl.SetTexture(op.Texture);
@@ -305,6 +352,51 @@ internal sealed unsafe class FramePlayer
         if (placed) Rlgl.PopMatrix();
     }
 
+    /// <summary>The scene's uniforms of one camera, as the game sets them before its meshes.</summary>
+    private void SetScene(SceneValues scene)
+    {
+        SetValue(m_meshShader, m_time, scene.Time);
+        SetValue(m_meshShader, m_lightDirection, scene.LightDirection);
+        SetValue(m_meshShader, m_lightColor, scene.LightColor);
+        SetValue(m_meshShader, m_skyAmbient, scene.SkyAmbient);
+        SetValue(m_meshShader, m_groundAmbient, scene.GroundAmbient);
+        SetValue(m_meshShader, m_wrap, scene.Wrap);
+        SetValue(m_meshShader, m_specDirection, scene.SpecDirection);
+        SetValue(m_meshShader, m_viewPosition, scene.ViewPosition);
+        m_meshFog.Set(m_meshShader, scene);
+        m_effectFog.Set(m_effectShader, scene);
+    }
+
+    private Shader Load(byte which, string plainVertex, string plainFragment)
+    {
+        if (!m_lit) return Raylib.LoadShaderFromMemory(plainVertex, plainFragment);
+        if (!m_frame.Shaders.TryGetValue(which, out var source))
+            throw new InvalidDataException($"The recorded frame carries no source of shader {which}; record it again with this game.");
+        var shader = Raylib.LoadShaderFromMemory(source.Vertex, source.Fragment);
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidDataException($"The recorded frame's shader {which} does not compile.");
+        return shader;
+    }
+
+    /// <summary>The fog uniforms of a shader of the game.</summary>
+    private readonly struct Fog(Shader shader)
+    {
+        private readonly int m_enabled = Raylib.GetShaderLocation(shader, "fogEnabled"), m_top = Raylib.GetShaderLocation(shader, "fogTop"),
+            m_bottom = Raylib.GetShaderLocation(shader, "fogBottom"), m_start = Raylib.GetShaderLocation(shader, "fogStart"),
+            m_length = Raylib.GetShaderLocation(shader, "fogLength"), m_far = Raylib.GetShaderLocation(shader, "farPlane"),
+            m_height = Raylib.GetShaderLocation(shader, "targetHeight");
+
+        public void Set(Shader shader, SceneValues scene)
+        {
+            SetValue(shader, m_enabled, scene.FogEnabled ? 1 : 0);
+            SetValue(shader, m_top, scene.FogTop);
+            SetValue(shader, m_bottom, scene.FogBottom);
+            SetValue(shader, m_start, scene.FogStart);
+            SetValue(shader, m_length, scene.FogLength);
+            SetValue(shader, m_far, scene.Far);
+            SetValue(shader, m_height, scene.TargetHeight);
+        }
+    }
+
     private Texture2D Texture(uint id) =>
         m_textures.TryGetValue(id, out var texture) ? texture : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
@@ -332,6 +424,11 @@ internal sealed unsafe class FramePlayer
         {
             mesh.AllocIndices();
             data.Indices.AsSpan().CopyTo(new Span<ushort>(mesh.Indices, data.Indices.Length));
+        }
+        if (data.Tangents.Length > 0)
+        {
+            mesh.AllocTangents();
+            data.Tangents.AsSpan().CopyTo(new Span<float>(mesh.Tangents, data.Tangents.Length));
         }
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
@@ -363,6 +460,8 @@ internal sealed unsafe class FramePlayer
         return font;
     }
 
+    private static void SetValue(Shader shader, int location, int value) => Raylib.SetShaderValue(shader, location, &value, ShaderUniformDataType.Int);
+    private static void SetValue(Shader shader, int location, Vector3 value) => Raylib.SetShaderValue(shader, location, &value, ShaderUniformDataType.Vec3);
     private static void SetValue(Shader shader, int location, float value) => Raylib.SetShaderValue(shader, location, &value, ShaderUniformDataType.Float);
     private static void SetValue(Shader shader, int location, Vector2 value) => Raylib.SetShaderValue(shader, location, &value, ShaderUniformDataType.Vec2);
     private static void SetValue(Shader shader, int location, Vector4 value) => Raylib.SetShaderValue(shader, location, &value, ShaderUniformDataType.Vec4);

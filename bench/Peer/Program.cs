@@ -1,17 +1,20 @@
-// The drawing benchmark's peer: PumpRunner.Peer FILE FRAMES [0|4] [SCREENSHOT], or "empty" for FILE: a 540×960
-// window that only clears and swaps (the floor of any frame). Opens a window of the recorded size with the
-// given multisampling (default 4), draws the recorded frame FRAMES times as fast as it can and prints, as the game
-// does, the time from process start to the first frame and the frame figures after the first frames; the last
-// frame can be written as a PNG file, to compare with the game's.
+// The drawing benchmark's peer: PumpRunner.Peer FILE FRAMES [0|4] [SCREENSHOT] [--unlit], or "empty" for FILE: a
+// 540×960 window that only clears and swaps (the floor of any frame). Opens a window of the recorded size with the
+// given multisampling (default 4), draws the recorded frame FRAMES times as fast as it can, with the game's own
+// shaders the frame carries (or with plain unlit ones under --unlit), and prints, as the game does, the time from
+// process start to the first frame and the frame figures after the first frames; the last frame can be written as
+// a PNG file, to compare with the game's.
 using System.Diagnostics;
 using PumpRunner.Peer;
 using Raylib_cs;
 
 const int warmUpFrames = 10;
+var unlit = args.Contains("--unlit");
+args = [.. args.Where(a => a != "--unlit")];
 if (args.Length is < 2 or > 4 || !int.TryParse(args[1], out var frames) || frames <= warmUpFrames
     || (args.Length >= 3 && args[2] is not ("0" or "4")))
 {
-    Console.Error.WriteLine($"Usage: PumpRunner.Peer FILE FRAMES [0|4] [SCREENSHOT] (FRAMES over {warmUpFrames})");
+    Console.Error.WriteLine($"Usage: PumpRunner.Peer FILE FRAMES [0|4] [SCREENSHOT] [--unlit] (FRAMES over {warmUpFrames})");
     return 2;
 }
 RecordedFrame? frame = null;
@@ -29,7 +32,17 @@ Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(args.Length >= 3 && args[2] == "0" ? 0 : ConfigFlags.Msaa4xHint);
 Raylib.InitWindow(frame?.Width ?? 540, frame?.Height ?? 960, "Pump Runner peer");
 Raylib.SetTargetFPS(0);
-var player = frame is null ? null : new FramePlayer(frame);
+FramePlayer? player = null;
+try
+{
+    if (frame is not null) player = new FramePlayer(frame, lit: !unlit);
+}
+catch (InvalidDataException e)
+{
+    Console.Error.WriteLine(e.Message);
+    Raylib.CloseWindow();
+    return 1;
+}
 
 var work = new double[frames - warmUpFrames];
 var swap = new double[frames - warmUpFrames];

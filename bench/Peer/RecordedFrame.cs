@@ -21,6 +21,28 @@ internal sealed class Operation
     public byte[] Text = [];
     public (string Path, int Size, bool Ui) Font;
     public Vertex[] Vertices = [];
+    public bool Lit;
+    public SkyView Sky;
+    public SceneValues? Scene;
+}
+
+/// <summary>What the sky's view-space gradient needs: the target's size and the camera's axes (engine space) and half angles.</summary>
+internal struct SkyView
+{
+    public Vector2 Resolution, TanHalfFov;
+    public Vector3 Right, Up, Forward;
+}
+
+/// <summary>The scene's uniforms of one camera: fog, light, highlight, camera position, time.</summary>
+internal sealed class SceneValues
+{
+    public bool FogEnabled;
+    public Vector4 FogTop, FogBottom;
+    public float FogStart, FogLength, Far, TargetHeight;
+    public Vector3 LightDirection, LightColor, SkyAmbient, GroundAmbient;
+    public float Wrap;
+    public Vector3 SpecDirection, ViewPosition;
+    public float Time;
 }
 
 internal struct Vertex
@@ -33,7 +55,7 @@ internal struct Vertex
 internal sealed class MeshData
 {
     public int VertexCount, TriangleCount;
-    public float[] Positions = [], Normals = [], TexCoords = [];
+    public float[] Positions = [], Normals = [], TexCoords = [], Tangents = [];
     public byte[] Colors = [];
     public ushort[] Indices = [];
 }
@@ -52,6 +74,8 @@ internal sealed class RecordedFrame
     public Dictionary<uint, MeshData> Meshes { get; } = [];
     public Dictionary<uint, TextureData> Textures { get; } = [];
     public Dictionary<(string Path, int Size, bool Ui), int[]> Fonts { get; } = [];
+    /// <summary>The game's shader sources by which (<see cref="DrawListFormat.MeshShader"/> and the rest).</summary>
+    public Dictionary<byte, (string Vertex, string Fragment)> Shaders { get; } = [];
 
     public static RecordedFrame Read(string path)
     {
@@ -72,7 +96,7 @@ internal sealed class RecordedFrame
                     {
                         VertexCount = input.ReadInt32(), TriangleCount = input.ReadInt32(),
                         Positions = Floats(input), Normals = Floats(input), TexCoords = Floats(input),
-                        Colors = input.ReadBytes(input.ReadInt32()), Indices = Ushorts(input),
+                        Colors = input.ReadBytes(input.ReadInt32()), Indices = Ushorts(input), Tangents = Floats(input),
                     };
                     continue;
                 case DrawListFormat.TextureData:
@@ -87,6 +111,19 @@ internal sealed class RecordedFrame
                     for (var i = 0; i < codepoints.Length; i++) codepoints[i] = input.ReadInt32();
                     frame.Fonts[key] = codepoints;
                     continue;
+                case DrawListFormat.ShaderSource:
+                    var which = input.ReadByte();
+                    frame.Shaders[which] = (input.ReadString(), input.ReadString());
+                    continue;
+                case DrawListFormat.SceneUniforms:
+                    op.Scene = new SceneValues
+                    {
+                        FogEnabled = input.ReadBoolean(), FogTop = Vector4(input), FogBottom = Vector4(input),
+                        FogStart = input.ReadSingle(), FogLength = input.ReadSingle(), Far = input.ReadSingle(), TargetHeight = input.ReadSingle(),
+                        LightDirection = Vector3(input), LightColor = Vector3(input), SkyAmbient = Vector3(input), GroundAmbient = Vector3(input),
+                        Wrap = input.ReadSingle(), SpecDirection = Vector3(input), ViewPosition = Vector3(input), Time = input.ReadSingle(),
+                    };
+                    break;
                 case DrawListFormat.Clear:
                     op.Color = Color(input);
                     break;
@@ -95,6 +132,8 @@ internal sealed class RecordedFrame
                     op.B = Vector4(input);
                     op.F1 = input.ReadSingle();
                     op.F2 = input.ReadSingle();
+                    op.Flag = input.ReadBoolean();
+                    op.Sky = new SkyView { Resolution = Vector2(input), Right = Vector3(input), Up = Vector3(input), Forward = Vector3(input), TanHalfFov = Vector2(input) };
                     break;
                 case DrawListFormat.BeginScene:
                     op.Position = Vector3(input);
@@ -117,6 +156,7 @@ internal sealed class RecordedFrame
                     op.Matrix = Matrix(input);
                     op.Flag = input.ReadBoolean();
                     op.A = Vector4(input);
+                    op.Lit = input.ReadBoolean();
                     break;
                 case DrawListFormat.Vignette:
                     op.Mesh = input.ReadUInt32();

@@ -85,6 +85,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             FrameRecorder.Begin(m_recordPath, screenWidth, screenHeight);
             m_recordPath = null;
+            RecordShaders(FrameRecorder.Current!);
         }
         var (width, height) = lut is not null ? m_grade.Begin(screenWidth, screenHeight) : (screenWidth, screenHeight);
         if (lut is not null) FrameRecorder.Current?.BeginGrade(width, height);
@@ -147,8 +148,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         var fog = new FogSettings(world.Globals);
         var time = GameLoop.HasCurrent ? Timing.Time.time : 0f;
-        m_meshShader.SetFrame(fog, view, SpecDirection(world.Globals), time);
+        var specDirection = SpecDirection(world.Globals);
+        m_meshShader.SetFrame(fog, view, specDirection, time);
         m_effectShader.SetFrame(fog, view);
+        FrameRecorder.Current?.SceneUniforms(fog, view, specDirection, time);
         m_drawList.Collect(world, view);
 
         var renderers = world.Renderers;
@@ -219,7 +222,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Writes a mesh drawn with this material to the frame being recorded, if any.</summary>
     private void Record(Rendering.Material material, in Raylib_cs.Mesh mesh, Matrix4x4 matrix, bool blended) =>
         FrameRecorder.Current?.Mesh(mesh, m_textures.Get(material.GetTexture(ShaderIds.MainTex)), Conversions.ToRaylib(material.GetColor(ShaderIds.Color)),
-            matrix, blended, material.GetTextureScaleOffset(ShaderIds.MainTex));
+            matrix, blended, material.GetTextureScaleOffset(ShaderIds.MainTex), lit: material.shader != Rendering.Material.UnlitShader);
+
+    private void RecordShaders(FrameRecorder recorder)
+    {
+        recorder.ShaderSource(DrawListFormat.MeshShader, m_meshShader);
+        recorder.ShaderSource(DrawListFormat.EffectShader, m_effectShader);
+        recorder.ShaderSource(DrawListFormat.SkyShader, m_sky);
+        recorder.ShaderSource(DrawListFormat.GradeShader, m_grade);
+        recorder.ShaderSource(DrawListFormat.VignetteShader, m_vignette);
+    }
 
     private readonly struct BatchDrawer(RaylibRenderer owner) : IBatchDrawer
     {

@@ -79,12 +79,13 @@ internal sealed class SkyPass : ShaderProgram
         var bottom = Conversions.ToVector(sky.GetColor(ShaderIds.BottomColor));
         var offset = sky.GetFloat(ShaderIds.Offset);
         var width = sky.HasProperty(ShaderIds.Width) ? sky.GetFloat(ShaderIds.Width) : 1f;
-        FrameRecorder.Current?.Sky(top, bottom, offset, width);
+        var viewSpace = sky.GetInt(ShaderIds.ViewSpace);
+        FrameRecorder.Current?.Sky(top, bottom, offset, width, viewSpace == 1, view);
         Set(m_top, top);
         Set(m_bottom, bottom);
         Set(m_offset, offset);
         Set(m_width, width);
-        Set(m_viewSpace, sky.GetInt(ShaderIds.ViewSpace));
+        Set(m_viewSpace, viewSpace);
         Set(m_resolution, new Vector2(view.TargetWidth, view.TargetHeight));
         Set(m_right, view.Right);
         Set(m_up, view.Up);

@@ -49,13 +49,48 @@ internal sealed unsafe class FrameRecorder : IDisposable
         Write(color);
     }
 
-    public void Sky(Vector4 top, Vector4 bottom, float offset, float width)
+    public void Sky(Vector4 top, Vector4 bottom, float offset, float width, bool viewSpace, in FrameView view)
     {
         Op(DrawListFormat.Sky);
         Write(top);
         Write(bottom);
         m_out.Write(offset);
         m_out.Write(width);
+        m_out.Write(viewSpace);
+        Write(new Vector2(view.TargetWidth, view.TargetHeight));
+        Write(view.Right);
+        Write(view.Up);
+        Write(view.Forward);
+        Write(new Vector2(view.TanHalfFov * view.Aspect, view.TanHalfFov));
+    }
+
+    /// <summary>One of the game's shaders (<see cref="DrawListFormat.MeshShader"/> and the rest) as it was compiled.</summary>
+    public void ShaderSource(byte which, ShaderProgram shader)
+    {
+        Op(DrawListFormat.ShaderSource);
+        m_out.Write(which);
+        m_out.Write(shader.VertexSource);
+        m_out.Write(shader.FragmentSource);
+    }
+
+    public void SceneUniforms(in FogSettings fog, in FrameView view, Vector3 specDirection, float time)
+    {
+        Op(DrawListFormat.SceneUniforms);
+        m_out.Write(fog.Enabled);
+        Write(fog.Top);
+        Write(fog.Bottom);
+        m_out.Write(fog.Start);
+        m_out.Write(fog.Length);
+        m_out.Write(view.Far);
+        m_out.Write((float)view.TargetHeight);
+        Write(SceneLight.DrawDirection);
+        Write(SceneLight.Color);
+        Write(SceneLight.SkyAmbient);
+        Write(SceneLight.GroundAmbient);
+        m_out.Write(SceneLight.Wrap);
+        Write(specDirection);
+        Write(view.DrawPosition);
+        m_out.Write(time);
     }
 
     public void BeginScene(in Camera3D camera, float near, float far)
@@ -78,7 +113,7 @@ internal sealed unsafe class FrameRecorder : IDisposable
         m_out.Write(on);
     }
 
-    public void Mesh(in Raylib_cs.Mesh mesh, Texture2D texture, Raylib_cs.Color color, Matrix4x4 matrix, bool blended, Vector4 textureST)
+    public void Mesh(in Raylib_cs.Mesh mesh, Texture2D texture, Raylib_cs.Color color, Matrix4x4 matrix, bool blended, Vector4 textureST, bool lit)
     {
         Define(mesh);
         Define(texture);
@@ -89,6 +124,7 @@ internal sealed unsafe class FrameRecorder : IDisposable
         Write(matrix);
         m_out.Write(blended);
         Write(textureST);
+        m_out.Write(lit);
     }
 
     public void Vignette(in Raylib_cs.Mesh mesh, Texture2D texture, Vector2 inset, Vector4 tint, float transparency, int source, int destination)
@@ -216,6 +252,7 @@ internal sealed unsafe class FrameRecorder : IDisposable
         var indices = mesh.Indices == null ? 0 : mesh.TriangleCount * 3;
         m_out.Write(indices);
         if (indices > 0) m_out.Write(new ReadOnlySpan<byte>(mesh.Indices, indices * sizeof(ushort)));
+        WriteArray(mesh.Tangents, mesh.Tangents == null ? 0 : mesh.VertexCount * 4);
     }
 
     private void Define(Texture2D texture)

@@ -8,11 +8,17 @@ internal abstract unsafe class ShaderProgram : IDisposable
 {
     protected ShaderProgram(string vertexCode, string fragmentCode)
     {
+        VertexSource = vertexCode;
+        FragmentSource = fragmentCode;
         Shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertexCode, fragmentCode);
         if (!Raylib_cs.Raylib.IsShaderValid(Shader)) Logging.Log.Error($"The {GetType().Name} did not compile; its drawings use the default shader.");
     }
 
     public Raylib_cs.Shader Shader { get; }
+
+    /// <summary>The sources it was compiled from (a recorded frame carries them, so a plain program draws with the same shaders).</summary>
+    public string VertexSource { get; }
+    public string FragmentSource { get; }
 
     protected int Location(string uniform) => Raylib_cs.Raylib.GetShaderLocation(Shader, uniform);
 
