@@ -200,7 +200,11 @@ public sealed class AutoplayInput(IInputSource inner) : IInputSource
             return m_revivePressed ? null : lose.ReviveButton;
         }
         var shownResult = ui.TryGetPanel<ResultPanel>(UIPanels.ResultPanel) is { State: UIPanel.PanelState.Show } won ? won : null;
-        if (shownResult is not null && !m_resultShown) Failures = 0; // the level is won: the next one starts afresh
+        if (shownResult is not null && !m_resultShown)
+        {
+            Failures = 0; // the level is won: the next one starts afresh
+            m_offer = null; // the panel may be the one shown last time: its offer is a new one all the same
+        }
         m_resultShown = shownResult is not null;
         if (shownResult is not { } result) return null;
         if (!ReferenceEquals(result, m_resultPanel))

@@ -219,6 +219,8 @@ def result_panel():
         return {"m_resultWidgetItems": [ref(p, f"Ruvon.Core.UI.UiAnimatedWidget") for p in paths]}
 
     return panel_root("ResultPanel", f"{NS}.Panels.ResultPanel", {
+        # Shown at every level's end: kept between shows, so opening it makes nothing.
+        "m_keepLoaded": True,
         "m_raysRectTransform": ref("Rays", "Ruvon.Engine.UI.RectTransform"),
         "m_resultWidgetQueues": [queue("Title"), queue("Level"), queue("Stars"), queue("Money", "Next")],
         # Enter and Space: Next once it shows, before it Claim, or the offer's "No, thanks" once that shows (it

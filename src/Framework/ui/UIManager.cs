@@ -15,7 +15,9 @@ namespace Ruvon.Core.UI;
 /// Requests are queued and started strictly in request order; several may run at once, and none starts while a
 /// panel template is loading (<see cref="IsWaitLoad"/>). A panel is loaded (template loaded, instantiated into the
 /// layer of its order, initialised) by the first show or change that names it, and de-initialised and destroyed
-/// as soon as a hide of it completes; it is never kept for reuse. A show cancels the latest running hide of the
+/// as soon as a hide of it completes, unless it is a <see cref="UIPanel.KeepLoaded"/> panel: that one is
+/// de-initialised and set inactive, and the next show that names it with the same injection container takes it
+/// again at once, without a load or an instantiation (with another container it is destroyed and made anew). A show cancels the latest running hide of the
 /// same panel and a hide the latest running show (the interrupted animation jumps to its end; the cancelled
 /// operation calls no callback and raises no event).
 /// A template that cannot be loaded or instantiated drops its operation: the error names the panel id and the
@@ -38,6 +40,7 @@ public class UIManager : Behaviour
     private readonly List<Type> m_pathProviderTypes = [];
     private AssetsProvider? m_assetsProvider;
     private readonly OrderedDictionary<string, UIPanel> m_panels = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, UIPanel> m_kept = new(StringComparer.Ordinal);
     private readonly Queue<UIPanelOperation> m_operationQueue = new();
     private readonly List<RunningOperation> m_currentOperations = [];
     private readonly List<UIPanel> m_tickScratch = [];
@@ -64,6 +67,9 @@ public class UIManager : Behaviour
     public int QueuedCount => m_operationQueue.Count;
 
     public IReadOnlyCollection<string> LoadedPanelIds => m_panels.Keys;
+
+    /// <summary>Hidden panels kept for their next show.</summary>
+    public IReadOnlyCollection<string> KeptPanelIds => m_kept.Keys;
 
     public IReadOnlyCollection<PanelLayer> Layers => m_layers.Values;
 
@@ -187,6 +193,7 @@ public class UIManager : Behaviour
         IsQueue = false;
         IsWaitLoad = false;
         while (m_panels.Count > 0) UnloadPanel(m_panels.GetAt(m_panels.Count - 1).Key);
+        foreach (var id in m_kept.Keys.ToList()) DestroyKept(id);
     }
 
     private void Enqueue(UIPanelOperation operation)
@@ -355,7 +362,7 @@ public class UIManager : Behaviour
     /// <summary>Loads and places the panel when it is not loaded yet, then initialises it; <see cref="RunningOperation.Loaded"/> stays null on failure.</summary>
     private IEnumerator LoadPanel(RunningOperation entry, string panelId, UIPanelData? data, DiContainer? container)
     {
-        if (!m_panels.ContainsKey(panelId ?? ""))
+        if (!m_panels.ContainsKey(panelId ?? "") && !TakeKept(panelId!, container ?? m_container))
         {
             IsWaitLoad = true;
             AssetHandle<ObjectTemplate>? handle = null;
@@ -425,6 +432,7 @@ public class UIManager : Behaviour
         }
         layer.AddPanel(panel);
         m_panels[panelId] = panel;
+        panel.MadeWith = container ?? m_container;
         panel.PanelId = panelId;
         panel.Canvas = layer.Canvas;
         panel.CanvasScaler = layer.CanvasScaler;
@@ -439,25 +447,66 @@ public class UIManager : Behaviour
             Log.Error("Panel " + panelId + " is not showing!");
             return;
         }
+        var clean = false;
         try
         {
             if (panel.IsAlive()) panel.DeInitialize();
+            clean = true;
         }
         finally
         {
             m_panels.Remove(panelId);
-            var order = panel.GetPanelOrder();
-            if (m_layers.TryGetValue(order, out var layer))
-            {
-                layer.RemovePanel(panel);
-                if (panel.IsAlive()) EngineObject.Destroy(panel.sceneObject);
-                if (!layer.HasPanel) DestroyLayer(layer);
-            }
-            else if (panel.IsAlive())
-            {
-                EngineObject.Destroy(panel.sceneObject);
-            }
+            // A panel whose de-initialisation broke is not trusted with another show.
+            if (!clean || !Keep(panelId, panel)) Discard(panel);
         }
+    }
+
+    private void Discard(UIPanel panel)
+    {
+        if (m_layers.TryGetValue(panel.GetPanelOrder(), out var layer))
+        {
+            layer.RemovePanel(panel);
+            if (panel.IsAlive()) EngineObject.Destroy(panel.sceneObject);
+            if (!layer.HasPanel) DestroyLayer(layer);
+        }
+        else if (panel.IsAlive())
+        {
+            EngineObject.Destroy(panel.sceneObject);
+        }
+    }
+
+    /// <summary>Parks a hidden panel that asks to be kept (it stays in its layer, inactive); false when it goes.</summary>
+    private bool Keep(string panelId, UIPanel panel)
+    {
+        if (m_destroyed || !panel.KeepLoaded || !panel.IsAlive()) return false;
+        if (m_kept.TryGetValue(panelId, out var older) && !ReferenceEquals(older, panel)) DestroyKept(panelId);
+        panel.sceneObject.SetActive(false);
+        m_kept[panelId] = panel;
+        return true;
+    }
+
+    /// <summary>Brings back the kept panel of that id when it was made with <paramref name="container"/>; any other kept one is destroyed.</summary>
+    private bool TakeKept(string panelId, DiContainer container)
+    {
+        if (!m_kept.TryGetValue(panelId, out var panel)) return false;
+        if (!panel.IsAlive() || !ReferenceEquals(panel.MadeWith, container) || !m_layers.TryGetValue(panel.GetPanelOrder(), out var layer) || !layer.IsAlive())
+        {
+            DestroyKept(panelId);
+            return false;
+        }
+        m_kept.Remove(panelId);
+        // On top of its layer, as a panel made now would be.
+        layer.RemovePanel(panel);
+        layer.AddPanel(panel);
+        panel.transform.SetAsLastSibling();
+        panel.sceneObject.SetActive(true);
+        m_panels[panelId] = panel;
+        return true;
+    }
+
+    private void DestroyKept(string panelId)
+    {
+        if (m_kept.Remove(panelId, out var panel)) Discard(panel);
     }
 
     private PanelLayer GetOrCreateLayer(int order)

@@ -36,6 +36,9 @@ public class UIPanel : Behaviour
     // first of the default buttons that can be pressed now; Esc presses the cancel button.
     [SerializeField] private List<Button> m_defaultButtons = [];
     [SerializeField] private Button? m_cancelButton;
+    // A panel shown again and again (the result screen, the coins counter) is kept hidden for its next show rather
+    // than destroyed and made anew: making it is hundreds of kilobytes of objects on the frame it opens.
+    [SerializeField] private bool m_keepLoaded;
 
     private readonly List<UIPanelAnimator> m_waiting = [];
     private Routine? m_animationRoutine;
@@ -53,6 +56,16 @@ public class UIPanel : Behaviour
     public CanvasScaler? CanvasScaler { get; set; }
     public SubscriptionStage CurrentSubscriptionStage { get; protected set; } = SubscriptionStage.None;
     public SubscribersContainer SubscribersContainer { get; } = new();
+
+    /// <summary>Whether the manager keeps the panel, inactive, when it hides, and shows the same instance next time.</summary>
+    public bool KeepLoaded
+    {
+        get => m_keepLoaded;
+        set => m_keepLoaded = value;
+    }
+
+    /// <summary>The container the manager made the panel with; a kept panel is taken again only for the same one.</summary>
+    internal DiContainer? MadeWith { get; set; }
 
     /// <summary>The panel's animation drivers, as set in the template.</summary>
     public IReadOnlyList<UIPanelAnimator> Animators => m_animators;
