@@ -27,6 +27,8 @@ public sealed record DesktopOptions
     public string? Screenshot { get; init; }
     /// <summary>Where to write what the last frame draws, for the drawing benchmark's peer.</summary>
     public string? DrawList { get; init; }
+    /// <summary>Where to write each window frame's times, main-thread bytes and flow state, for the level-end benchmark.</summary>
+    public string? FrameSeries { get; init; }
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
     public bool Editor { get; init; }
@@ -118,6 +120,7 @@ public sealed record DesktopOptions
         var frames = WholeNumber("--frames", "Stop after N frames.");
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame as a PNG file.", HelpName = "FILE" };
         var drawList = new Option<string?>("--draw-list") { Description = "Write what the last frame draws to FILE (for the drawing benchmark; needs --frames).", HelpName = "FILE" };
+        var frameSeries = new Option<string?>("--frame-series") { Description = "Write each window frame's times, bytes and the flow's state to FILE, tab-separated (for the benchmarks).", HelpName = "FILE" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep the store and the log in DIR.", HelpName = "DIR" };
         var seed = WholeNumber("--seed", "Seed the random generator with N.");
         var editor = new Option<bool>("--editor") { Description = "Run as in the editor: development keys, simulated services." };
@@ -166,7 +169,7 @@ public sealed record DesktopOptions
         var root = new RootCommand("Pump Runner: run, pump fuel through the straw, fly the jetpack.")
         {
             headless, frames, screenshot, dataDir, seed, editor, fixedTime, scene, hold, ads, noAds, geoUrl, analyticsEndpoint, analyticsKey, consent, lang,
-            debugAction, openConsole, unlocked, msaa, window, drawList,
+            debugAction, openConsole, unlocked, msaa, window, drawList, frameSeries,
             resetProgress, autoplay, leakWatch, autoplayOffers, autoplayProfile, level, record, replay, logLevel, crashWorker,
         };
 
@@ -181,6 +184,8 @@ public sealed record DesktopOptions
             problems.Add("--screenshot needs a window and cannot be used with --headless.");
         if (parsed && result.GetValue(drawList) is not null && (result.GetValue(headless) || frameCount is null))
             problems.Add("--draw-list needs a window and --frames.");
+        if (parsed && result.GetValue(frameSeries) is not null && result.GetValue(headless))
+            problems.Add("--frame-series needs a window and cannot be used with --headless.");
         var offerEvery = parsed ? result.GetValue(autoplayOffers) : null;
         if (offerEvery is <= 0) problems.Add($"--autoplay-offers must be a positive number, not {offerEvery}.");
         else if (offerEvery is not null && !result.GetValue(autoplay)) problems.Add("--autoplay-offers needs --autoplay.");
@@ -287,6 +292,7 @@ public sealed record DesktopOptions
             Frames = frameCount,
             Screenshot = result.GetValue(screenshot),
             DrawList = result.GetValue(drawList),
+            FrameSeries = result.GetValue(frameSeries),
             DataDir = result.GetValue(dataDir),
             Seed = result.GetValue(seed),
             Editor = result.GetValue(editor),

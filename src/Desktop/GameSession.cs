@@ -241,6 +241,8 @@ public sealed class GameSession : IDisposable
             Log.Info(StopSignals.Line(signal));
             loop.RequestQuit();
         }));
+        using var series = m_options.FrameSeries is { } path && m_host is Ruvon.Engine.Raylib.WindowHost window
+            ? new FrameSeries(window, Context.Container, path, m_options.Frames ?? 216_000) : null;
         try
         {
             m_host.Run(m_options.Limits);

@@ -13,6 +13,7 @@ public class CommandLineTests
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--draw-list a.drawlist", "--draw-list needs a window and --frames.")]
     [InlineData("--headless --frames 5 --draw-list a.drawlist", "--draw-list needs a window and --frames.")]
+    [InlineData("--headless --frame-series frames.tsv", "--frame-series needs a window and cannot be used with --headless.")]
     [InlineData("--hold 5", "--hold takes frame ranges such as 30-90,140-200, not '5'.")]
     [InlineData("--hold 9-3", "not '9-3'")]
     [InlineData("--hold 30-90@0.5", "--hold: a point is two fractions of the window from 0 to 1, as in 30-90@0.5,0.75, not '@0.5,'.")]

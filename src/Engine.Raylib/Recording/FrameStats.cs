@@ -17,8 +17,12 @@ public sealed class FrameStats
     /// <summary>Frames recorded so far (only the last <see cref="Capacity"/> count in the figures).</summary>
     public int Recorded { get; private set; }
 
+    /// <summary>Hears each frame as it is recorded (work, swap, wait in milliseconds): a frame-by-frame series for the benchmarks.</summary>
+    public event Action<double, double, double>? FrameRecorded;
+
     public void Record(double workMs, double swapMs, double waitMs)
     {
+        FrameRecorded?.Invoke(workMs, swapMs, waitMs);
         m_work[m_next] = (float)workMs;
         m_swap[m_next] = (float)swapMs;
         m_wait[m_next] = (float)waitMs;
