@@ -1,4 +1,4 @@
-// Benchmarks of whole frames and start-up. Run: dotnet run -c Release --project bench/Bench [loop|physics|render|ui|panels|result|ads|template|scene|simulation|simulation-published|store|analytics|console|startup|peer|loading|screens|autoplay|level-end|level-end-window|exit|soak|endpoint [minutes]|all]
+// Benchmarks of whole frames and start-up. Run: dotnet run -c Release --project bench/Bench [loop|physics|render|ui|panels|result|ads|template|scene|simulation|simulation-published|store|analytics|console|startup|peer|loading|screens|autoplay|level-end|level-end-window|exit|soak|endpoint [minutes]|against-bare|all]
 using PumpRunner.Bench;
 using Ruvon.Engine.Logging;
 
@@ -27,4 +27,5 @@ if (which is "level-end" or "all") LevelEndBench.Run();
 if (which is "level-end-window") LevelEndBench.Window();
 if (which is "exit" or "all") ExitBench.Run();
 if (which is "endpoint") EndpointBench.Run(args.Length > 1 ? int.Parse(args[1]) : 10);
+if (which is "against-bare") AgainstBareBench.Run();
 if (which is "soak" or "all") SoakBench.Run(args.Length > 1 ? int.Parse(args[1]) : 500, args.Length > 2 ? int.Parse(args[2]) : PumpRunner.GameSession.WatchEvery);
