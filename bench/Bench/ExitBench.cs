@@ -6,8 +6,8 @@ namespace PumpRunner.Bench;
 /// <summary>
 /// The time from the game's last frame (its "Frames:" or "Ran N frames" line) to the end of its process: in the
 /// window (run the bench under a display, as xvfb-run -a gives) and headless, each also against an event endpoint
-/// that takes no connection (a host that drops them); then the headless autoplay command's frames per second next
-/// to the in-process autoplay benchmark's, by turns.
+/// that takes no connection (a host that drops them); then the headless autoplay command's frames per second, of the
+/// build and of the package (see <see cref="PackageProgram"/>), next to the in-process autoplay benchmark's, by turns.
 /// </summary>
 public static class ExitBench
 {
@@ -36,20 +36,49 @@ public static class ExitBench
             if (values.Count > 0)
                 Console.WriteLine($"exit lag, {name}: median {Median(values):F0} ms, worst {values.Max():F0} ms over {values.Count} runs ({string.Join(" ", values.Select(v => v.ToString("F0")))})");
 
-        // The command as a player's machine runs it, against the same work in this process, by turns.
+        // The command as a player's machine runs it (the build, and the package as the player gets it), against the
+        // same work in this process, by turns.
+        var programs = new List<(string Name, string File)> { ("build", game) };
+        if (PackageProgram.Find() is { } package) programs.Add(("package", package));
+        Console.WriteLine();
+        Console.WriteLine("| headless --autoplay | frames | command (frames per second) | bench autoplay | command / bench | goal ≥ 90 % | rounds (command / bench) |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
         foreach (var frames in new[] { 36_000, 180_000 })
         {
-            var command = new List<double>();
+            var command = programs.Select(_ => new List<double>()).ToArray();
             var inProcess = new List<double>();
             for (var round = 0; round < 3; round++)
             {
-                if (CommandFramesPerSecond(game, frames, Path.Combine(temp.Path, $"autoplay-{frames}-{round}")) is { } fps) command.Add(fps);
-                inProcess.Add(AutoplayBench.FramesPerSecond());
+                for (var p = 0; p < programs.Count; p++)
+                    if (CommandFramesPerSecond(programs[p].File, frames, Path.Combine(temp.Path, $"autoplay-{programs[p].Name}-{frames}-{round}")) is { } fps) command[p].Add(fps);
+                if (AutoplayInItsOwnProcess() is { } bench) inProcess.Add(bench);
             }
-            if (command.Count > 0)
-                Console.WriteLine($"headless --autoplay, {frames:N0} frames: command {Median(command):N0} frames per second, bench autoplay {Median(inProcess):N0}: " +
-                                  $"{100 * Median(command) / Median(inProcess):F0} % (rounds: {string.Join(" ", command.Select(c => c.ToString("N0")))} / {string.Join(" ", inProcess.Select(c => c.ToString("N0")))})");
+            if (inProcess.Count == 0) { Console.WriteLine($"| bench autoplay | {frames:N0} | could not run | | | | |"); continue; }
+            for (var p = 0; p < programs.Count; p++)
+            {
+                if (command[p].Count == 0) { Console.WriteLine($"| {programs[p].Name} | {frames:N0} | could not run | | | | |"); continue; }
+                var share = 100 * Median(command[p]) / Median(inProcess);
+                Console.WriteLine($"| {programs[p].Name} | {frames:N0} | {Median(command[p]):N0} | {Median(inProcess):N0} | {share:F0} % | {(share >= 90 ? "met" : "**not met**")} | " +
+                                  $"{string.Join(" ", command[p].Select(c => c.ToString("N0")))} / {string.Join(" ", inProcess.Select(c => c.ToString("N0")))} |");
+            }
         }
+    }
+
+    /// <summary>
+    /// What <c>bench autoplay</c> prints as its own invocation (a fresh process, as its figure is read): run in one,
+    /// since in this process the same levels run faster each time as the JIT's tiers catch up.
+    /// </summary>
+    private static double? AutoplayInItsOwnProcess()
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PumpRunner.Bench.dll"));
+        start.ArgumentList.Add("autoplay");
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        _ = process.StandardError.ReadToEndAsync();
+        process.WaitForExit();
+        var match = System.Text.RegularExpressions.Regex.Match(output.Result, @"([\d,]+) frames per second");
+        return match.Success ? double.Parse(match.Groups[1].Value.Replace(",", ""), System.Globalization.CultureInfo.InvariantCulture) : null;
     }
 
     private static double Median(List<double> values)
@@ -79,10 +108,12 @@ public static class ExitBench
     }
 
     /// <summary>Frames per second of the loop of <c>--headless --autoplay --autoplay-offers 3 --fixed-time</c>, from its first frame to its last.</summary>
-    private static double? CommandFramesPerSecond(string game, int frames, string data)
+    private static double? CommandFramesPerSecond(string program, int frames, string data)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { game, "--headless", "--autoplay", "--autoplay-offers", "3", "--fixed-time", "--frames", frames.ToString(), "--data-dir", data }) start.ArgumentList.Add(a);
+        var dll = program.EndsWith(".dll", StringComparison.Ordinal);
+        var start = new ProcessStartInfo(dll ? "dotnet" : program) { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (dll) start.ArgumentList.Add(program);
+        foreach (var a in new[] { "--headless", "--autoplay", "--autoplay-offers", "3", "--fixed-time", "--frames", frames.ToString(), "--data-dir", data }) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         long? first = null, last = null;
         process.OutputDataReceived += (_, e) =>

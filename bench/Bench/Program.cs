@@ -1,8 +1,15 @@
-// Benchmarks of whole frames and start-up. Run: dotnet run -c Release --project bench/Bench [loop|physics|render|ui|panels|result|ads|template|scene|simulation|simulation-published|store|analytics|console|startup|peer|loading|screens|autoplay|level-end|level-end-window|exit|soak|endpoint [minutes]|against-bare|all]
+// Benchmarks of whole frames and start-up. Run: dotnet run -c Release --project bench/Bench [loop|physics|render|ui|panels|result|ads|template|scene|simulation|simulation-published|store|analytics|console|startup|peer|loading|screens|autoplay|level-end|level-end-window|exit|rss [levels]|soak|endpoint [minutes]|against-bare|all] [--package FOLDER]
 using PumpRunner.Bench;
 using Ruvon.Engine.Logging;
 
 Log.SetSinks();
+// --package FOLDER: the unpacked package (or the folder of its .tar.gz) that startup, exit and rss run; else they build one.
+var packageAt = Array.IndexOf(args, "--package");
+if (packageAt >= 0 && packageAt + 1 < args.Length)
+{
+    PackageProgram.Given = args[packageAt + 1];
+    args = [.. args[..packageAt], .. args[(packageAt + 2)..]];
+}
 var which = args.Length > 0 ? args[0] : "all";
 if (which is "loop" or "all") LoopBench.Run();
 if (which is "physics" or "all") PhysicsBench.Run();
@@ -28,4 +35,5 @@ if (which is "level-end-window") LevelEndBench.Window();
 if (which is "exit" or "all") ExitBench.Run();
 if (which is "endpoint") EndpointBench.Run(args.Length > 1 ? int.Parse(args[1]) : 10);
 if (which is "against-bare") AgainstBareBench.Run();
+if (which is "rss" or "all") RssBench.Run(args.Length > 1 ? int.Parse(args[1]) : 500);
 if (which is "soak" or "all") SoakBench.Run(args.Length > 1 ? int.Parse(args[1]) : 500, args.Length > 2 ? int.Parse(args[2]) : PumpRunner.GameSession.WatchEvery);

@@ -111,6 +111,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib_cs.Raylib.EndDrawing(); // swaps the buffers and polls the window's events
         LastSwapMs = System.Diagnostics.Stopwatch.GetElapsedTime(ending).TotalMilliseconds;
         FramesDrawn++;
+        m_text.Poll();
         m_meshes.Sweep(FramesDrawn);
         m_batches.Sweep(FramesDrawn);
         m_targets.EndFrame();

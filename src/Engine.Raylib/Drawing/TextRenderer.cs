@@ -14,8 +14,9 @@ internal sealed unsafe class TextRenderer : IDisposable
     private const int AtlasSize = 96;
     private const float Spacing = 0f;
 
-    private readonly Font m_font;
-    private readonly string? m_fontPath;
+    private Font m_font;
+    private string? m_fontPath;
+    private Task<FontAtlas?>? m_atlas;
     private readonly CStringBuffer m_text = new();
 
     /// <param name="fontPath">
@@ -31,24 +32,37 @@ internal sealed unsafe class TextRenderer : IDisposable
             Log.Warning($"The font {fontPath} cannot be used: {problem}; texts are drawn with the built-in font.");
             return;
         }
+        // The glyphs of every letter the game speaks at this size and their levels take some 30 ms to make: they
+        // are made on a worker while the window's first frames are drawn, and only uploaded here.
+        m_atlas = Task.Run(() => FontAtlas.Make(fontPath, AtlasSize, UiFonts.Codepoints.ToArray()));
+        m_fontPath = fontPath;
+    }
 
-        // The same letters as the UI's: the world's texts (hints, pump outcomes, the finish banner) are translated too.
-        var codepoints = UiFonts.Codepoints.ToArray();
-        var font = Raylib_cs.Raylib.LoadFontEx(fontPath, AtlasSize, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.Glyphs == null)
+    /// <summary>Uploads the font once its glyphs are made (without waiting for them): called once a frame.</summary>
+    public void Poll()
+    {
+        if (m_atlas is { IsCompleted: true }) Ready();
+    }
+
+    /// <summary>The font as the texts are drawn with it, waiting for its glyphs when they are still being made.</summary>
+    private void Ready()
+    {
+        if (m_atlas is not { } pending) return;
+        m_atlas = null;
+        if (pending.Result is not { } atlas)
         {
-            Log.Warning($"The font {fontPath} cannot be used: the loader could not read it; texts are drawn with the built-in font.");
+            Log.Warning($"The font {m_fontPath} cannot be used: the loader could not read it; texts are drawn with the built-in font.");
+            m_fontPath = null;
             return;
         }
-        m_font = font;
-        m_fontPath = fontPath;
-        Mipmaps.Add(ref m_font.Texture);
+        m_font = atlas.Upload();
         Raylib_cs.Raylib.SetTextureFilter(m_font.Texture, TextureFilter.Trilinear);
     }
 
     public void Draw(ScreenText text)
     {
         if (text.textSpan.IsEmpty) return;
+        Ready();
         var bytes = Encode(text.textSpan);
         fixed (byte* p = bytes)
         {
@@ -67,6 +81,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     public void DrawWorld(TextMesh text, in FrameView view)
     {
         if (text.textSpan.IsEmpty) return;
+        Ready();
         var bytes = Encode(text.textSpan);
         var fontSize = (float)Math.Max(1, m_font.BaseSize);
         var scale = text.lineHeight * text.transform.lossyScale.Y / fontSize;
@@ -110,5 +125,9 @@ internal sealed unsafe class TextRenderer : IDisposable
         return new Vector2(size.X * column / 2f, size.Y * row / 2f);
     }
 
-    public void Dispose() => Raylib_cs.Raylib.UnloadFont(m_font);
+    public void Dispose()
+    {
+        Ready();
+        Raylib_cs.Raylib.UnloadFont(m_font);
+    }
 }

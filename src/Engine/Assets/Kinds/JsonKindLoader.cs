@@ -68,7 +68,18 @@ public sealed class JsonKindLoader : IAssetKindLoader
             config.AssetId = context.Location?.Id ?? "";
             return;
         }
-        var property = value.GetType().GetProperty("name", typeof(string));
-        if (property is { CanWrite: true } && property.SetMethod!.IsPublic) property.SetValue(value, name);
+        if (value is Rendering.Material material)
+        {
+            material.name = name;
+            return;
+        }
+        if (NameProperty(value.GetType()) is { } property) property.SetValue(value, name);
     }
+
+    // Held here: the runtime keeps a class's members only weakly, and each fresh one makes its call stub again
+    // (compiled by the JIT) after a collection took the last.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, System.Reflection.PropertyInfo?> s_nameProperties = new();
+
+    private static System.Reflection.PropertyInfo? NameProperty(Type type) => s_nameProperties.GetOrAdd(type, static t =>
+        t.GetProperty("name", typeof(string)) is { CanWrite: true, SetMethod.IsPublic: true } property ? property : null);
 }
