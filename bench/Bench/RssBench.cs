@@ -35,26 +35,26 @@ public static partial class RssBench
         var clock = Stopwatch.StartNew();
         var sampled = -1;
         var first = Sample.Take();
-        Print(0, first);
+        Print("booted", first);
         Sample last = first;
         var atOne = first;
         while (ended < levels && host.FramesRun < 5_000_000)
         {
             host.RunFrames(200);
-            if (ended == sampled || (ended != 1 && ended % every != 0)) continue;
+            if (ended == 0 || ended == sampled || (ended != 1 && ended % every != 0)) continue;
             sampled = ended;
             last = Sample.Take();
             if (ended == 1) atOne = last;
-            Print(ended, last);
+            Print(ended.ToString(CultureInfo.InvariantCulture), last);
         }
         Console.WriteLine();
-        Console.WriteLine($"RSS in this process: {Mb(first.Rss)} at the first frame, {Mb(atOne.Rss)} after level 1, {Mb(last.Rss)} after level {ended} " +
+        Console.WriteLine($"RSS in this process: {Mb(first.Rss)} once booted, {Mb(atOne.Rss)} after level 1, {Mb(last.Rss)} after level {ended} " +
                           $"({host.FramesRun:N0} frames, {clock.Elapsed.TotalSeconds:F0} s); growth after level 1: RSS {Mb(last.Rss - atOne.Rss)}, " +
                           $"anonymous {Mb(last.Anonymous - atOne.Anonymous)}, file-backed {Mb(last.File - atOne.File)}, GC committed {Mb(last.GcCommitted - atOne.GcCommitted)}, " +
                           $"C heap in use {Mb(last.MallocInUse - atOne.MallocInUse)}, SQLite {Mb(last.Sqlite - atOne.Sqlite)}, threads {last.Threads - atOne.Threads:+0;-0;0}");
     }
 
-    private static void Print(int level, Sample s) =>
+    private static void Print(string level, Sample s) =>
         Console.WriteLine($"| {level} | {Mb(s.Rss)} | {Mb(s.Anonymous)} | {Mb(s.File)} | {Mb(s.Heap)} | {Mb(s.GcCommitted)} | {Mb(s.MallocInUse)} / {Mb(s.MallocFree)} | " +
                           $"{Mb(s.Sqlite)} | {s.Threads} | {s.Methods:N0} |");
 
@@ -144,6 +144,7 @@ public static partial class RssBench
         public static Sample Take()
         {
             var (rss, anon, file) = Rollup("/proc/self/smaps_rollup");
+            // Zero until the first collection.
             var info = GC.GetGCMemoryInfo();
             var (inUse, free) = Malloc();
             return new Sample(rss, anon, file, GC.GetTotalMemory(false), info.TotalCommittedBytes, inUse, free,
