@@ -8,20 +8,19 @@ namespace PumpRunner.Bench;
 /// The game's window against a bare Raylib-cs program (bench/Peer, no engine) drawing the very frame the game drew:
 /// the game records the draw list of a Playground frame, then the game, the peer with the game's own shaders (the
 /// yardstick), the peer with plain unlit shaders and an empty frame run by turns in this invocation, unlocked, at
-/// each multisampling setting, and a table of their whole frames and ratios is printed; then the time from
-/// process start to the first frame of each (the game on its first scene, as built and as published compiled ahead
-/// of time; the peer on the recorded frame) and the start-up steps of the game as built and as published.
+/// each multisampling setting, and a table of their whole frames and ratios is printed. Apart (<see cref="StartUp"/>),
+/// the time from process start to the first frame of each (the game on its first scene, as built and as published
+/// compiled ahead of time; the peer on the recorded frame) and the start-up steps of the game as built and as published.
 /// </summary>
 public static partial class PeerBench
 {
     private const int Frames = 600;
 
+    /// <summary>The frame in play: the table of the game, the lit and the unlit peer and the empty frame (a few minutes).</summary>
     public static void Run(int rounds = 5)
     {
         using var temp = new TempFolder("pump-runner-peer-bench", create: true);
-        var list = Path.Combine(temp.Path, "playground.drawlist");
-        var recorded = GameOutput.Of(window: true, "--scene", "Playground", "--fixed-time", "--frames", "120", "--draw-list", list, "--data-dir", temp.Path);
-        if (recorded is null || !File.Exists(list)) { Console.WriteLine("frame against the peer: the game could not record its frame"); return; }
+        if (Record(temp) is not { } list) return;
 
         Console.WriteLine();
         Console.WriteLine($"The frame in play (Playground, unlocked, {Frames} frames, {rounds} rounds by turns: game, lit peer, unlit peer, empty frame; medians, ratios the median of the rounds' ratios):");
@@ -64,7 +63,13 @@ public static partial class PeerBench
                               $"{string.Join(" ", overLit.Select(r => r.ToString("F2", CultureInfo.InvariantCulture)))} |");
         }
         Console.WriteLine();
+    }
 
+    /// <summary>The time from process start to the first frame: the peer, the empty window and the game as built and as published.</summary>
+    public static void StartUp()
+    {
+        using var temp = new TempFolder("pump-runner-peer-start", create: true);
+        if (Record(temp) is not { } list) return;
         var published = Publish();
         var builtStart = new List<double>();
         var publishedStart = new List<double>();
@@ -92,6 +97,16 @@ public static partial class PeerBench
             Console.WriteLine($"start-up steps of the game as built: {builtSteps.Groups[1].Value}");
         if (published is not null && Program(published, "--frames", "1", "--data-dir", publishedData) is { } last && StepsLine().Match(last) is { Success: true } steps)
             Console.WriteLine($"start-up steps of the published game: {steps.Groups[1].Value}");
+    }
+
+    /// <summary>The draw list of a Playground frame the game drew, or null after saying why not.</summary>
+    private static string? Record(TempFolder temp)
+    {
+        var list = Path.Combine(temp.Path, "playground.drawlist");
+        var recorded = GameOutput.Of(window: true, "--scene", "Playground", "--fixed-time", "--frames", "120", "--draw-list", list, "--data-dir", temp.Path);
+        if (recorded is not null && File.Exists(list)) return list;
+        Console.WriteLine("frame against the peer: the game could not record its frame");
+        return null;
     }
 
     /// <summary>The game published for this platform (its project compiles it ahead of time for any platform), or null.</summary>

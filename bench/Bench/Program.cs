@@ -26,7 +26,11 @@ if (which is "store" or "all") StoreBench.Run();
 if (which is "analytics" or "all") AnalyticsBench.Run();
 if (which is "console" or "all") DebugConsoleBench.Run();
 if (which is "startup" or "all") StartupBench.Run();
-if (which is "peer" or "all") PeerBench.Run();
+if (which is "peer" or "all")
+{
+    PeerBench.Run();
+    PeerBench.StartUp();
+}
 if (which is "loading" or "all") LoadingBench.Run();
 if (which is "screens" or "all") ScreensBench.Run();
 if (which is "autoplay" or "all") AutoplayBench.Run();
