@@ -10,20 +10,15 @@ namespace PumpRunner.Bench;
 /// <summary>
 /// Every frame of an autoplayed run after its first level (from the first state after its result screen): headless,
 /// its time and its bytes, and the frames that stand out (slower than twice the median, or allocating more than
-/// 64 KB) with the flow's state and the types the runtime's allocation samples (one per 100 KB) named in them; then
+/// 64 KB) with the flow's state and the types the runtime's allocation samples (one per 100 KB) named in them; and
 /// the same levels in a window (<see cref="Window"/>).
 /// </summary>
 public static class LevelEndBench
 {
     private const long Heavy = 64 * 1024;
 
+    /// <summary>The headless series; <see cref="Window"/> is the window's.</summary>
     public static void Run(int levels = 8)
-    {
-        Headless(levels);
-        Window(levels);
-    }
-
-    public static void Headless(int levels = 8)
     {
         using var game = AutoplayedGame.Boot(watchEvery: 0);
         var host = game.Host;

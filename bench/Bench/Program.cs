@@ -35,7 +35,7 @@ if (which is "loading" or "all") LoadingBench.Run();
 if (which is "screens" or "all") ScreensBench.Run();
 if (which is "autoplay" or "all") AutoplayBench.Run();
 if (which is "level-end" or "all") LevelEndBench.Run();
-if (which is "level-end-window") LevelEndBench.Window();
+if (which is "level-end" or "level-end-window" or "all") LevelEndBench.Window();
 if (which is "exit" or "all") ExitBench.Run();
 if (which is "endpoint") EndpointBench.Run(args.Length > 1 ? int.Parse(args[1]) : 10);
 if (which is "against-bare") AgainstBareBench.Run();
