@@ -1,4 +1,4 @@
-// Benchmarks of whole frames and start-up. Run: dotnet run -c Release --project bench/Bench [loop|physics|render|ui|panels|result|ads|template|scene|simulation|simulation-published|store|analytics|console|startup|peer|loading|screens|autoplay|level-end|level-end-window|exit|rss [levels]|soak|endpoint [minutes]|against-bare|all] [--package FOLDER]
+// Benchmarks of whole frames and start-up. Run: dotnet run -c Release --project bench/Bench [loop|physics|render|ui|panels|result|ads|template|scene|simulation|simulation-published|store|analytics|console|startup|peer|loading|screens|autoplay|level-end|level-end-window|exit|scale|rss [levels]|soak|endpoint [minutes]|against-bare|all] [--package FOLDER]
 using PumpRunner.Bench;
 using Ruvon.Engine.Logging;
 
@@ -37,6 +37,8 @@ if (which is "autoplay" or "all") AutoplayBench.Run();
 if (which is "level-end" or "all") LevelEndBench.Run();
 if (which is "level-end" or "level-end-window" or "all") LevelEndBench.Window();
 if (which is "exit" or "all") ExitBench.Run();
+if (which is "scale" or "all") ScaleBench.Run();
+if (which is "scale-run") ScaleBench.RunChild(args[1], args[2]);
 if (which is "endpoint") EndpointBench.Run(args.Length > 1 ? int.Parse(args[1]) : 10);
 if (which is "against-bare") AgainstBareBench.Run();
 if (which is "rss" or "all") RssBench.Run(args.Length > 1 ? int.Parse(args[1]) : 500);

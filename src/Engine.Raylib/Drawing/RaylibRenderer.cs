@@ -53,6 +53,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>How long the end of the last frame took: the buffer swap, where the driver draws what was sent (the window host paces frames itself, so no wait is in it).</summary>
     public double LastSwapMs { get; private set; }
 
+    /// <summary>The vertex and index bytes of the meshes uploaded for drawing now, joined batches included.</summary>
+    public long MeshBytes => m_meshes.Bytes + m_batches.Bytes;
+
     /// <summary>Frames drawn so far.</summary>
     public int FramesDrawn { get; private set; }
 

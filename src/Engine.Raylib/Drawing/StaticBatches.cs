@@ -45,6 +45,9 @@ internal sealed unsafe class StaticBatches : IDisposable
     private readonly List<MeshRenderer> m_forgotten = [];
     private readonly List<(Rendering.Material, int)> m_unused = [];
 
+    /// <summary>The vertex and index bytes of the joined meshes built now.</summary>
+    public long Bytes { get; private set; }
+
     public void BeginFrame()
     {
         foreach (var group in m_active)
@@ -140,7 +143,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         return true;
     }
 
-    private static void Build(Group group)
+    private void Build(Group group)
     {
         Release(group);
         group.Built.Clear();
@@ -193,11 +196,13 @@ internal sealed unsafe class StaticBatches : IDisposable
         Raylib_cs.Raylib.UploadMesh(ref mesh, false);
         group.Mesh = mesh;
         group.HasMesh = true;
+        Bytes += GpuMeshes.SizeOf(mesh);
     }
 
-    private static void Release(Group group)
+    private void Release(Group group)
     {
         if (!group.HasMesh) return;
+        Bytes -= GpuMeshes.SizeOf(group.Mesh);
         Raylib_cs.Raylib.UnloadMesh(group.Mesh);
         group.HasMesh = false;
     }

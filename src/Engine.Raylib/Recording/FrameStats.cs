@@ -20,6 +20,13 @@ public sealed class FrameStats
     /// <summary>Hears each frame as it is recorded (work, swap, wait in milliseconds): a frame-by-frame series for the benchmarks.</summary>
     public event Action<double, double, double>? FrameRecorded;
 
+    /// <summary>Forgets the frames so far, so that the figures cover only what follows (a measuring run's part in play).</summary>
+    public void Clear()
+    {
+        m_next = 0;
+        Recorded = 0;
+    }
+
     public void Record(double workMs, double swapMs, double waitMs)
     {
         FrameRecorded?.Invoke(workMs, swapMs, waitMs);

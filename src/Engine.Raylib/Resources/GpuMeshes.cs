@@ -26,6 +26,9 @@ internal sealed unsafe class GpuMeshes : IDisposable
     private readonly List<Rendering.Mesh> m_released = [];
     private Vector3[] m_normals = [];
 
+    /// <summary>The vertex and index bytes of the meshes uploaded now (each held in native memory and in a GPU buffer).</summary>
+    public long Bytes { get; private set; }
+
     /// <summary>The uploaded form of <paramref name="mesh"/>; false for a mesh with nothing to draw.</summary>
     public bool TryGet(Rendering.Mesh mesh, int frame, out Raylib_cs.Mesh uploaded)
     {
@@ -40,6 +43,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
             Release(entry);
             entry.Version = mesh.version;
             entry.Valid = Upload(mesh, out entry.Mesh);
+            if (entry.Valid) Bytes += SizeOf(entry.Mesh);
         }
         uploaded = entry.Mesh;
         return entry.Valid;
@@ -150,9 +154,18 @@ internal sealed unsafe class GpuMeshes : IDisposable
         return normals;
     }
 
-    private static void Release(Entry entry)
+    /// <summary>The bytes of a mesh's vertex attributes and indices.</summary>
+    public static long SizeOf(in Raylib_cs.Mesh mesh)
+    {
+        long perVertex = 3 * 4 + (mesh.Normals != null ? 3 * 4 : 0) + (mesh.TexCoords != null ? 2 * 4 : 0) + (mesh.TexCoords2 != null ? 2 * 4 : 0)
+                         + (mesh.Tangents != null ? 4 * 4 : 0) + (mesh.Colors != null ? 4 : 0);
+        return perVertex * mesh.VertexCount + (mesh.Indices != null ? 3L * 2 * mesh.TriangleCount : 0);
+    }
+
+    private void Release(Entry entry)
     {
         if (!entry.Valid) return;
+        Bytes -= SizeOf(entry.Mesh);
         Raylib_cs.Raylib.UnloadMesh(entry.Mesh);
         entry.Valid = false;
     }
