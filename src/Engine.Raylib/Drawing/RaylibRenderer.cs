@@ -165,7 +165,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var renderer = renderers[item.Index];
             if (!m_meshes.TryGet(renderer.sharedMesh, FramesDrawn, out var mesh)) continue;
             var matrix = Conversions.ToDrawing(renderer.transform.localToWorldMatrix);
-            if (!m_batches.TryJoin(renderer, mesh, matrix, FramesDrawn)) DrawMesh(renderer.sharedMaterial, mesh, matrix, blended: false, record: true);
+            if (!m_batches.TryJoin(renderer, mesh, matrix, FramesDrawn)) DrawMesh(renderer, mesh, matrix, blended: false, joined: false);
         }
         var batchDrawer = new BatchDrawer(this);
         m_batches.Draw(ref batchDrawer);
@@ -209,18 +209,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void DrawRenderer(MeshRenderer renderer, bool blended)
     {
         if (!m_meshes.TryGet(renderer.sharedMesh, FramesDrawn, out var mesh)) return;
-        DrawMesh(renderer.sharedMaterial, mesh, Conversions.ToDrawing(renderer.transform.localToWorldMatrix), blended, record: true);
+        DrawMesh(renderer, mesh, Conversions.ToDrawing(renderer.transform.localToWorldMatrix), blended, joined: false);
     }
 
-    /// <summary>Draws a lone renderer or a batch; a batch's members are recorded by <see cref="StaticBatches"/> instead.</summary>
-    private void DrawMesh(Rendering.Material material, in Raylib_cs.Mesh mesh, Matrix4x4 matrix, bool blended, bool record)
+    /// <summary>Draws a lone renderer or a batch (for which <paramref name="renderer"/> is its first member); a batch's members are recorded by <see cref="StaticBatches"/> instead.</summary>
+    private void DrawMesh(MeshRenderer renderer, in Raylib_cs.Mesh mesh, Matrix4x4 matrix, bool blended, bool joined)
     {
+        var material = renderer.sharedMaterial;
         var textureST = material.GetTextureScaleOffset(ShaderIds.MainTex);
         m_meshShader.SetMaterial(material.shader != Rendering.Material.UnlitShader, blended, textureST);
+        m_meshShader.SetSway(joined, renderer.vertexAnimationOffset);
         m_material.Maps[(int)MaterialMapIndex.Albedo].Texture = m_textures.Get(material.GetTexture(ShaderIds.MainTex));
         m_material.Maps[(int)MaterialMapIndex.Albedo].Color = Conversions.ToRaylib(material.GetColor(ShaderIds.Color));
         Raylib_cs.Raylib.DrawMesh(mesh, m_material, matrix);
-        if (record) Record(material, mesh, matrix, blended);
+        if (!joined) Record(material, mesh, matrix, blended);
     }
 
     /// <summary>Writes a mesh drawn with this material to the frame being recorded, if any.</summary>
@@ -240,7 +242,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly struct BatchDrawer(RaylibRenderer owner) : IBatchDrawer
     {
         public void Draw(MeshRenderer renderer, in Raylib_cs.Mesh mesh, Matrix4x4 matrix, bool joined) =>
-            owner.DrawMesh(renderer.sharedMaterial, mesh, matrix, blended: false, record: !joined);
+            owner.DrawMesh(renderer, mesh, matrix, blended: false, joined);
 
         public void Record(MeshRenderer renderer, in Raylib_cs.Mesh mesh, Matrix4x4 matrix) =>
             owner.Record(renderer.sharedMaterial, mesh, matrix, blended: false);

@@ -6,7 +6,9 @@ namespace Ruvon.Engine.Raylib;
 /// The shader meshes are drawn with: the material colour times "_MainTex" (tiled by its scale and offset) times the
 /// vertex colours; lit by <see cref="SceneLight"/> with a soft highlight unless unlit; then fogged. Vertices sway
 /// by their fourth UV channel (uploaded as the tangent attribute): x is how far a vertex swings (in the mesh's own
-/// units; 0 keeps it still, as for every mesh without the channel), z its phase (each instance's own offset).
+/// units; 0 keeps it still, as for every mesh without the channel), z its phase, to which the renderer's own
+/// offset is added. A joined batch (<see cref="StaticBatches"/>) carries each vertex's swing already turned into
+/// the world (tangent: the swing's two horizontal directions) and its whole phase (second texture coordinates).
 /// </summary>
 internal sealed class MeshShader : ShaderProgram
 {
@@ -17,11 +19,14 @@ internal sealed class MeshShader : ShaderProgram
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec4 vertexTangent;
+        in vec2 vertexTexCoord2;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 textureST;
         uniform float time;
+        uniform float swayOffset;
+        uniform int joined;
         out vec3 fragNormal;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -30,10 +35,15 @@ internal sealed class MeshShader : ShaderProgram
         void main()
         {
             vec3 position = vertexPosition;
-            float swing = vertexTangent.x;
-            float phase = time * 1.7 + vertexTangent.z * 0.37 + vertexPosition.y * 0.8;
-            position.x += swing * (sin(phase) + 0.35 * sin(phase * 2.3 + 1.1));
-            position.z += swing * 0.4 * cos(phase * 1.3);
+            float phase = time * 1.7 + (joined == 1 ? vertexTexCoord2.x : (vertexTangent.z + swayOffset) * 0.37 + vertexPosition.y * 0.8);
+            float along = sin(phase) + 0.35 * sin(phase * 2.3 + 1.1);
+            float across = cos(phase * 1.3);
+            if (joined == 1) position.xz += vertexTangent.xy * along + vertexTangent.zw * across;
+            else
+            {
+                position.x += vertexTangent.x * along;
+                position.z += vertexTangent.x * 0.4 * across;
+            }
             fragPosition = vec3(matModel * vec4(position, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragTexCoord = vertexTexCoord * textureST.xy + textureST.zw;
@@ -88,10 +98,11 @@ internal sealed class MeshShader : ShaderProgram
         }
         """;
 
-    private readonly int m_textureST, m_lit, m_blended, m_specDirection, m_viewPosition, m_time;
+    private readonly int m_textureST, m_lit, m_blended, m_specDirection, m_viewPosition, m_time, m_swayOffset, m_joined;
     private readonly FogLocations m_fog;
     // What the material uniforms hold now, so that draws in a row with the same ones set nothing.
-    private int m_litNow = -1, m_blendedNow = -1;
+    private int m_litNow = -1, m_blendedNow = -1, m_joinedNow = -1;
+    private float m_swayOffsetNow = float.NaN;
     private Vector4 m_textureSTNow = new(float.NaN);
 
     public MeshShader() : base(VertexCode, FragmentCode)
@@ -102,6 +113,8 @@ internal sealed class MeshShader : ShaderProgram
         m_specDirection = Location("specDirection");
         m_viewPosition = Location("viewPosition");
         m_time = Location("time");
+        m_swayOffset = Location("swayOffset");
+        m_joined = Location("joined");
         m_fog = new FogLocations(Shader);
         Set(Location("lightDirection"), SceneLight.DrawDirection);
         Set(Location("lightColor"), SceneLight.Color);
@@ -116,7 +129,8 @@ internal sealed class MeshShader : ShaderProgram
     {
         Set(m_time, time);
         m_fog.Apply(Shader, fog, view);
-        m_litNow = m_blendedNow = -1;
+        m_litNow = m_blendedNow = m_joinedNow = -1;
+        m_swayOffsetNow = float.NaN;
         m_textureSTNow = new Vector4(float.NaN);
         Set(m_specDirection, specDirection);
         Set(m_viewPosition, view.DrawPosition);
@@ -127,5 +141,13 @@ internal sealed class MeshShader : ShaderProgram
         if (m_litNow != (lit ? 1 : 0)) Set(m_lit, m_litNow = lit ? 1 : 0);
         if (m_blendedNow != (blended ? 1 : 0)) Set(m_blended, m_blendedNow = blended ? 1 : 0);
         if (m_textureSTNow != textureST) Set(m_textureST, m_textureSTNow = textureST);
+    }
+
+    /// <param name="joined">A joined batch, whose vertices carry their sway in the world.</param>
+    /// <param name="offset">The renderer's own phase offset (a lone renderer's).</param>
+    public void SetSway(bool joined, float offset)
+    {
+        if (m_joinedNow != (joined ? 1 : 0)) Set(m_joined, m_joinedNow = joined ? 1 : 0);
+        if (!joined && m_swayOffsetNow != offset) Set(m_swayOffset, m_swayOffsetNow = offset);
     }
 }

@@ -40,6 +40,12 @@ public sealed class MeshRenderer : Behaviour
         set => CopyOnWrite.Set(ref m_sharedMaterial, ref m_ownsMaterial, value, own: true);
     }
 
+    /// <summary>
+    /// Added to the phase of the mesh's vertex animation (the z of its fourth UV channel), so renderers sharing one
+    /// swaying mesh each swing in their own time.
+    /// </summary>
+    public float vertexAnimationOffset { get; set; }
+
     /// <summary>The world-space box around what this renderer draws.</summary>
     public Bounds bounds => m_sharedMesh.bounds.Transformed(transform.localToWorldMatrix);
 

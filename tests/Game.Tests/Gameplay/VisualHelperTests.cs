@@ -154,6 +154,7 @@ public class VisualHelperTests
         Ruvon.Engine.Random.InitState(5);
         var shared = new Mesh("Wave") { vertices = [Vector3.Zero, Vector3.One, Vector3.UnitX] };
         shared.SetUVs(3, new List<Vector4> { new(1, 2, 0, 4), new(1, 2, 0, 4), new(1, 2, 0, 4) });
+        var version = shared.version;
         var o = new SceneObject("Grass");
         o.SetActive(false);
         var renderer = o.AddComponent<MeshRenderer>();
@@ -163,11 +164,16 @@ public class VisualHelperTests
         o.SetActive(true);
 
         Assert.InRange(shifter.offset, offset > 0 ? offset : 0, offset > 0 ? offset : 999);
+        Assert.Equal(shifter.offset, renderer.vertexAnimationOffset);
+        // The phase is the renderer's: the mesh stays shared and as it was.
+        Assert.Same(shared, renderer.sharedMesh);
+        Assert.Equal(version, shared.version);
         var uvs = new List<Vector4>();
-        renderer.mesh.GetUVs(3, uvs);
-        Assert.All(uvs, uv => Assert.Equal(new Vector4(1, 2, shifter.offset, 4), uv));
         shared.GetUVs(3, uvs);
-        Assert.All(uvs, uv => Assert.Equal(0f, uv.Z)); // the shared mesh is untouched
+        Assert.All(uvs, uv => Assert.Equal(new Vector4(1, 2, 0, 4), uv));
+
+        shifter.SetOffset(77);
+        Assert.Equal(77f, renderer.vertexAnimationOffset);
     }
 
     [Fact]
@@ -186,24 +192,26 @@ public class VisualHelperTests
         crown.SetActive(true);
 
         var uvs = new List<Vector4>();
-        var grass = tuft.GetComponent<MeshRenderer>()!.sharedMesh;
-        grass.GetUVs(3, uvs);
-        Assert.Equal(grass.vertexCount, uvs.Count);
+        var grass = tuft.GetComponent<MeshRenderer>()!;
+        grass.sharedMesh.GetUVs(3, uvs);
+        Assert.Equal(grass.sharedMesh.vertexCount, uvs.Count);
         for (var i = 0; i < uvs.Count; i++)
         {
-            var atTip = grass.vertices[i].Y > 0f;
+            var atTip = grass.sharedMesh.vertices[i].Y > 0f;
             Assert.Equal(atTip, uvs[i].X > 0f); // roots stay, tips swing
-            Assert.Equal(42f, uvs[i].Z);
         }
+        Assert.Equal(42f, grass.vertexAnimationOffset);
 
-        var leaves = crown.GetComponent<MeshRenderer>()!.sharedMesh;
-        Assert.NotSame(Mesh.Primitive(PrimitiveShape.Sphere), leaves);
-        leaves.GetUVs(3, uvs);
-        var top = Array.IndexOf(leaves.vertices, leaves.vertices.MaxBy(v => v.Y));
-        var bottom = Array.IndexOf(leaves.vertices, leaves.vertices.MinBy(v => v.Y));
+        var leaves = crown.GetComponent<MeshRenderer>()!;
+        Assert.NotSame(Mesh.Primitive(PrimitiveShape.Sphere), leaves.sharedMesh);
+        Assert.Empty(Mesh.Primitive(PrimitiveShape.Sphere).UvData(3).ToArray()); // the built-in sphere is untouched
+        leaves.sharedMesh.GetUVs(3, uvs);
+        var vertices = leaves.sharedMesh.vertices;
+        var top = Array.IndexOf(vertices, vertices.MaxBy(v => v.Y));
+        var bottom = Array.IndexOf(vertices, vertices.MinBy(v => v.Y));
         Assert.Equal(0.05f, uvs[top].X, 5);
         Assert.Equal(0f, uvs[bottom].X, 5);
-        Assert.All(uvs, uv => Assert.Equal(7f, uv.Z));
+        Assert.Equal(7f, leaves.vertexAnimationOffset);
     }
 
     [Fact]
@@ -223,13 +231,47 @@ public class VisualHelperTests
         Assert.NotSame(plain, Tuft(5, 0).GetComponent<MeshRenderer>()!.sharedMesh);
         Assert.Equal(15, Tuft(5, 0).GetComponent<MeshRenderer>()!.sharedMesh.vertexCount);
 
-        var phased = Tuft(4, 42).GetComponent<MeshRenderer>()!.sharedMesh;
-        Assert.NotSame(plain, phased);
+        var phased = Tuft(4, 42).GetComponent<MeshRenderer>()!;
+        Assert.Same(plain, phased.sharedMesh);
+        Assert.Equal(42f, phased.vertexAnimationOffset);
         var uvs = new List<Vector4>();
-        phased.GetUVs(3, uvs);
-        Assert.All(uvs, uv => Assert.Equal(42f, uv.Z));
         plain.GetUVs(3, uvs);
         Assert.All(uvs, uv => Assert.Equal(0f, uv.Z));
+    }
+
+    [Fact]
+    public void Crowns_of_one_mesh_and_amount_share_one_swaying_mesh()
+    {
+        Ruvon.Engine.Random.InitState(5);
+        MeshRenderer Crown(Mesh mesh, float amount)
+        {
+            var o = new SceneObject("Crown");
+            o.SetActive(false);
+            var renderer = o.AddComponent<MeshRenderer>();
+            renderer.sharedMesh = mesh;
+            o.AddComponent<SwayWeights>().amount = amount;
+            o.AddComponent<VertexAnimationShifter>();
+            o.SetActive(true);
+            return renderer;
+        }
+        var sphere = Mesh.Primitive(PrimitiveShape.Sphere);
+        var first = Crown(sphere, 0.045f);
+        var second = Crown(sphere, 0.045f);
+        Assert.Same(first.sharedMesh, second.sharedMesh);
+        Assert.NotEqual(first.vertexAnimationOffset, second.vertexAnimationOffset);
+        var wider = Crown(sphere, 0.09f);
+        Assert.NotSame(first.sharedMesh, wider.sharedMesh);
+        Assert.Equal(0.09f, wider.sharedMesh.UvData(3).ToArray().Max(w => w.X), 5);
+        Assert.NotSame(first.sharedMesh, Crown(Mesh.Primitive(PrimitiveShape.Cube), 0.045f).sharedMesh);
+
+        // A mesh of its own that changes after a crown took it is weighted again for the next one.
+        var own = new Mesh("Bush") { vertices = [Vector3.Zero, Vector3.UnitY, Vector3.UnitX], triangles = [0, 1, 2] };
+        var before = Crown(own, 0.05f).sharedMesh;
+        own.vertices = [Vector3.Zero, 2 * Vector3.UnitY, Vector3.UnitX, -Vector3.UnitX];
+        var after = Crown(own, 0.05f).sharedMesh;
+        Assert.NotSame(before, after);
+        Assert.Equal(4, after.vertexCount);
+        Assert.Equal(4, after.UvData(3).Length);
     }
 
     [Theory]
