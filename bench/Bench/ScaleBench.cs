@@ -63,7 +63,7 @@ public static partial class ScaleBench
         Console.WriteLine();
         Console.WriteLine($"At 16× the whole frame is {ratio:F2}× the 1× frame (goal ≤ 1.6×: {(ratio <= 1.6 ? "met" : "**not met**")}).");
         Console.WriteLine($"Per added swaying object (with its share of the added trunks): managed heap {managedEach / 1024:F2} KB, mesh data {meshEach / 1024:F2} KB " +
-                          $"(held in native memory and again in GPU buffers); together {(managedEach + meshEach) / 1024:F2} KB (goal ≤ 2 KB: {(managedEach + meshEach <= 2048 ? "met" : "**not met**")}).");
+                          $"(uploaded vertices and indices: a lone mesh's also kept in native memory, a joined batch's in GPU buffers only); together {(managedEach + meshEach) / 1024:F2} KB (goal ≤ 2 KB: {(managedEach + meshEach <= 2048 ? "met" : "**not met**")}).");
         Console.WriteLine($"Pair ratios of the whole frame, 16× over 1×: {string.Join(" ", runs[1].Zip(runs[16]).Select(p => (p.Second.WholeMedian / p.First.WholeMedian).ToString("F2", CultureInfo.InvariantCulture)))}");
     }
 
