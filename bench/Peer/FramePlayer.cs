@@ -143,7 +143,7 @@ internal sealed unsafe class FramePlayer
     private readonly int m_textureST, m_skyTop, m_skyBottom, m_skyOffset, m_skyWidth, m_skyHeight, m_skyResolution;
     private readonly int m_lut, m_colors, m_intensity, m_inset, m_tint, m_transparency;
     // Only the game's shaders have these (the lookups give -1 in the plain ones).
-    private readonly int m_meshLit, m_blended, m_time, m_lightDirection, m_lightColor, m_skyAmbient, m_groundAmbient, m_wrap;
+    private readonly int m_meshLit, m_blended, m_swayOffset, m_time, m_lightDirection, m_lightColor, m_skyAmbient, m_groundAmbient, m_wrap;
     private readonly int m_specDirection, m_viewPosition, m_additive, m_skyViewSpace, m_skyRight, m_skyUp, m_skyForward, m_skyTan, m_textured;
     private readonly Fog m_meshFog, m_effectFog;
     private Material m_meshMaterial, m_vignetteMaterial;
@@ -165,6 +165,7 @@ internal sealed unsafe class FramePlayer
         m_vignetteShader = Load(DrawListFormat.VignetteShader, VignetteVertex, VignetteFragment);
         m_meshLit = Raylib.GetShaderLocation(m_meshShader, "lit");
         m_blended = Raylib.GetShaderLocation(m_meshShader, "blended");
+        m_swayOffset = Raylib.GetShaderLocation(m_meshShader, "swayOffset");
         m_time = Raylib.GetShaderLocation(m_meshShader, "time");
         m_lightDirection = Raylib.GetShaderLocation(m_meshShader, "lightDirection");
         m_lightColor = Raylib.GetShaderLocation(m_meshShader, "lightColor");
@@ -257,6 +258,7 @@ internal sealed unsafe class FramePlayer
                     {
                         SetValue(m_meshShader, m_meshLit, op.Lit ? 1 : 0);
                         SetValue(m_meshShader, m_blended, op.Flag ? 1 : 0);
+                        SetValue(m_meshShader, m_swayOffset, op.SwayOffset);
                     }
                     m_meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = Texture(op.Texture);
                     m_meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = op.Color;

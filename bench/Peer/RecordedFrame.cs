@@ -22,6 +22,7 @@ internal sealed class Operation
     public (string Path, int Size, bool Ui) Font;
     public Vertex[] Vertices = [];
     public bool Lit;
+    public float SwayOffset;
     public SkyView Sky;
     public SceneValues? Scene;
 }
@@ -157,6 +158,7 @@ internal sealed class RecordedFrame
                     op.Flag = input.ReadBoolean();
                     op.A = Vector4(input);
                     op.Lit = input.ReadBoolean();
+                    op.SwayOffset = input.ReadSingle();
                     break;
                 case DrawListFormat.Vignette:
                     op.Mesh = input.ReadUInt32();

@@ -222,13 +222,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         m_material.Maps[(int)MaterialMapIndex.Albedo].Texture = m_textures.Get(material.GetTexture(ShaderIds.MainTex));
         m_material.Maps[(int)MaterialMapIndex.Albedo].Color = Conversions.ToRaylib(material.GetColor(ShaderIds.Color));
         Raylib_cs.Raylib.DrawMesh(mesh, m_material, matrix);
-        if (!joined) Record(material, mesh, matrix, blended);
+        if (!joined) Record(renderer, mesh, matrix, blended);
     }
 
     /// <summary>Writes a mesh drawn with this material to the frame being recorded, if any.</summary>
-    private void Record(Rendering.Material material, in Raylib_cs.Mesh mesh, Matrix4x4 matrix, bool blended) =>
-        FrameRecorder.Current?.Mesh(mesh, m_textures.Get(material.GetTexture(ShaderIds.MainTex)), Conversions.ToRaylib(material.GetColor(ShaderIds.Color)),
-            matrix, blended, material.GetTextureScaleOffset(ShaderIds.MainTex), lit: material.shader != Rendering.Material.UnlitShader);
+    private void Record(MeshRenderer renderer, in Raylib_cs.Mesh mesh, Matrix4x4 matrix, bool blended)
+    {
+        if (FrameRecorder.Current is not { } recorder) return;
+        var material = renderer.sharedMaterial;
+        recorder.Mesh(mesh, m_textures.Get(material.GetTexture(ShaderIds.MainTex)), Conversions.ToRaylib(material.GetColor(ShaderIds.Color)),
+            matrix, blended, material.GetTextureScaleOffset(ShaderIds.MainTex), lit: material.shader != Rendering.Material.UnlitShader, renderer.vertexAnimationOffset);
+    }
 
     private void RecordShaders(FrameRecorder recorder)
     {
@@ -245,7 +249,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             owner.DrawMesh(renderer, mesh, matrix, blended: false, joined);
 
         public void Record(MeshRenderer renderer, in Raylib_cs.Mesh mesh, Matrix4x4 matrix) =>
-            owner.Record(renderer.sharedMaterial, mesh, matrix, blended: false);
+            owner.Record(renderer, mesh, matrix, blended: false);
     }
 
     private void DrawOverlays(int screenWidth, int screenHeight)

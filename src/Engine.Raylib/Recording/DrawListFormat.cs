@@ -9,7 +9,7 @@ namespace Ruvon.Engine.Raylib;
 internal static class DrawListFormat
 {
     public const uint Magic = 0x4C445250; // "PRDL"
-    public const int Version = 2;
+    public const int Version = 3;
 
     public const byte EndOfFrame = 0;
     /// <summary>Colour.</summary>
@@ -24,7 +24,7 @@ internal static class DrawListFormat
     public const byte EndScene = 4;
     /// <summary>Which (<see cref="DepthMask"/>, <see cref="Culling"/>, <see cref="DepthTest"/>), on or off.</summary>
     public const byte State = 5;
-    /// <summary>Mesh id, texture id (0: white), colour, model matrix, blended, texture scale and offset, lit.</summary>
+    /// <summary>Mesh id, texture id (0: white), colour, model matrix, blended, texture scale and offset, lit, the renderer's sway offset.</summary>
     public const byte Mesh = 6;
     /// <summary>Mesh id, texture id, inset (vec2), tint, transparency, blend source and destination (GL factors' indices).</summary>
     public const byte Vignette = 7;

@@ -113,7 +113,7 @@ internal sealed unsafe class FrameRecorder : IDisposable
         m_out.Write(on);
     }
 
-    public void Mesh(in Raylib_cs.Mesh mesh, Texture2D texture, Raylib_cs.Color color, Matrix4x4 matrix, bool blended, Vector4 textureST, bool lit)
+    public void Mesh(in Raylib_cs.Mesh mesh, Texture2D texture, Raylib_cs.Color color, Matrix4x4 matrix, bool blended, Vector4 textureST, bool lit, float swayOffset)
     {
         Define(mesh);
         Define(texture);
@@ -125,6 +125,7 @@ internal sealed unsafe class FrameRecorder : IDisposable
         m_out.Write(blended);
         Write(textureST);
         m_out.Write(lit);
+        m_out.Write(swayOffset);
     }
 
     public void Vignette(in Raylib_cs.Mesh mesh, Texture2D texture, Vector2 inset, Vector4 tint, float transparency, int source, int destination)
