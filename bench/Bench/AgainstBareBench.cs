@@ -39,6 +39,7 @@ public static class AgainstBareBench
         ("The frame in play", () => PeerBench.Run()),
         ("Level-end frames, headless", () => LevelEndBench.Run()),
         ("Level-end frames, window", () => LevelEndBench.Window()),
+        ("Scale", () => ScaleBench.Run()),
         ("RSS over 500 levels", () => RssBench.Run()),
     ];
 
