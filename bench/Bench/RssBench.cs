@@ -30,7 +30,7 @@ public static partial class RssBench
         proxy.StateEnterSubscribers.Subscribe<LevelEndState>(_ => ended++);
         Console.WriteLine($"RSS over {levels} levels, in this process (headless autoplay; a sample every {every} levels, after the level's end):");
         Console.WriteLine();
-        Console.WriteLine("| levels | RSS | anonymous | file-backed | managed heap | GC committed | C heap in use / free | SQLite | threads | methods compiled |");
+        Console.WriteLine("| levels | RSS | anonymous | file-backed | managed heap | GC committed | C heap in use (large blocks) / free | SQLite | threads | methods compiled |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
         var clock = Stopwatch.StartNew();
         var sampled = -1;
@@ -55,7 +55,7 @@ public static partial class RssBench
     }
 
     private static void Print(string level, Sample s) =>
-        Console.WriteLine($"| {level} | {Mb(s.Rss)} | {Mb(s.Anonymous)} | {Mb(s.File)} | {Mb(s.Heap)} | {Mb(s.GcCommitted)} | {Mb(s.MallocInUse)} / {Mb(s.MallocFree)} | " +
+        Console.WriteLine($"| {level} | {Mb(s.Rss)} | {Mb(s.Anonymous)} | {Mb(s.File)} | {Mb(s.Heap)} | {Mb(s.GcCommitted)} | {Mb(s.MallocInUse)} ({Mb(s.MallocMapped)}) / {Mb(s.MallocFree)} | " +
                           $"{Mb(s.Sqlite)} | {s.Threads} | {s.Methods:N0} |");
 
     /// <summary>The program's own process, sampled from outside each time its leak watch reports (every 50 levels).</summary>
@@ -139,15 +139,15 @@ public static partial class RssBench
 
     private static long Kb(string line) => 1024 * long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
 
-    private readonly record struct Sample(long Rss, long Anonymous, long File, long Heap, long GcCommitted, long MallocInUse, long MallocFree, long Sqlite, long Threads, long Methods)
+    private readonly record struct Sample(long Rss, long Anonymous, long File, long Heap, long GcCommitted, long MallocInUse, long MallocMapped, long MallocFree, long Sqlite, long Threads, long Methods)
     {
         public static Sample Take()
         {
             var (rss, anon, file) = Rollup("/proc/self/smaps_rollup");
             // Zero until the first collection.
             var info = GC.GetGCMemoryInfo();
-            var (inUse, free) = Malloc();
-            return new Sample(rss, anon, file, GC.GetTotalMemory(false), info.TotalCommittedBytes, inUse, free,
+            var (inUse, mapped, free) = Malloc();
+            return new Sample(rss, anon, file, GC.GetTotalMemory(false), info.TotalCommittedBytes, inUse, mapped, free,
                 SQLitePCL.raw.sqlite3_memory_used(), Status("/proc/self/status", "Threads:"), System.Runtime.JitInfo.GetCompiledMethodCount());
         }
     }
@@ -161,17 +161,17 @@ public static partial class RssBench
     [DllImport("libc", EntryPoint = "mallinfo2")]
     private static extern MallInfo2 MallInfo();
 
-    /// <summary>The C heap's bytes in use (small blocks and mapped large ones) and free inside its arenas; zeros where unknown.</summary>
-    private static (long InUse, long Free) Malloc()
+    /// <summary>The C heap's bytes in use (small blocks and large ones mapped apart), the large ones, and the free bytes inside its arenas; zeros where unknown.</summary>
+    private static (long InUse, long Mapped, long Free) Malloc()
     {
         try
         {
             var m = MallInfo();
-            return ((long)(m.Uordblks + m.Hblkhd), (long)m.Fordblks);
+            return ((long)(m.Uordblks + m.Hblkhd), (long)m.Hblkhd, (long)m.Fordblks);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return (0, 0);
+            return (0, 0, 0);
         }
     }
 }
