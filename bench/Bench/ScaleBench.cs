@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using Ruvon.Engine;
 using Ruvon.Engine.Assets;
 using Ruvon.Engine.Hosting;
 using Ruvon.Engine.Raylib;
@@ -64,10 +65,13 @@ public static partial class ScaleBench
         Console.WriteLine($"At 16× the whole frame is {ratio:F2}× the 1× frame (goal ≤ 1.6×: {(ratio <= 1.6 ? "met" : "**not met**")}).");
         Console.WriteLine($"Per added swaying object (with its share of the added trunks): managed heap {managedEach / 1024:F2} KB, mesh data {meshEach / 1024:F2} KB " +
                           $"(uploaded vertices and indices: a lone mesh's also kept in native memory, a joined batch's in GPU buffers only); together {(managedEach + meshEach) / 1024:F2} KB (goal ≤ 2 KB: {(managedEach + meshEach <= 2048 ? "met" : "**not met**")}).");
+        Console.WriteLine($"Of the managed heap per added swaying object, the copies' own objects (scene objects, components, the engine's records of them) hold {(sixteen.Copies - one.Copies) / added / 1024:F2} KB; " +
+                          $"the rest is the longer level held while it plays.");
         Console.WriteLine($"Pair ratios of the whole frame, 16× over 1×: {string.Join(" ", runs[1].Zip(runs[16]).Select(p => (p.Second.WholeMedian / p.First.WholeMedian).ToString("F2", CultureInfo.InvariantCulture)))}");
     }
 
-    private sealed record Figures(double WorkMedian, double WorkP99, double WholeMedian, double WholeP99, int Swaying, int Renderers, double Managed, double MeshBytes);
+    /// <param name="Copies">The managed bytes the added copies themselves held.</param>
+    private sealed record Figures(double WorkMedian, double WorkP99, double WholeMedian, double WholeP99, int Swaying, int Renderers, double Managed, double MeshBytes, double Copies);
 
     private static Figures Summary(List<Figures> runs)
     {
@@ -77,7 +81,8 @@ public static partial class ScaleBench
             return sorted[sorted.Length / 2];
         }
         return new Figures(Median(runs.Select(r => r.WorkMedian)), Median(runs.Select(r => r.WorkP99)), Median(runs.Select(r => r.WholeMedian)),
-            Median(runs.Select(r => r.WholeP99)), runs[0].Swaying, runs[0].Renderers, Median(runs.Select(r => r.Managed)), Median(runs.Select(r => r.MeshBytes)));
+            Median(runs.Select(r => r.WholeP99)), runs[0].Swaying, runs[0].Renderers, Median(runs.Select(r => r.Managed)), Median(runs.Select(r => r.MeshBytes)),
+            Median(runs.Select(r => r.Copies)));
     }
 
     private static Figures? RunOne(string content, string data)
@@ -95,7 +100,7 @@ public static partial class ScaleBench
         var m = ResultLine().Match(output);
         if (!m.Success) { Console.WriteLine($"scale: the run said no figures: {output.Trim()}"); return null; }
         double D(int group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
-        return new Figures(D(1), D(2), D(3), D(4), (int)D(5), (int)D(6), D(7), D(8));
+        return new Figures(D(1), D(2), D(3), D(4), (int)D(5), (int)D(6), D(7), D(8), D(9));
     }
 
     /// <summary>The child process: the game on the multiplied content in a window, its figures in play on one line.</summary>
@@ -113,17 +118,31 @@ public static partial class ScaleBench
         var work = host.FrameTimes.Work;
         var whole = host.FrameTimes.Whole;
         var renderers = host.Loop.Render.Renderers;
+        var drawn = renderers.Count;
         var swaying = 0;
         foreach (var renderer in renderers)
             if (renderer.sharedMesh.UvData(3).Length > 0) swaying++;
         var managed = GC.GetTotalMemory(forceFullCollection: true);
         var meshBytes = host.Renderer is RaylibRenderer raylib ? raylib.MeshBytes : 0;
+        // What the added copies themselves hold (their objects, components and the engine's records of them): the
+        // heap again once they are gone; the rest of the difference to 1× is the longer level held while it plays.
+        var copies = new HashSet<SceneObject>();
+        foreach (var renderer in renderers)
+        {
+            for (var t = renderer.transform; t is not null; t = t.parent)
+                if (t.sceneObject.name.Contains(" Copy ", StringComparison.Ordinal)) copies.Add(t.sceneObject);
+        }
+        foreach (var copy in copies) EngineObject.Destroy(copy);
+        copies.Clear();
+        // Long enough for the backend to forget renderers it has not drawn for a while (the same frames run at 1×).
+        host.Run(new RunLimits { Frames = 720, FixedTime = true, Unlocked = true });
+        var withoutCopies = GC.GetTotalMemory(forceFullCollection: true);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"scale run: work {work.Median:F3} {work.P99:F3}; whole {whole.Median:F3} {whole.P99:F3}; swaying {swaying}; renderers {renderers.Count}; managed {managed}; mesh {meshBytes}"));
+            $"scale run: work {work.Median:F3} {work.P99:F3}; whole {whole.Median:F3} {whole.P99:F3}; swaying {swaying}; renderers {drawn}; managed {managed}; mesh {meshBytes}; copies {managed - withoutCopies}"));
         host.CloseWindow();
     }
 
-    [GeneratedRegex(@"scale run: work ([\d.]+) ([\d.]+); whole ([\d.]+) ([\d.]+); swaying (\d+); renderers (\d+); managed (\d+); mesh (\d+)")]
+    [GeneratedRegex(@"scale run: work ([\d.]+) ([\d.]+); whole ([\d.]+) ([\d.]+); swaying (\d+); renderers (\d+); managed (\d+); mesh (\d+); copies (-?\d+)")]
     private static partial Regex ResultLine();
 
     /// <summary>Adds <paramref name="count"/> − 1 copies of every tree and grass tuft of a level file, around the original.</summary>
