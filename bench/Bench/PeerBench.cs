@@ -23,7 +23,7 @@ public static partial class PeerBench
         if (Record(temp) is not { } list) return;
 
         Console.WriteLine();
-        Console.WriteLine($"The frame in play (Playground, unlocked, {Frames} frames, {rounds} rounds by turns: game, lit peer, unlit peer, empty frame; medians, ratios the median of the rounds' ratios):");
+        Console.WriteLine($"The frame in play (Playground, unlocked, {Frames} frames, {rounds} rounds by turns: game, lit peer, unlit peer, empty frame, every other round backwards; medians, ratios the median of the rounds' ratios):");
         Console.WriteLine();
         Console.WriteLine("| MSAA | game | lit peer (yardstick) | game ÷ lit peer (goal ≤ 1.05×) | unlit peer | game ÷ unlit peer | empty frame | game ÷ empty frame (goal ≤ 5× at MSAA 0) | rounds, game ÷ lit peer |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
@@ -40,10 +40,16 @@ public static partial class PeerBench
             var frames = Frames.ToString(CultureInfo.InvariantCulture);
             for (var i = 0; i < rounds; i++)
             {
-                var g = Figures(GameOutput.Of(window: true, "--scene", "Playground", "--unlocked", "--msaa", msaa, "--frames", frames, "--data-dir", temp.Path));
-                var l = Figures(Peer(list, frames, msaa));
-                var u = Figures(Peer(list, frames, msaa, "--unlit"));
-                var e = Figures(Peer("empty", frames, msaa));
+                // Every other round in the opposite order, so a load that rises or falls through a round favours neither.
+                (double, double)? g = null, l = null, u = null, e = null;
+                Action[] runs =
+                [
+                    () => g = Figures(GameOutput.Of(window: true, "--scene", "Playground", "--unlocked", "--msaa", msaa, "--frames", frames, "--data-dir", temp.Path)),
+                    () => l = Figures(Peer(list, frames, msaa)),
+                    () => u = Figures(Peer(list, frames, msaa, "--unlit")),
+                    () => e = Figures(Peer("empty", frames, msaa)),
+                ];
+                foreach (var run in i % 2 == 0 ? runs : runs.Reverse()) run();
                 if (g is not { } gv) continue;
                 game.Add(gv);
                 if (l is { } lv) { lit.Add(lv); overLit.Add(gv.Item1 / lv.Item1); }
