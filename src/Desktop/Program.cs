@@ -30,6 +30,7 @@ public static class Program
         }
         // The window's graphics check loads the driver beside the content's and the options' reading.
         if (!args.Contains("--headless") && !args.Contains("--help") && !args.Contains("-h")) WindowHost.PrepareAhead();
+        KeyValueStore.WarmUpAhead();
         using var signals = StopSignals.Listen();
         var content = GameContent.Open(Console.Error);
         StartupTimes.Mark("content catalog");

@@ -354,6 +354,27 @@ public sealed class KeyValueStore : IDisposable
     }
 
     /// <summary>
+    /// Loads the SQLite library and the code that talks to it (about half of a store's opening at start-up) on a
+    /// thread of its own, through a connection to a database in memory, so that the program's start can do it beside
+    /// its other work before the store is opened. Touches no file.
+    /// </summary>
+    public static void WarmUpAhead() => new Thread(static () =>
+    {
+        try
+        {
+            using var connection = new SqliteConnection("Data Source=:memory:");
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT 1";
+            command.ExecuteScalar();
+        }
+        catch (Exception e) when (e is SqliteException or DllNotFoundException or InvalidOperationException)
+        {
+            // The store's own opening says what is wrong.
+        }
+    }) { Name = "Store warm-up", IsBackground = true }.Start();
+
+    /// <summary>
     /// The open connection, or the reason the file is not a usable store (the connection is then closed) and whether
     /// it is a store that is damaged, from which entries may still be read.
     /// </summary>
