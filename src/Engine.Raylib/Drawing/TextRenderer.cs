@@ -49,7 +49,16 @@ internal sealed unsafe class TextRenderer : IDisposable
     {
         if (m_atlas is not { } pending) return;
         m_atlas = null;
-        if (pending.Result is not { } atlas)
+        FontAtlas? atlas = null;
+        try
+        {
+            atlas = pending.Result;
+        }
+        catch (AggregateException)
+        {
+            // Said below as any unreadable font is.
+        }
+        if (atlas is null)
         {
             Log.Warning($"The font {m_fontPath} cannot be used: the loader could not read it; texts are drawn with the built-in font.");
             m_fontPath = null;

@@ -65,7 +65,17 @@ internal sealed unsafe partial class OpenGlProbe : IDisposable
         if (!OperatingSystem.IsLinux() || s_ahead is not null) return;
         s_aheadDisplay = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(s_aheadDisplay)) return;
-        s_ahead = new Thread(() => s_aheadResult = new OpenGlProbe()) { Name = "OpenGL probe", IsBackground = true };
+        s_ahead = new Thread(() =>
+        {
+            try
+            {
+                s_aheadResult = new OpenGlProbe();
+            }
+            catch (Exception)
+            {
+                // Asked again on the window's thread, where a failure is reported as before.
+            }
+        }) { Name = "OpenGL probe", IsBackground = true };
         s_ahead.Start();
     }
 
