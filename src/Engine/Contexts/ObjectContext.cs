@@ -50,15 +50,27 @@ public sealed class ObjectContext : Behaviour
             else context.Install(container);
             return;
         }
-        var components = new List<Component>();
-        root.GetComponentsInChildren(components, includeInactive: true);
-        foreach (var c in components)
+        // A level's instance has hundreds of components: the list is kept for the next instance (an injection that
+        // builds another instance takes a list of its own).
+        var components = Interlocked.Exchange(ref s_spareList, null) ?? [];
+        try
         {
-            if (c is Transform) continue;
-            if (!container.IsInstalling) container.Inject(c);
-            else if (c is not IInstaller) container.QueueForInject(c);
+            root.GetComponentsInChildren(components, includeInactive: true);
+            foreach (var c in components)
+            {
+                if (c is Transform) continue;
+                if (!container.IsInstalling) container.Inject(c);
+                else if (c is not IInstaller) container.QueueForInject(c);
+            }
+        }
+        finally
+        {
+            components.Clear();
+            s_spareList = components;
         }
     }
+
+    private static List<Component>? s_spareList;
 
     /// <summary>Installs an object context once the container it is queued in injects it.</summary>
     private sealed class PendingInstall(ObjectContext context)

@@ -59,10 +59,10 @@ public static class JsonValues
                 throw new FormatException($"{token} is out of the range of {Describe(type)}.");
             }
         }
-        if (type == typeof(Vector2)) { var v = Floats(token, s_xyzw, 2, 2, type); return new Vector2(v[0], v[1]); }
-        if (type == typeof(Vector3)) { var v = Floats(token, s_xyzw, 3, 3, type); return new Vector3(v[0], v[1], v[2]); }
-        if (type == typeof(Vector4)) { var v = Floats(token, s_xyzw, 4, 4, type); return new Vector4(v[0], v[1], v[2], v[3]); }
-        if (type == typeof(Quaternion)) { var v = Floats(token, s_xyzw, 3, 3, type); return MathUtil.FromEulerDegrees(new Vector3(v[0], v[1], v[2])); }
+        if (type == typeof(Vector2)) { Span<float> v = stackalloc float[2]; Floats(token, s_xyzw, 2, v, type); return new Vector2(v[0], v[1]); }
+        if (type == typeof(Vector3)) { Span<float> v = stackalloc float[3]; Floats(token, s_xyzw, 3, v, type); return new Vector3(v[0], v[1], v[2]); }
+        if (type == typeof(Vector4)) { Span<float> v = stackalloc float[4]; Floats(token, s_xyzw, 4, v, type); return new Vector4(v[0], v[1], v[2], v[3]); }
+        if (type == typeof(Quaternion)) { Span<float> v = stackalloc float[3]; Floats(token, s_xyzw, 3, v, type); return MathUtil.FromEulerDegrees(new Vector3(v[0], v[1], v[2])); }
         if (type == typeof(Color)) return ReadColor(token);
         throw new FormatException($"{Describe(type)} is not a plain value type.");
     }
@@ -80,7 +80,9 @@ public static class JsonValues
                 throw new FormatException(e.Message);
             }
         }
-        var v = Floats(token, s_rgba, 3, 4, typeof(Color), defaultLast: 1f);
+        Span<float> v = stackalloc float[4];
+        v[3] = 1f;
+        Floats(token, s_rgba, 3, v, typeof(Color));
         return new Color(v[0], v[1], v[2], v[3]);
     }
 
@@ -90,6 +92,7 @@ public static class JsonValues
         if (token.Type == JTokenType.String)
         {
             var text = (string)token!;
+            if (!text.Contains(',') && Enum.IsDefined(type, text)) return Enum.Parse(type, text);
             var names = Enum.GetNames(type);
             var parts = text.Split(',', StringSplitOptions.TrimEntries);
             if (parts.All(names.Contains) && (parts.Length == 1 || type.IsDefined(typeof(FlagsAttribute), false)))
@@ -99,30 +102,44 @@ public static class JsonValues
         throw Expected(type, token);
     }
 
-    private static float[] Floats(JToken token, string[] names, int min, int max, Type type, float defaultLast = 0f)
+    /// <summary>Fills <paramref name="values"/> (left as given where an optional last component is not written) from [..] or {..}, without allocating.</summary>
+    private static void Floats(JToken token, string[] names, int min, Span<float> values, Type type)
     {
-        var values = new float[max];
-        if (max > min) values[max - 1] = defaultLast;
+        var max = values.Length;
         switch (token)
         {
-            case JArray array when array.Count >= min && array.Count <= max && array.All(IsNumber):
+            case JArray array when array.Count >= min && array.Count <= max && AllNumbers(array):
                 for (var i = 0; i < array.Count; i++) values[i] = (float)array[i];
-                return values;
+                return;
             case JObject obj:
                 var seen = 0;
-                foreach (var property in obj.Properties())
+                for (var property = (JProperty?)obj.First; property is not null; property = (JProperty?)property.Next)
                 {
-                    var index = Array.IndexOf(names, property.Name.ToLowerInvariant(), 0, max);
+                    var index = IndexOfName(names, property.Name, max);
                     if (index < 0 || !IsNumber(property.Value)) throw Expected(type, token);
                     values[index] = (float)property.Value;
                     seen |= 1 << index;
                 }
                 for (var i = 0; i < min; i++)
                     if ((seen & (1 << i)) == 0) throw Expected(type, token);
-                return values;
+                return;
             default:
                 throw Expected(type, token);
         }
+    }
+
+    private static bool AllNumbers(JArray array)
+    {
+        for (var i = 0; i < array.Count; i++)
+            if (!IsNumber(array[i])) return false;
+        return true;
+    }
+
+    private static int IndexOfName(string[] names, string name, int count)
+    {
+        for (var i = 0; i < count; i++)
+            if (string.Equals(names[i], name, StringComparison.OrdinalIgnoreCase)) return i;
+        return -1;
     }
 
     private static bool IsNumber(JToken t) => t.Type is JTokenType.Integer or JTokenType.Float;

@@ -3,7 +3,7 @@ using System.Numerics;
 
 namespace Ruvon.Engine.Assets.Templates;
 
-internal sealed class ObjectBlueprint
+internal sealed class ObjectBlueprint(List<ComponentBlueprint>? components = null)
 {
     /// <summary>Index of the parent node, or -1 for a root.</summary>
     public int Parent;
@@ -13,23 +13,27 @@ internal sealed class ObjectBlueprint
     public Vector3 Position;
     public Quaternion Rotation = Quaternion.Identity;
     public Vector3 Scale = Vector3.One;
-    public List<ComponentBlueprint> Components = [];
+    public List<ComponentBlueprint> Components = components ?? [];
 
     /// <summary>A copy for nesting: parents and references shifted by <paramref name="offset"/>, the root under <paramref name="newParent"/>.</summary>
-    public ObjectBlueprint CopyShifted(int offset, int newParent) => new()
+    public ObjectBlueprint CopyShifted(int offset, int newParent)
     {
-        Parent = Parent < 0 ? newParent : Parent + offset,
-        Name = Name,
-        Active = Active,
-        Layer = Layer,
-        Position = Position,
-        Rotation = Rotation,
-        Scale = Scale,
-        Components = Components.Select(c => c.CopyShifted(offset)).ToList(),
-    };
+        var components = new List<ComponentBlueprint>(Components.Count);
+        foreach (var c in Components) components.Add(c.CopyShifted(offset));
+        return new(components)
+        {
+            Parent = Parent < 0 ? newParent : Parent + offset,
+            Name = Name,
+            Active = Active,
+            Layer = Layer,
+            Position = Position,
+            Rotation = Rotation,
+            Scale = Scale,
+        };
+    }
 }
 
-internal sealed class ComponentBlueprint(Type type, Func<object> create)
+internal sealed class ComponentBlueprint(Type type, Func<object> create, List<FieldAssign>? fields = null)
 {
     public Type Type { get; } = type;
     public Func<object> Create { get; } = create;
@@ -37,19 +41,24 @@ internal sealed class ComponentBlueprint(Type type, Func<object> create)
     /// <summary>False to add a behaviour disabled; null leaves it as its constructor made it.</summary>
     public bool? Enabled;
 
-    public List<FieldAssign> Fields = [];
+    public List<FieldAssign> Fields = fields ?? [];
 
-    public ComponentBlueprint CopyShifted(int offset) => new(Type, Create)
+    public ComponentBlueprint CopyShifted(int offset)
     {
-        Enabled = Enabled,
-        Fields = Fields.Select(f => f.Shifted(offset)).ToList(),
-    };
+        var fields = new List<FieldAssign>(Fields.Count);
+        foreach (var f in Fields) fields.Add(f.Shifted(offset));
+        return new(Type, Create, fields) { Enabled = Enabled };
+    }
 
     /// <summary>Sets a field, replacing an earlier value of the same field (so overrides win without doing the work twice).</summary>
     public void Set(FieldAssign assign)
     {
-        var i = Fields.FindIndex(f => f.Field == assign.Field);
-        if (i >= 0) Fields[i] = assign;
-        else Fields.Add(assign);
+        for (var i = 0; i < Fields.Count; i++)
+        {
+            if (Fields[i].Field != assign.Field) continue;
+            Fields[i] = assign;
+            return;
+        }
+        Fields.Add(assign);
     }
 }

@@ -21,7 +21,7 @@ internal sealed class TemplateReader
     private readonly bool m_scene;
     private readonly List<ObjectBlueprint> m_nodes = [];
     private readonly Dictionary<string, int> m_paths = new(StringComparer.Ordinal);
-    private readonly List<Action> m_fieldWork = [];
+    private readonly List<(ComponentBlueprint Blueprint, JObject Fields)> m_fieldWork = [];
     private JsonSerializer? m_serializer;
 
     private TemplateReader(AssetLoadContext context, bool scene)
@@ -59,7 +59,12 @@ internal sealed class TemplateReader
 
     private CompiledTree Finish()
     {
-        foreach (var work in m_fieldWork) work();
+        foreach (var (blueprint, fields) in m_fieldWork)
+        {
+            var assigns = CompileFields(blueprint.Type, fields);
+            if (blueprint.Fields.Count == 0) blueprint.Fields = assigns; // names are unique in a JSON object, so are their fields
+            else foreach (var assign in assigns) blueprint.Set(assign);
+        }
         return new CompiledTree([.. m_nodes], m_paths);
     }
 
@@ -191,17 +196,14 @@ internal sealed class TemplateReader
     private void DeferFields(ComponentBlueprint blueprint, JToken fields)
     {
         if (fields is not JObject map) throw Error(fields, "fields", "expected an object of field names and values.");
-        m_fieldWork.Add(() =>
-        {
-            foreach (var assign in CompileFields(blueprint.Type, map)) blueprint.Set(assign);
-        });
+        m_fieldWork.Add((blueprint, map));
     }
 
     private List<FieldAssign> CompileFields(Type type, JObject map)
     {
         var known = SerializedFields.Of(type);
         var assigns = new List<FieldAssign>(map.Count);
-        foreach (var property in map.Properties())
+        for (var property = (JProperty?)map.First; property is not null; property = (JProperty?)property.Next)
         {
             if (property.Name == "$type") continue;
             if (!known.TryGetValue(property.Name, out var field))
@@ -267,7 +269,7 @@ internal sealed class TemplateReader
 
     private ValueSource CompileReference(Type type, JObject reference, string field)
     {
-        foreach (var property in reference.Properties())
+        for (var property = (JProperty?)reference.First; property is not null; property = (JProperty?)property.Next)
             if (property.Name is not ("$ref" or "component"))
                 throw Error(property, field, "a reference is {\"$ref\": \"Path/To/Object\", \"component\": \"Type\"} and nothing else.");
         var pathToken = reference["$ref"]!;
@@ -336,7 +338,7 @@ internal sealed class TemplateReader
 
     private void CheckKeys(JObject json, string[] allowed, string what)
     {
-        foreach (var property in json.Properties())
+        for (var property = (JProperty?)json.First; property is not null; property = (JProperty?)property.Next)
             if (Array.IndexOf(allowed, property.Name) < 0)
                 throw Error(property, property.Name, $"unknown {what} key '{property.Name}'; expected {string.Join(", ", allowed.Select(a => $"\"{a}\""))}.");
     }
