@@ -62,6 +62,8 @@ public sealed record DesktopOptions
     public bool OpenConsole { get; init; }
     /// <summary>The console page to open on; null for the first.</summary>
     public string? ConsolePage { get; init; }
+    /// <summary>Headless: the frames come at 60 a second of wall-clock time, as a player's would (each still counts 1/60 s).</summary>
+    public bool RealTime { get; init; }
     /// <summary>No frame-rate cap, for measuring.</summary>
     public bool Unlocked { get; init; }
     /// <summary>The window's samples per pixel: 0 or 4; null to follow the renderer (<see cref="WindowHost.DefaultMsaaFor"/>).</summary>
@@ -103,7 +105,7 @@ public sealed record DesktopOptions
     public PumpRunner.Replay.ReplayFile? Replay { get; init; }
 
     /// <summary>How long the host runs and what it keeps of the run.</summary>
-    public RunLimits Limits => new() { Frames = Frames, FixedTime = FixedTime, Screenshot = Screenshot, Unlocked = Unlocked };
+    public RunLimits Limits => new() { Frames = Frames, FixedTime = FixedTime, Screenshot = Screenshot, Unlocked = Unlocked, RealTime = RealTime };
 
     /// <summary>
     /// Parses <paramref name="args"/> against the catalog's <paramref name="sceneNames"/>. Returns the options, or
@@ -129,6 +131,7 @@ public sealed record DesktopOptions
         var hold = new Option<string?>("--hold") { Description = "Hold the pointer on these frames, as 30-90,140-200; a range may press a point of the window, as 30-90@0.5,0.75.", HelpName = "RANGES" };
         var ads = new Option<string?>("--ads") { Description = $"Desktop advert settings, as fill=0.8,delay=1.5 (keys: {DesktopMediationConfig.OverrideKeys}).", HelpName = "SETTINGS" };
         var noAds = new Option<bool>("--no-ads") { Description = "Store \"no_ads\" = 1: no interstitials or banner (rewarded videos stay); it stays in the data folder." };
+        var realTime = new Option<bool>("--real-time") { Description = "Headless: run 60 frames a second of real time, as a player's come (each still counts 1/60 s), so events and uploads come at a player's pace." };
         var unlocked = new Option<bool>("--unlocked") { Description = "No frame-rate cap: draw as fast as possible (for measuring)." };
         var msaa = new Option<int?>("--msaa") { Description = "Multisampling of the window: 0 (off) or 4 (default 4, or 0 on a software renderer).", HelpName = "0|4" };
         var window = new Option<string?>("--window") { Description = $"The window's size, as 1080x1920 (default {WindowHost.DefaultWidth}x{WindowHost.DefaultHeight}).", HelpName = "WIDTHxHEIGHT" };
@@ -169,7 +172,7 @@ public sealed record DesktopOptions
         var root = new RootCommand("Pump Runner: run, pump fuel through the straw, fly the jetpack.")
         {
             headless, frames, screenshot, dataDir, seed, editor, fixedTime, scene, hold, ads, noAds, geoUrl, analyticsEndpoint, analyticsKey, consent, lang,
-            debugAction, openConsole, unlocked, msaa, window, drawList, frameSeries,
+            debugAction, openConsole, unlocked, realTime, msaa, window, drawList, frameSeries,
             resetProgress, autoplay, leakWatch, autoplayOffers, autoplayProfile, level, record, replay, logLevel, crashWorker,
         };
 
@@ -182,6 +185,8 @@ public sealed record DesktopOptions
             problems.Add("--data-dir needs a folder, not an empty text.");
         if (parsed && result.GetValue(headless) && result.GetValue(screenshot) is not null)
             problems.Add("--screenshot needs a window and cannot be used with --headless.");
+        if (parsed && result.GetValue(realTime) && !result.GetValue(headless))
+            problems.Add("--real-time paces the headless loop and needs --headless (the window's frames already come in real time).");
         if (parsed && result.GetValue(drawList) is not null && (result.GetValue(headless) || frameCount is null))
             problems.Add("--draw-list needs a window and --frames.");
         if (parsed && result.GetValue(frameSeries) is not null && result.GetValue(headless))
@@ -315,6 +320,7 @@ public sealed record DesktopOptions
                 _ => null,
             },
             Unlocked = result.GetValue(unlocked),
+            RealTime = result.GetValue(realTime),
             Msaa = samples,
             WindowSize = windowSize,
             ResetProgress = result.GetValue(resetProgress),

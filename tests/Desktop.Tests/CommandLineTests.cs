@@ -11,6 +11,7 @@ public class CommandLineTests
     [InlineData("--frames 0", "--frames must be a positive number of frames")]
     [InlineData("--seed 1.5", "--seed needs a whole number, not '1.5'.")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--real-time --frames 60", "--real-time paces the headless loop and needs --headless")]
     [InlineData("--draw-list a.drawlist", "--draw-list needs a window and --frames.")]
     [InlineData("--headless --frames 5 --draw-list a.drawlist", "--draw-list needs a window and --frames.")]
     [InlineData("--headless --frame-series frames.tsv", "--frame-series needs a window and cannot be used with --headless.")]
@@ -121,6 +122,8 @@ public class CommandLineTests
 
         Assert.Equal("Demo", DesktopOptions.Parse(["--scene", "Demo"], Scenes, new StringWriter(), new StringWriter(), out _)!.Scene);
         Assert.Null(options.Msaa); // chosen by the window from its renderer
+        Assert.True(DesktopOptions.Parse(["--headless", "--real-time"], Scenes, new StringWriter(), new StringWriter(), out _)!.Limits.RealTime);
+        Assert.False(options.Limits.RealTime);
 
         var measuring = DesktopOptions.Parse(["--unlocked", "--msaa", "0", "--frames", "300"], Scenes, new StringWriter(), new StringWriter(), out _)!;
         Assert.Equal((0, true), (measuring.Msaa, measuring.Limits.Unlocked));

@@ -122,8 +122,7 @@ public class FaultTests
         { "a link to nothing", "it is a symbolic link" },
     };
 
-    // Run as root (as the tests are here) a lock file of mode 000 or 444 opens all the same, so a refused permission
-    // is not among these cases; the program gives it the same line ("permission denied").
+    // A refused permission (mode 000 or 444) has its own test below, run without root's rights.
     [Theory]
     [MemberData(nameof(UntakeableLocks))]
     public void A_lock_file_that_cannot_be_taken_stops_the_start_with_one_line_naming_it_and_follows_no_link(string fault, string reason)
@@ -151,6 +150,68 @@ public class FaultTests
         Assert.False(File.Exists(data.File(KeyValueStore.FileName)), "the game started");
         if (fault == "a link to a file") Assert.Equal("not the game's", File.ReadAllText(target));
         if (fault == "a link to nothing") Assert.False(File.Exists(target), "the link was followed");
+    }
+
+    public static TheoryData<string, bool> LockFileModes => new()
+    {
+        // the lock file's mode (the player's own file), whether the game may take it
+        { "000", false },
+        { "444", false },
+        { "644", true },
+    };
+
+    // Root opens any file, so as root the game is run as the unprivileged user "nobody" (setpriv), on a folder of its
+    // own: a lock of mode 644 shows that such a run works at all.
+    [Theory]
+    [MemberData(nameof(LockFileModes))]
+    public async Task A_lock_file_the_player_may_not_write_stops_the_start_with_one_line(string mode, bool taken)
+    {
+        if (OperatingSystem.IsWindows()) return; // file modes are the Unix family's
+        const string nobody = "65534";
+        var root = LimitedFolder.IsRoot;
+        if (root && !File.Exists("/usr/bin/setpriv")) return; // needs setpriv (util-linux) to drop root
+        using var folder = new TempFolder("pump-runner-lock-mode", create: true);
+        var data = Path.Combine(folder.Path, "data");
+        var home = Path.Combine(folder.Path, "home");
+        Directory.CreateDirectory(data);
+        Directory.CreateDirectory(home);
+        var lockFile = Path.Combine(data, DataFolderLock.FileName);
+        File.WriteAllText(lockFile, "");
+        if (root) RunQuietly("chown", "-R", $"{nobody}:{nobody}", folder.Path);
+        File.SetUnixFileMode(lockFile, (UnixFileMode)Convert.ToInt32(mode, 8));
+
+        var start = new System.Diagnostics.ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.FileName = root ? "/usr/bin/setpriv" : "dotnet";
+        if (root) foreach (var a in new[] { $"--reuid={nobody}", $"--regid={nobody}", "--clear-groups", "dotnet" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "PumpRunner.dll"), "--headless", "--frames", "5", "--data-dir", data })
+            start.ArgumentList.Add(a);
+        start.Environment["HOME"] = home;
+        start.Environment["TMPDIR"] = home;
+        using var game = System.Diagnostics.Process.Start(start)!;
+        using var watchdog = GameProcess.EndAfter(game, TimeSpan.FromMinutes(2));
+        var output = game.StandardOutput.ReadToEndAsync();
+        var error = await game.StandardError.ReadToEndAsync();
+        await game.WaitForExitAsync();
+
+        if (taken)
+        {
+            Assert.True(game.ExitCode == 0, error);
+            Assert.Contains("Ran 5 frames headless.", await output);
+            return;
+        }
+        Assert.Equal(1, game.ExitCode);
+        Assert.Equal(
+            $"error: The lock file {lockFile} cannot be taken (permission denied), so the game cannot make sure it is the only one on this folder; remove or fix that file, or choose another folder with --data-dir.",
+            error.Trim());
+        Assert.False(File.Exists(Path.Combine(data, KeyValueStore.FileName)), "the game started");
+        Assert.Equal(mode, Convert.ToString((int)File.GetUnixFileMode(lockFile), 8).PadLeft(3, '0'));
+    }
+
+    private static void RunQuietly(string program, params string[] args)
+    {
+        using var process = System.Diagnostics.Process.Start(program, args);
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
     }
 
     [Fact]

@@ -27,7 +27,13 @@ public sealed class HeadlessHost : GameHost
     public override SteppedClock Clock { get; }
     public override IAudioDevice Audio { get; } = new NullAudioDevice();
 
-    public override string? RunFigures => $"Ran {FramesRun} frames headless.";
+    public override string? RunFigures => $"Ran {FramesRun} frames headless{(Limits.RealTime ? ", paced to real time" : "")}.";
+
+    private FramePacer? m_pacer;
+
+    protected override void BeforeRun() => m_pacer = Limits.RealTime ? new FramePacer(1 / FixedFrameSeconds) : null;
+
+    protected override void EndFrame(int frame) => m_pacer?.FrameDone();
 
     /// <summary>Steps one frame of the clock's length (a test's single step; not counted in <see cref="GameHost.FramesRun"/>).</summary>
     public void Step()

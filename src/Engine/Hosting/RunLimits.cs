@@ -9,6 +9,12 @@ public sealed record RunLimits
     /// <summary>Count every frame as 1/60 s whatever the real time took, so runs and screenshots repeat exactly.</summary>
     public bool FixedTime { get; init; }
 
+    /// <summary>
+    /// A host whose clock is stepped holds its frames to <see cref="GameHost.FixedFrameSeconds"/> of wall-clock time
+    /// each, as a player's would come; each frame still counts one step of the clock.
+    /// </summary>
+    public bool RealTime { get; init; }
+
     /// <summary>No frame-rate cap: a host that paces its frames steps as fast as it can (for measuring).</summary>
     public bool Unlocked { get; init; }
 
