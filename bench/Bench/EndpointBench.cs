@@ -19,31 +19,48 @@ namespace PumpRunner.Bench;
 public static class EndpointBench
 {
     private static readonly string[] s_phases = ["healthy", "slow", "302", "429"];
+    private const int Healthy = 0, Slow = 1, Redirect = 2, Throttle = 3;
+
+    /// <summary>
+    /// Ten minutes of phases (their ends in seconds), laid out so that requests meet each kind: a player's run sends
+    /// a request every 30 s or so; a slow answer (12 s, past the 10.3 s limit of a small batch) is given up and tried
+    /// again after 1, 2, 4 … s; a 429 asks for 5 s and then 30, 60 s; a 302 makes the uploader wait 5 minutes, which
+    /// the long healthy phase after it covers; the run ends in a slow phase.
+    /// </summary>
+    private static readonly (double Until, int Kind)[] s_tenMinutes =
+        [(60, Healthy), (120, Slow), (180, Throttle), (270, Redirect), (570, Healthy), (double.MaxValue, Slow)];
+
+    /// <summary>90 s in the window: the first requests (about 30 s in) meet the slow answers, then 429s, then a 302.</summary>
+    private static readonly (double Until, int Kind)[] s_window = [(20, Healthy), (50, Slow), (70, Throttle), (double.MaxValue, Redirect)];
 
     /// <param name="minutes">The headless run's length; 0 measures the window's frames only.</param>
     public static void Run(int minutes = 10)
     {
-        if (minutes > 0) Delivery(minutes, phaseSeconds: 45);
+        if (minutes > 0) Delivery(minutes, s_tenMinutes);
         FrameTimes(seconds: 90, pairs: 2);
     }
 
-    private static int PhaseAt(Stopwatch clock, double phaseSeconds) => (int)(clock.Elapsed.TotalSeconds / phaseSeconds) % s_phases.Length;
+    private static int PhaseAt(Stopwatch clock, (double Until, int Kind)[] schedule) =>
+        schedule.First(p => clock.Elapsed.TotalSeconds < p.Until).Kind;
 
-    /// <summary>An endpoint whose answer depends on the wall-clock phase it is in; <c>phaseSeconds</c> each, from <c>clock</c>'s start.</summary>
-    private static CommittingEndpoint Phased(double phaseSeconds, Stopwatch clock) =>
-        new(() => PhaseAt(clock, phaseSeconds) switch
+    private static string Describe((double Until, int Kind)[] schedule) =>
+        string.Join(", ", schedule.Select((p, i) => $"{s_phases[p.Kind]} {(i == 0 ? 0 : schedule[i - 1].Until):0}–{(p.Until == double.MaxValue ? "end" : p.Until.ToString("0", CultureInfo.InvariantCulture))} s"));
+
+    /// <summary>An endpoint whose answer depends on the phase of <paramref name="schedule"/> it is in, in wall-clock time from <paramref name="clock"/>'s start.</summary>
+    private static CommittingEndpoint Phased((double Until, int Kind)[] schedule, Stopwatch clock) =>
+        new(() => PhaseAt(clock, schedule) switch
         {
-            0 => new(200),
-            1 => new(200, TimeSpan.FromSeconds(12), Kind: 1),
-            2 => new(302, Headers: "Location: http://127.0.0.1:9/elsewhere\r\n", Kind: 2),
-            _ => new(429, Headers: "Retry-After: 5\r\n", Kind: 3),
+            Healthy => new(200),
+            Slow => new(200, TimeSpan.FromSeconds(12), Kind: Slow),
+            Redirect => new(302, Headers: "Location: http://127.0.0.1:9/elsewhere\r\n", Kind: Redirect),
+            _ => new(429, Headers: "Retry-After: 5\r\n", Kind: Throttle),
         });
 
-    private static void Delivery(int minutes, double phaseSeconds)
+    private static void Delivery(int minutes, (double Until, int Kind)[] schedule)
     {
         using var data = new TempFolder("pump-runner-endpoint-bench", create: true);
         var clock = Stopwatch.StartNew();
-        using var endpoint = Phased(phaseSeconds, clock);
+        using var endpoint = Phased(schedule, clock);
         var geo = $"http://127.0.0.1:{LoopbackEndpoint.FreePort()}/json";
         var load = File.ReadAllText("/proc/loadavg").Split(' ')[0];
         int exitCode;
@@ -57,10 +74,10 @@ public static class EndpointBench
             var output = game.StandardOutput.ReadToEndAsync();
             game.WaitForExit(TimeSpan.FromMinutes(minutes));
             // The hardest end: the window closed while a batch waits on the slow endpoint's answer, if one comes soon.
-            var latest = TimeSpan.FromMinutes(minutes) + TimeSpan.FromSeconds(30);
+            var latest = TimeSpan.FromMinutes(minutes) + TimeSpan.FromSeconds(60);
             while (!game.HasExited && endpoint.Waiting == 0 && clock.Elapsed < latest) Thread.Sleep(50);
             inFlightAtEnd = endpoint.Waiting > 0;
-            endPhase = s_phases[PhaseAt(clock, phaseSeconds)];
+            endPhase = s_phases[PhaseAt(clock, schedule)];
             endedAt = clock.Elapsed.TotalSeconds;
             if (!game.HasExited)
             {
@@ -89,22 +106,25 @@ public static class EndpointBench
         var requests = endpoint.Requests;
         var gaveUp = endpoint.GaveUp;
         var during = endpoint.Accepted.Count;
-        var byPhase = string.Join(", ", s_phases.Select((name, i) => $"{name} {endpoint.RequestsIn(i)}"));
 
         var made = EventsMade(data.Path);
         var accepted = endpoint.Accepted.Concat(healthy.Accepted).ToList();
         var distinct = accepted.Distinct().Count();
-        Console.WriteLine($"endpoint: {minutes} min headless autoplay at 60 frames/s of real time, phases of {phaseSeconds} s " +
-                          $"({string.Join(" → ", s_phases)}, over again); SIGTERM at {endedAt:F0} s in a {endPhase} phase" +
-                          $"{(inFlightAtEnd ? " with a request waiting for its answer" : "")}, exit {exitCode}; requests by phase: {byPhase}; load average {load} at the start, {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at the end");
+        Console.WriteLine($"endpoint: {minutes} min headless autoplay at 60 frames/s of real time; phases {Describe(schedule)}; " +
+                          $"load average {load} at the start, {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at the end");
         Console.WriteLine();
-        Console.WriteLine("| run | requests | left unanswered (client gave up) | accepted | left in the outbox | made (outbox count / log) | distinct accepted | accepted twice | never accepted |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
-        Console.WriteLine($"| {minutes} min, phased | {requests} | {gaveUp} | {during:N0} | {left:N0} | {madeInRun:N0} (log) | | | |");
-        Console.WriteLine($"| {starts} later starts, healthy | {healthy.Requests} | {healthy.GaveUp} | {healthy.Accepted.Count:N0} | {after:N0} | | | | |");
-        Console.WriteLine($"| all | {requests + healthy.Requests} | {gaveUp + healthy.GaveUp} | {accepted.Count:N0} | {after:N0} | {made:N0} (outbox) | {distinct:N0} | {accepted.Count - distinct:N0} | {made - distinct:N0} |");
+        Console.WriteLine("| run | requests (healthy / slow / 302 / 429) | given up by the client | accepted | left in the outbox | events made |");
+        Console.WriteLine("|---|---|---|---|---|---|");
+        Console.WriteLine($"| {minutes} min, phased; SIGTERM at {endedAt:F0} s in a {endPhase} phase{(inFlightAtEnd ? " with a request waiting for its answer" : "")}, exit {exitCode} " +
+                          $"| {requests} ({ByKind(endpoint)}) | {gaveUp} | {during:N0} | {left:N0} | {madeInRun:N0} (its log) |");
+        Console.WriteLine($"| {starts} later start(s), healthy | {healthy.Requests} | {healthy.GaveUp} | {healthy.Accepted.Count:N0} | {after:N0} | {made - madeInRun:N0} |");
+        Console.WriteLine($"| all | {requests + healthy.Requests} | {gaveUp + healthy.GaveUp} | {accepted.Count:N0} | {after:N0} | {made:N0} (the outbox's counter) |");
+        Console.WriteLine();
+        Console.WriteLine($"{made:N0} events made, {distinct:N0} distinct insert ids accepted, {accepted.Count - distinct:N0} accepted twice or more, {made - distinct:N0} never accepted.");
         Console.WriteLine();
     }
+
+    private static string ByKind(CommittingEndpoint endpoint) => string.Join(" / ", s_phases.Select((_, i) => endpoint.RequestsIn(i)));
 
     /// <summary>Events waiting in the outbox of <paramref name="folder"/>.</summary>
     private static int OutboxCount(string folder)
@@ -127,23 +147,23 @@ public static class EndpointBench
     {
         var frames = (seconds * 60).ToString(CultureInfo.InvariantCulture);
         var figures = new Regex(@"whole frame median ([\d.]+), p99 ([\d.]+), worst ([\d.]+) ms; work median ([\d.]+), p99 ([\d.]+), worst ([\d.]+) ms");
-        Console.WriteLine($"endpoint: window, {seconds} s of autoplay each, by turns; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at the start");
+        Console.WriteLine($"endpoint: window, {seconds} s of autoplay each, healthy and phased ({Describe(s_window)}) by turns; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at the start");
         Console.WriteLine();
-        Console.WriteLine("| endpoint | requests | accepted | work median | work p99 | work worst | whole frame median | whole frame p99 | whole frame worst |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| endpoint | requests (healthy / slow / 302 / 429) | work median | work p99 | work worst | whole frame median | whole frame p99 | whole frame worst |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|");
         for (var pair = 0; pair < pairs; pair++)
             foreach (var faults in new[] { false, true })
             {
                 var clock = Stopwatch.StartNew();
-                using var endpoint = faults ? Phased(phaseSeconds: 10, clock) : new CommittingEndpoint();
+                using var endpoint = faults ? Phased(s_window, clock) : new CommittingEndpoint();
                 using var data = new TempFolder("pump-runner-endpoint-frames", create: true);
                 var run = GameProcess.Run(window: true, TimeSpan.FromMinutes(5), "--autoplay", "--frames", frames, "--data-dir", data.Path,
                     "--analytics-endpoint", endpoint.Url, "--geo-url", $"http://127.0.0.1:{LoopbackEndpoint.FreePort()}/json");
                 var m = figures.Match(run.Output);
-                var name = faults ? "healthy / slow 12 s / 302 / 429, 10 s each" : "healthy";
+                var name = faults ? "phased" : "healthy";
                 Console.WriteLine(m.Success
-                    ? $"| {name} | {endpoint.Requests} | {endpoint.Accepted.Count} | {m.Groups[4]} ms | {m.Groups[5]} ms | {m.Groups[6]} ms | {m.Groups[1]} ms | {m.Groups[2]} ms | {m.Groups[3]} ms |"
-                    : $"| {name} | {endpoint.Requests} | {endpoint.Accepted.Count} | exit {run.ExitCode}: no figures | | | | | |");
+                    ? $"| {name} | {endpoint.Requests} ({ByKind(endpoint)}) | {m.Groups[4]} ms | {m.Groups[5]} ms | {m.Groups[6]} ms | {m.Groups[1]} ms | {m.Groups[2]} ms | {m.Groups[3]} ms |"
+                    : $"| {name} | {endpoint.Requests} ({ByKind(endpoint)}) | exit {run.ExitCode}: no figures | | | | | |");
             }
         Console.WriteLine();
         Console.WriteLine($"load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at the end");
