@@ -50,6 +50,29 @@ public sealed class ExitFlushTests : IDisposable
     }
 
     [Fact]
+    public async Task An_endpoint_that_takes_the_exits_connection_is_sent_to_even_when_the_limit_ran_out_before_the_look()
+    {
+        // Nothing was due in play, so the exit's probe decides; its limit is gone before it looks (as when the
+        // thread waits for a busy machine), yet the connection to this endpoint is made at once.
+        using var endpoint = new LoopbackEndpoint((_, _) => new Reply(200));
+        var settings = EventUploadTests.Fast with
+        {
+            FlushQueueSize = 1000,
+            FlushInterval = TimeSpan.FromHours(1),
+            ExitFlushBudget = TimeSpan.FromSeconds(30),
+            ExitConnectLimit = TimeSpan.FromTicks(1),
+        };
+        var service = new DesktopAmplitudeService(m_folder, null, settings, TimeProvider.System);
+        service.Init(endpoint.Url, "key");
+        for (var i = 0; i < 5; i++) service.LogEvent($"probe_{i}", new Dictionary<string, object?> { ["n"] = i });
+        var ids = service.Outbox.Peek(10).Select(e => e.InsertId).ToList();
+
+        await Task.Run(service.Dispose).WaitAsync(TimeSpan.FromMinutes(2));
+
+        Assert.Equal(ids.Order(), endpoint.Accepted.Order());
+    }
+
+    [Fact]
     public async Task A_request_out_to_an_endpoint_that_took_its_connection_is_given_the_exit_budget()
     {
         // The answer comes a second after the request, and the exit's own probe would fail at once: only the

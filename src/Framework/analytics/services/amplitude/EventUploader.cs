@@ -175,16 +175,19 @@ public sealed class EventUploader : IDisposable
     /// </summary>
     private static bool Reachable(Uri endpoint, TimeSpan limit)
     {
+        if (limit <= TimeSpan.Zero) return false;
         try
         {
-            var started = Stopwatch.GetTimestamp();
             if (!IPAddress.TryParse(endpoint.DnsSafeHost, out var address))
             {
                 var lookup = Dns.GetHostAddressesAsync(endpoint.DnsSafeHost);
                 if (!lookup.Wait(limit) || lookup.Result.Length == 0) return false;
                 address = lookup.Result[0];
             }
+            // The limit is the connection's: a first socket of the run may load the sockets' code, which is not the
+            // endpoint's time and on a busy machine alone can take the whole limit.
             using var socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { Blocking = false };
+            var started = Stopwatch.GetTimestamp();
             try
             {
                 socket.Connect(address, endpoint.Port);
@@ -194,7 +197,8 @@ public sealed class EventUploader : IDisposable
             }
             var left = limit - Stopwatch.GetElapsedTime(started);
             // Writable once the connection is made or has failed; the pending error tells which.
-            return left > TimeSpan.Zero && socket.Poll((int)left.TotalMicroseconds, SelectMode.SelectWrite)
+            // A thread that was kept waiting past the limit still looks once: the connection may well be made.
+            return socket.Poll(Math.Max(0, (int)left.TotalMicroseconds), SelectMode.SelectWrite)
                 && socket.GetSocketOption(SocketOptionLevel.Socket, SocketOptionName.Error) is 0;
         }
         catch (Exception e) when (e is SocketException or AggregateException)
