@@ -35,6 +35,12 @@ public sealed class ObjectTemplate : CompiledTreeAsset, IObjectTemplate
     public SceneObject Instantiate(DiContainer container, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         Tree.Instantiate(container, parent, root => root.transform.SetPositionAndRotation(position, rotation));
 
+    /// <summary>
+    /// An instance under <paramref name="parent"/> built over several steps (<see cref="TemplateInstantiation.Step"/>),
+    /// for a large template whose instance is wanted a few frames later; it wakes whole at its last step.
+    /// </summary>
+    public TemplateInstantiation BeginInstantiate(DiContainer container, Transform? parent = null) => new(Tree, container, parent);
+
     public bool RootHasComponent(Type componentType) => Tree.RootHas(componentType);
 
     public bool RootHasComponent<T>() where T : class => Tree.RootHas(typeof(T));

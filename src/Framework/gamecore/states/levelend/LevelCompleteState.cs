@@ -22,7 +22,7 @@ public class LevelCompleteState : LevelEndState
         data.CurrentSubLevel.Value = 0;
         User.Save();
         if (GameConfig.UnloadLevelBeforeResult) LevelLoader.TryHideCurrentLevel();
-        if (GameConfig.LevelPreLoads) LevelLoader.Load(TargetLevelId, null);
+        if (GameConfig.LevelPreLoads) LevelLoader.Prepare(TargetLevelId);
         OnTrackEvent();
         CompleteListener?.OnLevelComplete(data.CurrentLevelNumber);
         if (!m_modulesController.TryShowModule(ResultScreenModule, GameCoreDataModel.LastSessionData)) OnReturnToMenu();
