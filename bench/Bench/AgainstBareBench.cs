@@ -16,20 +16,20 @@ public static class AgainstBareBench
     {
         var started = Stopwatch.StartNew();
         Console.WriteLine($"# Against bare programs, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC");
-        Console.WriteLine($"{Environment.ProcessorCount} cores, {RuntimeInformation.OSDescription}, .NET {Environment.Version}, load average {LoadAverage()}");
+        Console.WriteLine($"{Environment.ProcessorCount} cores, {RuntimeInformation.OSDescription}, .NET {Environment.Version}, load average {LoadAverage.AllThree()}");
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Console.WriteLine("No DISPLAY: the window parts are left out (run under xvfb-run -a).");
         foreach (var (name, part) in Parts)
         {
             Console.WriteLine();
-            Console.WriteLine($"## {name} (load average {LoadAverage()})");
+            Console.WriteLine($"## {name} (load average {LoadAverage.AllThree()})");
             var watch = Stopwatch.StartNew();
             try { part(); }
             catch (Exception e) { Console.WriteLine($"{name} failed: {e.GetType().Name}: {e.Message}"); }
             Console.WriteLine($"({name}: {watch.Elapsed.TotalSeconds:F0} s)");
         }
         Console.WriteLine();
-        Console.WriteLine($"All parts in {started.Elapsed.TotalMinutes:F1} min; load average at the end {LoadAverage()}.");
+        Console.WriteLine($"All parts in {started.Elapsed.TotalMinutes:F1} min; load average at the end {LoadAverage.AllThree()}.");
     }
 
     private static readonly (string Name, Action Part)[] Parts =
@@ -43,10 +43,4 @@ public static class AgainstBareBench
         ("RSS over 500 levels", () => RssBench.Run()),
     ];
 
-    private static string LoadAverage()
-    {
-        try { return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
-        catch (IOException) { return "unknown"; }
-        catch (UnauthorizedAccessException) { return "unknown"; }
-    }
 }

@@ -62,7 +62,7 @@ public static class EndpointBench
         var clock = Stopwatch.StartNew();
         using var endpoint = Phased(schedule, clock);
         var geo = $"http://127.0.0.1:{LoopbackEndpoint.FreePort()}/json";
-        var load = File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        var load = LoadAverage.LastMinute();
         int exitCode;
         int madeInRun;
         bool inFlightAtEnd;
@@ -111,7 +111,7 @@ public static class EndpointBench
         var accepted = endpoint.Accepted.Concat(healthy.Accepted).ToList();
         var distinct = accepted.Distinct().Count();
         Console.WriteLine($"endpoint: {minutes} min headless autoplay at 60 frames/s of real time; phases {Describe(schedule)}; " +
-                          $"load average {load} at the start, {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at the end");
+                          $"load average {load} at the start, {LoadAverage.LastMinute()} at the end");
         Console.WriteLine();
         Console.WriteLine("| run | requests (healthy / slow / 302 / 429) | given up by the client | accepted | left in the outbox | events made |");
         Console.WriteLine("|---|---|---|---|---|---|");
@@ -147,7 +147,7 @@ public static class EndpointBench
     {
         var frames = (seconds * 60).ToString(CultureInfo.InvariantCulture);
         var figures = new Regex(@"whole frame median ([\d.]+), p99 ([\d.]+), worst ([\d.]+) ms; work median ([\d.]+), p99 ([\d.]+), worst ([\d.]+) ms");
-        Console.WriteLine($"endpoint: window, {seconds} s of autoplay each, healthy and phased ({Describe(s_window)}) by turns; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at the start");
+        Console.WriteLine($"endpoint: window, {seconds} s of autoplay each, healthy and phased ({Describe(s_window)}) by turns; load average {LoadAverage.LastMinute()} at the start");
         Console.WriteLine();
         Console.WriteLine("| endpoint | requests (healthy / slow / 302 / 429) | work median | work p99 | work worst | whole frame median | whole frame p99 | whole frame worst |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|");
@@ -166,6 +166,6 @@ public static class EndpointBench
                     : $"| {name} | {endpoint.Requests} ({ByKind(endpoint)}) | exit {run.ExitCode}: no figures | | | | | |");
             }
         Console.WriteLine();
-        Console.WriteLine($"load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at the end");
+        Console.WriteLine($"load average {LoadAverage.LastMinute()} at the end");
     }
 }

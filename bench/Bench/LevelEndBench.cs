@@ -83,7 +83,7 @@ public static class LevelEndBench
         var whole = Median(measured.Select(f => f.Whole));
         var work = Median(measured.Select(f => f.Work));
         Console.WriteLine();
-        Console.WriteLine($"Level-end frames in a window (xvfb, MSAA 0, unlocked, fixed clock; levels 2–{reached}, {measured.Count:N0} frames, run {watch.Elapsed.TotalSeconds:F0} s; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}):");
+        Console.WriteLine($"Level-end frames in a window (xvfb, MSAA 0, unlocked, fixed clock; levels 2–{reached}, {measured.Count:N0} frames, run {watch.Elapsed.TotalSeconds:F0} s; load average {LoadAverage.LastMinute()}):");
         Console.WriteLine($"whole frame median {whole:F2} ms, p99 {Percentile(measured.Select(f => f.Whole), 0.99):F2}, worst {measured.Max(f => f.Whole):F2}; work median {work:F2} ms, p99 {Percentile(measured.Select(f => f.Work), 0.99):F2}, worst {measured.Max(f => f.Work):F2}; frames over 64 KB: {measured.Count(f => f.Bytes > Heavy)}");
         Console.WriteLine();
         Console.WriteLine("| state | frames | its median whole (ms) | whole > 2× median | worst whole (ms) | work > 2× median | worst work (ms) | over 64 KB | collections (gen0/1/2) |");

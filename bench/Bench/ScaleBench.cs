@@ -34,7 +34,7 @@ public static partial class ScaleBench
         foreach (var count in s_counts)
         {
             var folder = Path.Combine(temp.Path, $"x{count}");
-            CopyFolder(source, folder);
+            TempFolder.CopyFolder(source, folder);
             foreach (var level in Directory.GetFiles(Path.Combine(folder, "levels"), "*.template.json")) Multiply(level, count);
             folders[count] = folder;
         }
@@ -46,7 +46,7 @@ public static partial class ScaleBench
         if (runs.Values.Any(r => r.Count == 0)) { Console.WriteLine("scale: a run could not be made"); return; }
 
         var one = Summary(runs[1]);
-        Console.WriteLine($"Scale, level {Level} in play ({Measured} frames after {LeadIn}, MSAA 0, unlocked, window; medians of {rounds} rounds by turns; load average {LoadAverage()}):");
+        Console.WriteLine($"Scale, level {Level} in play ({Measured} frames after {LeadIn}, MSAA 0, unlocked, window; medians of {rounds} rounds by turns; load average {LoadAverage.LastMinute()}):");
         Console.WriteLine();
         Console.WriteLine("| scenery | swaying renderers | renderers | work median / p99 | whole frame median / p99 | whole frame to 1× | managed heap | mesh bytes |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|");
@@ -173,24 +173,5 @@ public static partial class ScaleBench
         File.WriteAllText(file, root.ToJsonString());
     }
 
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var directory in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, directory)));
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
-    }
 
-    private static string LoadAverage()
-    {
-        try
-        {
-            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
-        }
-        catch (IOException)
-        {
-            return "unknown";
-        }
-    }
 }

@@ -267,7 +267,7 @@ public class FaultTests
     {
         using var copy = new TempFolder("pump-runner-content", create: true);
         var assets = Path.Combine(copy.Path, AssetsFolder.FolderName);
-        CopyFolder(AssetsFolder.Find()!, assets);
+        TempFolder.CopyFolder(AssetsFolder.Find()!, assets);
         var scene = Path.Combine(assets, "scenes", "Demo.scene.json");
         File.WriteAllText(scene, File.ReadAllText(scene).Replace(
             "\"components\": [ { \"type\": \"Ruvon.Engine.Contexts.SceneContext\" } ]",
@@ -381,7 +381,7 @@ public class FaultTests
     private static GameContent CopyOfShippedLevelList(string folder, Action<JArray> change)
     {
         var assets = Path.Combine(folder, AssetsFolder.FolderName);
-        CopyFolder(AssetsFolder.Find()!, assets);
+        TempFolder.CopyFolder(AssetsFolder.Find()!, assets);
         var path = Path.Combine(assets, "gamecore", "GameCoreConfig.json");
         var config = JObject.Parse(File.ReadAllText(path));
         change((JArray)config["m_levelsConfig"]!["Levels"]!);
@@ -393,7 +393,7 @@ public class FaultTests
     internal static GameContent CopyOfShippedContent(string folder, string file, string from, string to)
     {
         var assets = Path.Combine(folder, AssetsFolder.FolderName);
-        CopyFolder(AssetsFolder.Find()!, assets);
+        TempFolder.CopyFolder(AssetsFolder.Find()!, assets);
         var path = Path.Combine(assets, file);
         var text = File.ReadAllText(path);
         var at = text.IndexOf(from, StringComparison.Ordinal);
@@ -402,12 +402,4 @@ public class FaultTests
         return new GameContent(AssetCatalog.Load(Path.Combine(assets, AssetCatalog.FileName)));
     }
 
-    internal static void CopyFolder(string from, string to)
-    {
-        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
-    }
 }

@@ -27,7 +27,7 @@ public class WindowFaultTests
         Directory.CreateDirectory(program);
         foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory))
             File.Copy(file, Path.Combine(program, Path.GetFileName(file)));
-        FaultTests.CopyFolder(Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64"), Path.Combine(program, "runtimes", "linux-x64"));
+        TempFolder.CopyFolder(Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64"), Path.Combine(program, "runtimes", "linux-x64"));
         FaultTests.CopyOfShippedContent(copy.Path, "ui/panels/MenuPanel.template.json", "\"$ref\": \"StartButton\"", "\"$ref\": \"NoButton\"");
         var shot = Path.Combine(copy.Path, "shot.png");
 

@@ -8,6 +8,16 @@ public sealed class TempFolder(string prefix = "ruvon-tests", bool create = fals
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
+    /// <summary>Copies the folder <paramref name="from"/> with everything in it to <paramref name="to"/> (a copy of the content to break).</summary>
+    public static void CopyFolder(string from, string to)
+    {
+        foreach (var directory in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(System.IO.Path.Combine(to, System.IO.Path.GetRelativePath(from, directory)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            System.IO.File.Copy(file, System.IO.Path.Combine(to, System.IO.Path.GetRelativePath(from, file)));
+    }
+
     private static string Make(string path, bool create)
     {
         if (create) Directory.CreateDirectory(path);
