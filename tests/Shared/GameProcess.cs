@@ -78,10 +78,16 @@ public static class GameProcess
     /// <summary>
     /// Starts the game without waiting for it, for a test that reads its output while it runs. Its error stream is read
     /// in the background, so that a game writing much there never stalls on it. Pair it with <see cref="EndAfter"/>.
+    /// The game hears Ctrl+C (SIGINT) as one started in a terminal does, however the tests themselves were started.
     /// </summary>
     public static Process Launch(params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // A shell without job control starts a background command with SIGINT ignored, the ignore passes on to every
+        // program it starts, and the runtime then leaves the signal ignored: a test run started so would send the game
+        // a SIGINT it never hears. env execs the game in its own process, so the process's id is the game's.
+        var start = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add("--default-signal=INT");
+        start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PumpRunner.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         var program = Process.Start(start)!;
