@@ -27,6 +27,8 @@ if [ -n "$version" ]; then
   [[ $version =~ ^[0-9]+\.[0-9]+\.[0-9]+(-[0-9A-Za-z.-]+)?$ ]] || { echo "VERSION must be as 1.2.0 or 1.2.0-beta.1, not '$version'" >&2; exit 2; }
   version_options=(-p:MinVerVersionOverride="$version")
 else
+  # The version target comes with the restored packages: a fresh clone has none yet.
+  dotnet restore "$root/src/Desktop" --locked-mode -nologo -v q > /dev/null
   version=$(dotnet msbuild "$root/src/Desktop" -nologo -t:MinVer -getProperty:MinVerVersion | tail -1)
 fi
 

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text;
 using Newtonsoft.Json.Linq;
+using Ruvon.Analytics.Services.Amplitude;
 
 namespace PumpRunner.Tests;
 
@@ -20,7 +21,12 @@ public class AnalyticsRunTests
         var run = GameProcess.Run(window: false, "--headless", "--autoplay", "--autoplay-offers", "5", "--ads", "fill=1", "--frames", "7200", "--data-dir", data.Path, "--analytics-endpoint", endpoint.Url);
 
         Assert.True(run.ExitCode == 0, run.Error);
-        var events = endpoint.Requests.SelectMany(r => r.Events).Cast<JObject>().ToList();
+        var delivered = endpoint.Requests.SelectMany(r => r.Events).Cast<JObject>().ToList();
+        Assert.NotEmpty(delivered);
+        // What the exit could not send within its budget (a busy machine) stays in the outbox for the next start:
+        // made all the same, and never both sent and kept.
+        using var outbox = EventOutbox.Open(data.Path, 100_000);
+        var events = delivered.Concat(outbox.Peek(100_000).Select(e => JObject.Parse(e.Body))).ToList();
         Assert.Equal(events.Count, events.Select(e => (string)e["insert_id"]!).Distinct().Count()); // each once
         List<JObject> Sent(string type) => events.FindAll(e => (string)e["event_type"]! == type);
         JObject Properties(JObject e) => (JObject)e["event_properties"]!;

@@ -121,7 +121,9 @@ public sealed class GeoLookupTests : IDisposable
         while (results.Count == 0 && waited.Elapsed < TestWait) m_host.RunFrames(10);
 
         Assert.Equal([true], results);
-        Assert.InRange(waited.Elapsed, TimeSpan.FromSeconds(1.5), TimeSpan.FromSeconds(10));
+        // The system's timers count whole milliseconds and may fire up to one tick before a stopwatch's 1.5 s; a
+        // wait on the stepped clock instead would end within the first frames, microseconds in.
+        Assert.InRange(waited.Elapsed, TimeSpan.FromSeconds(1.5) - TimeSpan.FromMilliseconds(16), TimeSpan.FromSeconds(10));
         Assert.Equal(1, server.RequestCount);
         Assert.False(IpApiService.GeoData!.IsInited);
         Assert.Equal(["Geo lookup failed: no answer within 1.5 s"], log.Infos);
