@@ -55,8 +55,7 @@ internal sealed class ColorGradePass : ShaderProgram
         """;
 
     private readonly int m_lut, m_colors, m_intensity;
-    private RenderTexture2D m_target;
-    private bool m_hasTarget;
+    private readonly SizedTarget m_image = new(TextureFilter.Bilinear);
 
     public ColorGradePass() : base(VertexCode, FragmentCode)
     {
@@ -70,14 +69,7 @@ internal sealed class ColorGradePass : ShaderProgram
     {
         var w = Math.Max(1, screenWidth) * SuperSample;
         var h = Math.Max(1, screenHeight) * SuperSample;
-        if (!m_hasTarget || m_target.Texture.Width != w || m_target.Texture.Height != h)
-        {
-            if (m_hasTarget) Raylib_cs.Raylib.UnloadRenderTexture(m_target);
-            m_target = Raylib_cs.Raylib.LoadRenderTexture(w, h);
-            Raylib_cs.Raylib.SetTextureFilter(m_target.Texture, TextureFilter.Bilinear);
-            m_hasTarget = true;
-        }
-        Raylib_cs.Raylib.BeginTextureMode(m_target);
+        m_image.Begin(w, h);
         return (w, h);
     }
 
@@ -88,14 +80,15 @@ internal sealed class ColorGradePass : ShaderProgram
         if (frame is { } into) Raylib_cs.Raylib.BeginTextureMode(into);
         Set(m_colors, (float)Math.Max(2, lutColors));
         Set(m_intensity, Math.Clamp(intensity, 0f, 1f));
-        var source = new Rectangle(0f, 0f, m_target.Texture.Width, -m_target.Texture.Height);
+        var image = m_image.Target.Texture;
+        var source = new Rectangle(0f, 0f, image.Width, -image.Height);
         var target = new Rectangle(0f, 0f, screenWidth, screenHeight);
         // Blend mode and shader first: changing either flushes the batch, which forgets the LUT's binding.
         Rlgl.SetBlendFactors(1, 0, 0x8006); // one, zero, add: the image replaces what is there
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.Custom);
         Raylib_cs.Raylib.BeginShaderMode(Shader);
         Raylib_cs.Raylib.SetShaderValueTexture(Shader, m_lut, lut);
-        Raylib_cs.Raylib.DrawTexturePro(m_target.Texture, source, target, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib_cs.Raylib.DrawTexturePro(image, source, target, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib_cs.Raylib.EndShaderMode();
         Raylib_cs.Raylib.EndBlendMode();
         FrameRecorder.Current?.EndGrade(lut, lutColors, intensity);
@@ -103,7 +96,7 @@ internal sealed class ColorGradePass : ShaderProgram
 
     public override void Dispose()
     {
-        if (m_hasTarget) Raylib_cs.Raylib.UnloadRenderTexture(m_target);
+        m_image.Dispose();
         base.Dispose();
     }
 }
